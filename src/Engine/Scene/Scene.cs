@@ -1,0 +1,223 @@
+// The running scene and its frame. One frame, in order:
+//   1. time advances (Time.BeginFrame)
+//   2. Start for every component that has not started and is active and enabled
+//   3. zero or more physics steps: FixedUpdate on components, the systems' fixed step (physics and its
+//      contact notices), routines waiting for the physics step
+//   4. Update on components, routines, the systems' frame step (tweens), LateUpdate
+//   5. drawing (the caller's callback)
+//   6. routines waiting for the end of the frame, then deferred destruction
+// Systems (physics, tweens, particles) register once per scene and are reset with it.
+namespace Springdrop.Engine;
+
+public interface ISceneSystem
+{
+    void FixedStep(float dt) { }
+    void FrameStep() { }
+    void LateFrameStep() { }
+    void EndFrame() { }
+    void Reset() { }
+}
+
+public sealed class Scene
+{
+    static Scene current;
+    public static Scene Current => current ??= new Scene();
+
+    readonly List<GameObject> objects = new();
+    readonly List<Component> all = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
+    readonly List<object> destroyQueue = new();
+    readonly List<(GameObject obj, float at)> delayedDestroys = new();
+    readonly List<ISceneSystem> systems = new();
+    bool listsDirty;
+
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Drops every object, routine, tween and body, and starts a fresh scene with a fresh clock.</summary>
+    public static Scene Reset()
+    {
+        var old = current;
+        if (old != null)
+        {
+            foreach (var g in old.objects.ToArray())
+                if (g.transform.parent == null) g.DestroyNow();
+            foreach (var s in old.systems) s.Reset();
+        }
+        Routines.Clear();
+        Time.Reset();
+        current = new Scene();
+        if (old != null) foreach (var s in old.systems) current.systems.Add(s);
+        return current;
+    }
+
+    public void AddSystem(ISceneSystem system)
+    {
+        if (!systems.Contains(system)) systems.Add(system);
+    }
+
+    public T GetSystem<T>() where T : class, ISceneSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    internal void Register(GameObject g) => objects.Add(g);
+    internal void Unregister(GameObject g) { objects.Remove(g); listsDirty = true; }
+
+    internal void Register(Component c)
+    {
+        if (c is Transform) return;
+        all.Add(c);
+        pendingStart.Add(c);
+        var info = StepInfo.Of(c.GetType());
+        if (info.update) updaters.Add(c);
+        if (info.fixedUpdate) fixedUpdaters.Add(c);
+        if (info.lateUpdate) lateUpdaters.Add(c);
+    }
+
+    internal void QueueDestroy(object target)
+    {
+        if (!destroyQueue.Contains(target)) destroyQueue.Add(target);
+    }
+
+    internal void DestroyLater(GameObject g, float seconds) => delayedDestroys.Add((g, Time.time + seconds));
+
+    /// <summary>Runs one whole frame of <paramref name="realDelta"/> real seconds; <paramref name="draw"/> runs before end-of-frame work.</summary>
+    public void Frame(float realDelta, Action draw = null)
+    {
+        Time.BeginFrame(realDelta);
+        RunStarts();
+        while (Time.TakeFixedStep())
+        {
+            Time.inFixedStep = true;
+            Step(fixedUpdaters, static c => c.FixedUpdate());
+            foreach (var s in systems.ToArray()) s.FixedStep(Time.fixedDeltaTime);
+            Time.inFixedStep = false;
+            Routines.Resume(RoutineWake.FixedStep);
+        }
+        RunStarts();
+        Step(updaters, static c => c.Update());
+        Routines.Resume(RoutineWake.Frame);
+        foreach (var s in systems.ToArray()) s.FrameStep();
+        Step(lateUpdaters, static c => c.LateUpdate());
+        foreach (var s in systems.ToArray()) s.LateFrameStep();
+        draw?.Invoke();
+        Routines.Resume(RoutineWake.EndOfFrame);
+        foreach (var s in systems.ToArray()) s.EndFrame();
+        FlushDestroys();
+    }
+
+    void RunStarts()
+    {
+        // Components created by a Start are started in the same pass.
+        for (int guard = 0; guard < 64 && pendingStart.Count > 0; guard++)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            bool any = false;
+            foreach (var c in batch)
+            {
+                if (c.destroyed) continue;
+                if (!c.isActiveAndEnabled || !c.awoken) { pendingStart.Add(c); continue; }
+                c.started = true;
+                any = true;
+                c.Start();
+            }
+            if (!any) break;
+        }
+    }
+
+    static void Step(List<Component> list, Action<Component> step)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.started && !c.destroyed && c.enabled && c.gameObject.activeInHierarchy) step(c);
+        }
+    }
+
+    void FlushDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+                if (Time.time >= delayedDestroys[i].at)
+                {
+                    QueueDestroy(delayedDestroys[i].obj);
+                    delayedDestroys.RemoveAt(i);
+                }
+        }
+        // Destroy steps may destroy more; run until quiet.
+        for (int guard = 0; guard < 16 && destroyQueue.Count > 0; guard++)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var t in batch)
+            {
+                if (t is GameObject g) g.DestroyNow();
+                else if (t is Component c && !c.destroyed) c.gameObject.DestroyComponentNow(c);
+            }
+            listsDirty = true;
+        }
+        if (listsDirty)
+        {
+            listsDirty = false;
+            all.RemoveAll(static c => c.destroyed);
+            updaters.RemoveAll(static c => c.destroyed);
+            fixedUpdaters.RemoveAll(static c => c.destroyed);
+            lateUpdaters.RemoveAll(static c => c.destroyed);
+            pendingStart.RemoveAll(static c => c.destroyed);
+        }
+    }
+
+    public GameObject Find(string name)
+    {
+        foreach (var g in objects) if (g.name == name && g.activeInHierarchy) return g;
+        return null;
+    }
+
+    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in all)
+            if (c is T t && !c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in all)
+            if (c is T t && !c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Which engine steps a component type overrides, so the frame skips the rest.</summary>
+    sealed class StepInfo
+    {
+        static readonly Dictionary<Type, StepInfo> cache = new();
+        public bool update, fixedUpdate, lateUpdate;
+
+        public static StepInfo Of(Type t)
+        {
+            lock (cache)
+            {
+                if (cache.TryGetValue(t, out var i)) return i;
+                i = new StepInfo
+                {
+                    update = Overrides(t, nameof(Component.Update)),
+                    fixedUpdate = Overrides(t, nameof(Component.FixedUpdate)),
+                    lateUpdate = Overrides(t, nameof(Component.LateUpdate)),
+                };
+                return cache[t] = i;
+            }
+        }
+
+        static bool Overrides(Type t, string method)
+        {
+            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            return m != null && m.DeclaringType != typeof(Component);
+        }
+    }
+}

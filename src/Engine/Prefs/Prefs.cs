@@ -1,0 +1,67 @@
+// The preference store: string keys holding a 32-bit int, a 32-bit float or a string, kept in one SQLite table.
+//
+// Contract, in the order things happen:
+// - Opening: lazily on first use, at DataPaths.DataDir/prefs.db; or explicitly with Open(path) / UseInMemory().
+//   A file that is not a database, is damaged, or holds another schema is renamed aside
+//   (prefs.db.corrupt-<timestamp>, kept), an error naming both files is logged and a fresh store starts.
+//   A file that cannot be reached at all (no folder, no permission) leaves the game on an in-memory store
+//   for the session, with an error logged; the file itself is not touched.
+// - Reading: one prepared lookup per call. A key holding another kind than asked reads as the default.
+// - Writing: a set replaces the key's value and kind. Each write is its own transaction, committed to disk
+//   (WAL, synchronous=FULL) before the call returns, so a killed process keeps every write that returned true.
+//   A write that fails is logged and returns false.
+// - Save() folds the write-ahead log into the main file; it is never needed for durability.
+// - Close() releases the file; the next use opens the default file again.
+// Main thread only.
+namespace Springdrop.Engine;
+
+public static class Prefs
+{
+    public const string FileName = "prefs.db";
+
+    static PrefsDatabase db;
+
+    /// <summary>The file behind the store, or null when it lives in memory.</summary>
+    public static string FilePath => Db.FilePath;
+
+    /// <summary>Opens the store at <paramref name="path"/>, closing the current one.</summary>
+    public static void Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Close();
+        db = PrefsDatabase.Open(Path.GetFullPath(path));
+    }
+
+    /// <summary>Starts a fresh, empty store that lives in memory only.</summary>
+    public static void UseInMemory()
+    {
+        Close();
+        db = PrefsDatabase.Open(null);
+    }
+
+    public static void Close()
+    {
+        db?.Dispose();
+        db = null;
+    }
+
+    static PrefsDatabase Db => db ??= PrefsDatabase.Open(Path.Combine(DataPaths.DataDir, FileName));
+
+    public static bool SetInt(string key, int value) => Db.SetInt(key, value);
+    public static bool SetFloat(string key, float value) => Db.SetFloat(key, value);
+    public static bool SetString(string key, string value) => Db.SetString(key, value);
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        Db.TryGetInt(key, out var v) ? v : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        Db.TryGetFloat(key, out var v) ? v : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        Db.TryGetString(key, out var v) ? v : defaultValue;
+
+    public static bool HasKey(string key) => Db.HasKey(key);
+    public static void DeleteKey(string key) => Db.DeleteKey(key);
+    public static void DeleteAll() => Db.DeleteAll();
+    public static void Save() => Db.Checkpoint();
+}

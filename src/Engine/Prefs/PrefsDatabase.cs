@@ -1,0 +1,353 @@
+// One open preference database: the connection, its prepared commands, and the checks and recovery around them.
+// Table prefs(key TEXT PRIMARY KEY, kind INTEGER, value): kind 0 int (INTEGER), 1 float (REAL; NULL stands for NaN,
+// which SQLite cannot hold), 2 string (TEXT). The value column has no declared type, so SQLite keeps each value as bound.
+using System.Data;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Springdrop.Engine;
+
+sealed class PrefsDatabase : IDisposable
+{
+    const long KindInt = 0, KindFloat = 1, KindString = 2;
+    const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    const string CreateTable = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
+
+    /// <summary>The file in use; null once the store lives in memory.</summary>
+    public string FilePath { get; private set; }
+
+    string Name => FilePath ?? "the in-memory preference store";
+
+    SqliteConnection connection;
+    SqliteCommand select, upsert, delete, deleteAll;
+    SqliteParameter selectKey, upsertKey, upsertKind, upsertValue, deleteKey;
+
+    PrefsDatabase(string path) => FilePath = path;
+
+    /// <summary>Opens the file at <paramref name="path"/> (null: memory). Never throws on a bad file.</summary>
+    public static PrefsDatabase Open(string path)
+    {
+        var db = new PrefsDatabase(path);
+        db.Start();
+        return db;
+    }
+
+    void Start()
+    {
+        if (FilePath != null)
+        {
+            try { Directory.CreateDirectory(Path.GetDirectoryName(FilePath)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                FallBackToMemory(e.Message);
+                return;
+            }
+        }
+        var failure = TryConnect(out bool damaged);
+        if (failure != null && damaged)
+        {
+            Disconnect();
+            failure = MoveAsideAndReconnect(failure);
+        }
+        if (failure != null)
+        {
+            Disconnect();
+            FallBackToMemory(failure);
+        }
+    }
+
+    // Returns null when the store is ready, else why not; damaged says the file's content is at fault.
+    // Everything is checked before anything is changed, so a file moved aside is exactly what was found.
+    string TryConnect(out bool damaged)
+    {
+        damaged = false;
+        try
+        {
+            connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = FilePath ?? ":memory:",
+                Pooling = false, // a pooled handle would keep the file open after Close and across a rename
+                DefaultTimeout = 5,
+            }.ToString());
+            connection.Open();
+            if (FilePath != null)
+            {
+                var check = Execute("PRAGMA quick_check") as string;
+                if (check != "ok")
+                {
+                    damaged = true;
+                    return "integrity check says: " + check;
+                }
+            }
+            var schemaProblem = EnsureSchema();
+            if (schemaProblem != null)
+            {
+                damaged = true;
+                return schemaProblem;
+            }
+        }
+        catch (SqliteException e)
+        {
+            damaged = IsDamage(e);
+            return e.Message;
+        }
+        try
+        {
+            PrepareCommands();
+        }
+        catch (SqliteException e)
+        {
+            damaged = true; // the table exists but not in a shape these statements accept
+            return "its preference table has another layout: " + e.Message;
+        }
+        try
+        {
+            if (FilePath != null) Execute("PRAGMA journal_mode=WAL");
+            Execute("PRAGMA synchronous=FULL");
+        }
+        catch (SqliteException e)
+        {
+            return e.Message;
+        }
+        return null;
+    }
+
+    string EnsureSchema()
+    {
+        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) columns.Add(r.GetString(0));
+        }
+        if (columns.Count == 0)
+        {
+            if ((long)Execute("SELECT count(*) FROM sqlite_schema") > 0)
+                return "it is a database of something else (no preference table)";
+            Execute(CreateTable);
+            return null;
+        }
+        if (!columns.Contains("key") || !columns.Contains("kind") || !columns.Contains("value"))
+            return "its preference table has the columns " + string.Join(", ", columns) + ", not key, kind, value";
+        return null;
+    }
+
+    void PrepareCommands()
+    {
+        select = connection.CreateCommand();
+        select.CommandText = "SELECT kind, value FROM prefs WHERE key = $key";
+        selectKey = select.Parameters.Add("$key", SqliteType.Text);
+        select.Prepare();
+
+        upsert = connection.CreateCommand();
+        upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+                             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+        upsertValue = upsert.Parameters.AddWithValue("$value", DBNull.Value);
+        upsert.Prepare();
+
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+        delete.Prepare();
+
+        deleteAll = connection.CreateCommand();
+        deleteAll.CommandText = "DELETE FROM prefs";
+        deleteAll.Prepare();
+    }
+
+    object Execute(string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    string MoveAsideAndReconnect(string reason)
+    {
+        string aside;
+        try { aside = MoveAside(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return reason + "; it could not be moved aside either: " + e.Message;
+        }
+        Log.Error($"Preference store {FilePath} could not be read ({reason}); kept it as {aside} and started a fresh store");
+        return TryConnect(out _);
+    }
+
+    static string MoveAside(string path)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        File.Move(path, aside);
+        // The log and lock files belong to the damaged file; SQLite finds them again under its new name.
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+        return aside;
+    }
+
+    void FallBackToMemory(string reason)
+    {
+        Log.Error($"Preference store {FilePath} could not be opened ({reason}); settings are kept in memory until the game closes");
+        FilePath = null;
+        TryConnect(out _);
+    }
+
+    static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    // Damage found while the game runs is only logged: the next start moves the file aside,
+    // and meanwhile every read falls back to its default.
+    void Failed(SqliteException e, string action, string key) =>
+        Log.Error($"Preference store {Name}: could not {action} {key}: {e.Message}");
+
+    // The reader is positioned on the key's row, or null when the key is missing.
+    SqliteDataReader Find(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        selectKey.Value = key;
+        var r = select.ExecuteReader(CommandBehavior.SingleRow);
+        if (r.Read()) return r;
+        r.Dispose();
+        return null;
+    }
+
+    public bool TryGetInt(string key, out int value)
+    {
+        value = 0;
+        try
+        {
+            using var r = Find(key);
+            if (r == null || r.GetInt64(0) != KindInt || r.IsDBNull(1) || r.GetFieldType(1) != typeof(long)) return false;
+            var stored = r.GetInt64(1);
+            if (stored < int.MinValue || stored > int.MaxValue) return false;
+            value = (int)stored;
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Failed(e, "read", $"\"{key}\"");
+            return false;
+        }
+    }
+
+    public bool TryGetFloat(string key, out float value)
+    {
+        value = 0f;
+        try
+        {
+            using var r = Find(key);
+            if (r == null || r.GetInt64(0) != KindFloat) return false;
+            if (r.IsDBNull(1)) value = float.NaN;
+            else if (r.GetFieldType(1) == typeof(double)) value = (float)r.GetDouble(1);
+            else return false;
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Failed(e, "read", $"\"{key}\"");
+            return false;
+        }
+    }
+
+    public bool TryGetString(string key, out string value)
+    {
+        value = null;
+        try
+        {
+            using var r = Find(key);
+            if (r == null || r.GetInt64(0) != KindString || r.IsDBNull(1) || r.GetFieldType(1) != typeof(string)) return false;
+            value = r.GetString(1);
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Failed(e, "read", $"\"{key}\"");
+            return false;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        try
+        {
+            using var r = Find(key);
+            return r != null;
+        }
+        catch (SqliteException e)
+        {
+            Failed(e, "read", $"\"{key}\"");
+            return false;
+        }
+    }
+
+    public bool SetInt(string key, int value) => Write(key, KindInt, value);
+    public bool SetFloat(string key, float value) => Write(key, KindFloat, float.IsNaN(value) ? DBNull.Value : (double)value);
+
+    public bool SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        return Write(key, KindString, value);
+    }
+
+    bool Write(string key, long kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            upsertKey.Value = key;
+            upsertKind.Value = kind;
+            upsertValue.Value = value;
+            upsert.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Failed(e, "write", $"\"{key}\"");
+            return false;
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        try
+        {
+            deleteKey.Value = key;
+            delete.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            Failed(e, "delete", $"\"{key}\"");
+        }
+    }
+
+    public void DeleteAll()
+    {
+        try { deleteAll.ExecuteNonQuery(); }
+        catch (SqliteException e) { Failed(e, "delete", "every key"); }
+    }
+
+    public void Checkpoint()
+    {
+        if (FilePath == null) return;
+        try { Execute("PRAGMA wal_checkpoint(TRUNCATE)"); }
+        catch (SqliteException e) { Failed(e, "save", "to the file"); }
+    }
+
+    void Disconnect()
+    {
+        select?.Dispose();
+        upsert?.Dispose();
+        delete?.Dispose();
+        deleteAll?.Dispose();
+        select = upsert = delete = deleteAll = null;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    public void Dispose() => Disconnect();
+}

@@ -1,0 +1,290 @@
+// The game's persistent settings, one property per stored key, so nothing else spells these keys.
+// Nothing is cached: every read goes to the preference store and every write is stored at once.
+// Lists come back as new lists; changing one changes nothing until it is written back.
+// Keys owned by other features (level states, daily quests, daily rewards, rating, ads, cross-promotion,
+// first play date) are read and written by those features directly.
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public static class SectionSettings
+{
+    /// <summary>The number of levels; not stored.</summary>
+    public static int TotalLevel => 120;
+
+    public static int Coin
+    {
+        get => Prefs.GetInt("CoinKey");
+        set => Prefs.SetInt("CoinKey", value);
+    }
+
+    public static int Hint
+    {
+        get => Prefs.GetInt("HintKey");
+        set => Prefs.SetInt("HintKey", value);
+    }
+
+    /// <summary>Level skips held.</summary>
+    public static int Skip
+    {
+        get => Prefs.GetInt("PowerUpKey");
+        set => Prefs.SetInt("PowerUpKey", value);
+    }
+
+    /// <summary>Highest unlocked level number.</summary>
+    public static int LastLevel
+    {
+        get => Prefs.GetInt("LastLevelKey", 1);
+        set => Prefs.SetInt("LastLevelKey", value);
+    }
+
+    /// <summary>Level to play next; follows LastLevel until one is stored.</summary>
+    public static int CurrentLevel
+    {
+        get => Prefs.GetInt("CurrentLevelKey", LastLevel);
+        set => Prefs.SetInt("CurrentLevelKey", value);
+    }
+
+    public static bool FirstOpen
+    {
+        get => PreferenceArrays.GetBool("FirstOpenKey", true);
+        set => PreferenceArrays.SetBool("FirstOpenKey", value);
+    }
+
+    public static bool SoundEnable
+    {
+        get => PreferenceArrays.GetBool("SoundKey", true);
+        set => PreferenceArrays.SetBool("SoundKey", value);
+    }
+
+    public static bool MusicEnable
+    {
+        get => PreferenceArrays.GetBool("MusicKey", true);
+        set => PreferenceArrays.SetBool("MusicKey", value);
+    }
+
+    public static bool VibrateEnable
+    {
+        get => PreferenceArrays.GetBool("VibrateKey", true);
+        set => PreferenceArrays.SetBool("VibrateKey", value);
+    }
+
+    public static bool IsShowTutorial
+    {
+        get => PreferenceArrays.GetBool("TutorialKey");
+        set => PreferenceArrays.SetBool("TutorialKey", value);
+    }
+
+    public static bool IsWinAll
+    {
+        get => PreferenceArrays.GetBool("WinAllKey");
+        set => PreferenceArrays.SetBool("WinAllKey", value);
+    }
+
+    /// <summary>The no-ads purchase is owned.</summary>
+    public static bool RemoveAds
+    {
+        get => PreferenceArrays.GetBool("RemoveAdsKey");
+        set => PreferenceArrays.SetBool("RemoveAdsKey", value);
+    }
+
+    /// <summary>A bonus pack was bought.</summary>
+    public static bool IsBonus
+    {
+        get => PreferenceArrays.GetBool("BonusKey");
+        set => PreferenceArrays.SetBool("BonusKey", value);
+    }
+
+    /// <summary>Seconds time stamp of the last no-ads prize.</summary>
+    public static long TimeNoAds
+    {
+        get => PreferenceArrays.GetLong("RemoveAdsTime");
+        set => PreferenceArrays.SetLong("RemoveAdsTime", value);
+    }
+
+    /// <summary>The skin worn.</summary>
+    public static SkinType CurrentSkinActive
+    {
+        get => (SkinType)Prefs.GetInt("CurrentSkinDataKey");
+        set => Prefs.SetInt("CurrentSkinDataKey", (int)value);
+    }
+
+    /// <summary>Skins owned; Normal alone until something is stored, nothing at all if the stored list is unreadable.</summary>
+    public static List<SkinType> ListSkinActives
+    {
+        get => PreferenceArrays.GetIntArray("ListSkinActivesKey", 0, 1).Select(v => (SkinType)v).ToList();
+        set => PreferenceArrays.SetIntArray("ListSkinActivesKey", value.Select(v => (int)v).ToArray());
+    }
+
+    /// <summary>The rope colour used.</summary>
+    public static LineColor CurrentLineActive
+    {
+        get => (LineColor)Prefs.GetInt("CurrentRopeIDKey");
+        set => Prefs.SetInt("CurrentRopeIDKey", (int)value);
+    }
+
+    /// <summary>Rope colours owned; Normal alone until something is stored, nothing if the stored list is unreadable.</summary>
+    public static List<LineColor> ListLineActives
+    {
+        get => PreferenceArrays.GetIntArray("ListLineActivesKey", 0, 1).Select(v => (LineColor)v).ToList();
+        set => PreferenceArrays.SetIntArray("ListLineActivesKey", value.Select(v => (int)v).ToArray());
+    }
+
+    /// <summary>The highlight-hint popup was declined.</summary>
+    public static bool IsDoNotShowAgain
+    {
+        get => PreferenceArrays.GetBool("IsDoNotShowAgainKey");
+        set => PreferenceArrays.SetBool("IsDoNotShowAgainKey", value);
+    }
+
+    /// <summary>Level of the current losing streak.</summary>
+    public static int LoseAtLvX
+    {
+        get => Prefs.GetInt("LoseAtLvX_Key");
+        set => Prefs.SetInt("LoseAtLvX_Key", value);
+    }
+
+    /// <summary>Consecutive losses on LoseAtLvX.</summary>
+    public static int CountLoseAtLvX
+    {
+        get => Prefs.GetInt("CountLoseAtLvX_Key");
+        set => Prefs.SetInt("CountLoseAtLvX_Key", value);
+    }
+
+    /// <summary>The vehicle in use, stored by name; a name this build does not know reads as Normal.</summary>
+    public static VehicleType CurrentVehicleActive
+    {
+        get
+        {
+            const string key = "CurrentVehicleDataKey";
+            return TryParseVehicle(Prefs.GetString(key, nameof(VehicleType.Normal)), key, out var vehicle)
+                ? vehicle
+                : VehicleType.Normal;
+        }
+        set => Prefs.SetString("CurrentVehicleDataKey", value.ToString());
+    }
+
+    /// <summary>Vehicles owned, in the order they were acquired; names this build does not know are left out.</summary>
+    public static List<VehicleType> GetListVehicleActives
+    {
+        get
+        {
+            const string key = "ListVehicleActivesKey";
+            var vehicles = new List<VehicleType>();
+            foreach (var name in PreferenceArrays.GetStringArray(key))
+                if (TryParseVehicle(name, key, out var vehicle)) vehicles.Add(vehicle);
+            return vehicles;
+        }
+    }
+
+    public static bool SetListVehicleActives(List<VehicleType> listVehicleActives) =>
+        PreferenceArrays.SetStringArray("ListVehicleActivesKey", listVehicleActives.Select(v => v.ToString()).ToArray());
+
+    /// <summary>True until the room items shown have been stored once.</summary>
+    public static bool FirstSetupRoom => !Prefs.HasKey("CurrentRoomDataKey");
+
+    /// <summary>IDs of the room items shown, one per slot in every room.</summary>
+    public static List<int> GetCurrentRoomActives => PreferenceArrays.GetIntArray("CurrentRoomDataKey").ToList();
+
+    public static bool SetListRoomActives(List<int> listCurrentRoomActives) =>
+        PreferenceArrays.SetIntArray("CurrentRoomDataKey", listCurrentRoomActives);
+
+    /// <summary>IDs of the room items unlocked.</summary>
+    public static List<int> GetListRoomUnlocks => PreferenceArrays.GetIntArray("ListRoomUnlockKey").ToList();
+
+    public static bool SetListRoomUnlocks(List<int> listRoomUnlocks) =>
+        PreferenceArrays.SetIntArray("ListRoomUnlockKey", listRoomUnlocks);
+
+    /// <summary>When the room coins were last claimed; the first read stores the current local time.</summary>
+    public static DateTime RoomCoinLastClaimed
+    {
+        get
+        {
+            const string key = "RoomClaimCoinLastTimeKey";
+            var now = DateTime.Now;
+            if (!Prefs.HasKey(key)) Prefs.SetString(key, PreferenceArrays.FormatDate(now));
+            var text = Prefs.GetString(key, PreferenceArrays.FormatDate(now));
+            if (PreferenceArrays.TryParseDate(text, out var claimed)) return claimed;
+            // Kept as stored; counting from now pays nothing extra until the next claim rewrites it.
+            Log.Error($"Corrupt preference file for {key}: \"{text}\" is not a date; using the current time");
+            return now;
+        }
+        set => Prefs.SetString("RoomClaimCoinLastTimeKey", PreferenceArrays.FormatDate(value));
+    }
+
+    /// <summary>A bonus room item is waiting to be unlocked.</summary>
+    public static bool IsRoomBonusItemUnlock
+    {
+        get => PreferenceArrays.GetBool("WaitingBonusRoomKey");
+        set => PreferenceArrays.SetBool("WaitingBonusRoomKey", value);
+    }
+
+    public static bool FirstOpenRoom
+    {
+        get => PreferenceArrays.GetBool("FirstOpenRoomKey");
+        set => PreferenceArrays.SetBool("FirstOpenRoomKey", value);
+    }
+
+    public static bool OpenRoomAtLV30
+    {
+        get => PreferenceArrays.GetBool("OpenRoomAtLevel30Key");
+        set => PreferenceArrays.SetBool("OpenRoomAtLevel30Key", value);
+    }
+
+    public static bool OpenRoomAtLV60
+    {
+        get => PreferenceArrays.GetBool("OpenRoomAtLevel60Key");
+        set => PreferenceArrays.SetBool("OpenRoomAtLevel60Key", value);
+    }
+
+    public static bool OpenVehiclePopup
+    {
+        get => PreferenceArrays.GetBool("OpenVehiclePopup");
+        set => PreferenceArrays.SetBool("OpenVehiclePopup", value);
+    }
+
+    public static float TemporaryPlayedAmount
+    {
+        get => Prefs.GetFloat("TemporaryPlayedAmountKey");
+        set => Prefs.SetFloat("TemporaryPlayedAmountKey", value);
+    }
+
+    public static int CurrentActiveVehicle
+    {
+        get => Prefs.GetInt("CurrentActiveVehicle");
+        set => Prefs.SetInt("CurrentActiveVehicle", value);
+    }
+
+    public static int CurrentPreviewVehicle
+    {
+        get => Prefs.GetInt("CurrentPreviewVehicle", 2);
+        set => Prefs.SetInt("CurrentPreviewVehicle", value);
+    }
+
+    public static int EarnedRewardCount
+    {
+        get => Prefs.GetInt("EarnedRewardCount");
+        set => Prefs.SetInt("EarnedRewardCount", value);
+    }
+
+    public static bool IsLevelFollowCamera(int id) => PreferenceArrays.GetBool("LevelFollowCameraKey" + id);
+
+    public static void SetLevelFollowCamera(int id, bool value) => PreferenceArrays.SetBool("LevelFollowCameraKey" + id, value);
+
+    // Only the exact names count: Enum.TryParse would also take numbers and padded text.
+    // An unknown name (a save from another build, a hand edit) is skipped with a warning, and stays stored as it was.
+    static bool TryParseVehicle(string name, string key, out VehicleType vehicle)
+    {
+        foreach (var candidate in Enum.GetValues<VehicleType>())
+        {
+            if (candidate.ToString() == name)
+            {
+                vehicle = candidate;
+                return true;
+            }
+        }
+        Log.Warning($"{key} holds \"{name}\", which is not a vehicle; skipped");
+        vehicle = VehicleType.Normal;
+        return false;
+    }
+}

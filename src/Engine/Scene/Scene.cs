@@ -216,7 +216,8 @@ public sealed class Scene
 
         static bool Overrides(Type t, string method)
         {
-            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+            // The step itself, not an overload a component adds (a skeleton's manual Update(float) must not hide it).
+            var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
             return m != null && m.DeclaringType != typeof(Component);
         }
     }

@@ -1,0 +1,57 @@
+// What the running game can ask of the program around it: is there a window, how fast to run, and how to
+// stop. Quit() ends the loop after the current frame; ExitCode is what the process returns.
+using RL = Raylib_cs.Raylib;
+
+namespace Springdrop.Engine;
+
+public static class Application
+{
+    static int frameRate = 60;
+
+    /// <summary>True unless a window is open (tests and tools never open one).</summary>
+    public static bool isHeadless { get; internal set; } = true;
+    public static bool isPlaying => GameHost.isRunning;
+    public static bool isQuitting { get; private set; }
+    public static int ExitCode { get; set; }
+
+    /// <summary>Raised once when the loop ends, before the window closes: the last chance to save.</summary>
+    public static event Action quitting;
+
+    /// <summary>Frames per second a window aims for; 0 or less runs unthrottled. Headless runs ignore it.</summary>
+    public static int targetFrameRate
+    {
+        get => frameRate;
+        set
+        {
+            frameRate = value;
+            if (!isHeadless && GameHost.isRunning) RL.SetTargetFPS(Math.Max(0, value));
+        }
+    }
+
+    public static void Quit() => isQuitting = true;
+
+    public static void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        isQuitting = true;
+    }
+
+    internal static void BeginRun(bool headless, int fps)
+    {
+        isHeadless = headless;
+        isQuitting = false;
+        ExitCode = 0;
+        frameRate = fps;
+    }
+
+    internal static void EndRun()
+    {
+        isHeadless = true;
+    }
+
+    internal static void RaiseQuitting()
+    {
+        try { quitting?.Invoke(); }
+        catch (Exception e) { Log.Error($"while quitting: {e}"); }
+    }
+}

@@ -1,0 +1,165 @@
+// The pointer and a few keys, read once per frame. The player's finger is the primary mouse button.
+//   1. the host calls Input.Poll() before each scene frame
+//   2. for that whole frame GetMouseButtonDown/GetMouseButton/GetMouseButtonUp, mousePosition and the
+//      touch view hold still
+// Injection (tests, autoplay): Inject(position, down) queues a pointer state; each Poll takes the next one
+// from the queue, and when the queue is empty the pointer stays as the last one left it, so a press then a
+// release queued in the same frame still gives one frame down and one frame up. While injection is on the
+// real mouse is ignored; StopInjecting() hands the pointer back to it.
+// Headless, with nothing injected, the pointer is up and stays where it was.
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+
+namespace Springdrop.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
+
+/// <summary>The keys the game can ask about.</summary>
+public enum KeyCode { Escape, Space, Return, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, R, P, M, F1 }
+
+public static class Input
+{
+    const int Buttons = 3;
+    static readonly bool[] held = new bool[Buttons], pressed = new bool[Buttons], released = new bool[Buttons];
+    static Vector2 position, previousPosition;
+
+    static readonly Queue<(Vector2 pos, bool down)> queued = new();
+    static bool injecting;
+    static (Vector2 pos, bool down) lastInjected;
+
+    static readonly int keyCount = Enum.GetValues<KeyCode>().Length;
+    static readonly bool[] keyHeld = new bool[keyCount], keyPressed = new bool[keyCount];
+    static readonly Queue<KeyCode> queuedKeys = new();
+
+    /// <summary>Set by the host while a window is open, so Poll reads the real mouse.</summary>
+    internal static bool readsWindow;
+
+    /// <summary>The pointer in screen pixels, bottom-left origin, y up.</summary>
+    public static Vector2 mousePosition => position;
+
+    public static bool GetMouseButton(int button) => Valid(button) && held[button];
+    public static bool GetMouseButtonDown(int button) => Valid(button) && pressed[button];
+    public static bool GetMouseButtonUp(int button) => Valid(button) && released[button];
+
+    /// <summary>1 while the primary button is down, else 0.</summary>
+    public static int touchCount => held[0] ? 1 : 0;
+
+    public static Touch GetTouch(int index)
+    {
+        if (index != 0 || touchCount == 0)
+            throw new ArgumentOutOfRangeException(nameof(index), $"touch {index} does not exist (touchCount is {touchCount})");
+        var delta = position - previousPosition;
+        var phase = pressed[0] ? TouchPhase.Began : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+        return new Touch(0, position, pressed[0] ? Vector2.Zero : delta, phase);
+    }
+
+    public static bool GetKey(KeyCode key) => keyHeld[(int)key];
+    public static bool GetKeyDown(KeyCode key) => keyPressed[(int)key];
+
+    public static bool isInjecting => injecting;
+
+    /// <summary>Queues a pointer state for a coming frame; from now on the real mouse is ignored.</summary>
+    public static void Inject(Vector2 screenPosition, bool down)
+    {
+        injecting = true;
+        queued.Enqueue((screenPosition, down));
+    }
+
+    /// <summary>Queues a key press for the next frame (held for that one frame).</summary>
+    public static void InjectKey(KeyCode key) => queuedKeys.Enqueue(key);
+
+    /// <summary>Drops queued states and gives the pointer back to the real mouse at the next Poll.</summary>
+    public static void StopInjecting()
+    {
+        injecting = false;
+        queued.Clear();
+    }
+
+    /// <summary>Everything up, nothing queued (tests start from here).</summary>
+    public static void Reset()
+    {
+        StopInjecting();
+        queuedKeys.Clear();
+        lastInjected = default;
+        Array.Clear(held); Array.Clear(pressed); Array.Clear(released);
+        Array.Clear(keyHeld); Array.Clear(keyPressed);
+        position = previousPosition = Vector2.Zero;
+    }
+
+    /// <summary>Reads this frame's pointer and keys; the host calls it once before each scene frame.</summary>
+    public static void Poll()
+    {
+        previousPosition = position;
+        if (injecting)
+        {
+            if (queued.Count > 0) lastInjected = queued.Dequeue();
+            SetButton(0, lastInjected.down);
+            position = lastInjected.pos;
+            for (int b = 1; b < Buttons; b++) SetButton(b, false);
+        }
+        else if (readsWindow)
+        {
+            position = Screen.FromRaylib(RL.GetMousePosition());
+            for (int b = 0; b < Buttons; b++)
+            {
+                var mb = (Raylib_cs.MouseButton)b;
+                // A click shorter than a frame still counts as one frame down, then one frame up.
+                SetButton(b, RL.IsMouseButtonDown(mb) || RL.IsMouseButtonPressed(mb));
+            }
+        }
+        else
+        {
+            for (int b = 0; b < Buttons; b++) SetButton(b, false);
+        }
+        PollKeys();
+    }
+
+    static void SetButton(int b, bool down)
+    {
+        pressed[b] = down && !held[b];
+        released[b] = !down && held[b];
+        held[b] = down;
+    }
+
+    static void PollKeys()
+    {
+        for (int k = 0; k < keyCount; k++)
+        {
+            if (readsWindow)
+            {
+                var rk = ToRaylib((KeyCode)k);
+                keyHeld[k] = RL.IsKeyDown(rk);
+                keyPressed[k] = RL.IsKeyPressed(rk);
+            }
+            else keyHeld[k] = keyPressed[k] = false;
+        }
+        while (queuedKeys.Count > 0)
+        {
+            int k = (int)queuedKeys.Dequeue();
+            keyPressed[k] = true;
+            keyHeld[k] = true;
+        }
+    }
+
+    static Raylib_cs.KeyboardKey ToRaylib(KeyCode k) => k switch
+    {
+        KeyCode.Escape => Raylib_cs.KeyboardKey.Escape,
+        KeyCode.Space => Raylib_cs.KeyboardKey.Space,
+        KeyCode.Return => Raylib_cs.KeyboardKey.Enter,
+        KeyCode.Backspace => Raylib_cs.KeyboardKey.Backspace,
+        KeyCode.Tab => Raylib_cs.KeyboardKey.Tab,
+        KeyCode.LeftArrow => Raylib_cs.KeyboardKey.Left,
+        KeyCode.RightArrow => Raylib_cs.KeyboardKey.Right,
+        KeyCode.UpArrow => Raylib_cs.KeyboardKey.Up,
+        KeyCode.DownArrow => Raylib_cs.KeyboardKey.Down,
+        KeyCode.R => Raylib_cs.KeyboardKey.R,
+        KeyCode.P => Raylib_cs.KeyboardKey.P,
+        KeyCode.M => Raylib_cs.KeyboardKey.M,
+        KeyCode.F1 => Raylib_cs.KeyboardKey.F1,
+        _ => Raylib_cs.KeyboardKey.Null,
+    };
+
+    static bool Valid(int button) => button >= 0 && button < Buttons;
+}

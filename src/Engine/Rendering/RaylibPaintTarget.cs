@@ -1,0 +1,60 @@
+// The painter's target in a window: raylib's batched triangles. Back-face culling is switched off each
+// frame by the host, so the winding of what the painter cuts never hides a shape.
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+
+namespace Springdrop.Engine;
+
+internal sealed unsafe class RaylibPaintTarget : IPaintTarget
+{
+    // Keeps one call well inside raylib's batch buffer.
+    const int MaxVertices = 1024;
+    Vector2[] chunk = new Vector2[MaxVertices];
+
+    public void Triangles(ReadOnlySpan<Vector2> v, Color color)
+    {
+        var c = ToRaylib(color);
+        for (int i = 0; i + 2 < v.Length; i += 3) RL.DrawTriangle(v[i], v[i + 1], v[i + 2], c);
+    }
+
+    public void Strip(ReadOnlySpan<Vector2> v, Color color)
+    {
+        if (v.Length < 3) return;
+        var c = ToRaylib(color);
+        for (int start = 0; start + 2 < v.Length; start += MaxVertices - 2)
+        {
+            var part = v.Slice(start, Math.Min(MaxVertices, v.Length - start));
+            fixed (Vector2* p = part) RL.DrawTriangleStrip(p, part.Length, c);
+        }
+    }
+
+    public void Fan(ReadOnlySpan<Vector2> v, Color color)
+    {
+        if (v.Length < 3) return;
+        var c = ToRaylib(color);
+        if (v.Length <= MaxVertices)
+        {
+            fixed (Vector2* p = v) RL.DrawTriangleFan(p, v.Length, c);
+            return;
+        }
+        // A long fan goes out in pieces that share its hub.
+        for (int start = 1; start + 1 < v.Length; start += MaxVertices - 2)
+        {
+            int n = Math.Min(MaxVertices - 1, v.Length - start);
+            chunk[0] = v[0];
+            v.Slice(start, n).CopyTo(chunk.AsSpan(1));
+            fixed (Vector2* p = chunk) RL.DrawTriangleFan(p, n + 1, c);
+        }
+    }
+
+    public void Text(string text, Vector2 position, Vector2 origin, float rotationDegrees, float pixelSize, Color color)
+    {
+        RL.DrawTextPro(Fonts.current, text, position, origin, rotationDegrees, pixelSize, Fonts.Spacing(pixelSize), ToRaylib(color));
+    }
+
+    public Vector2 MeasureText(string text, float pixelSize) => Fonts.Measure(text, pixelSize);
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+
+    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

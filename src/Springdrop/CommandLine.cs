@@ -1,0 +1,200 @@
+// The executable's arguments, read into one record. Every mistake gets a message naming the argument;
+// the caller prints it with the usage line and exits with code 2.
+using System.Globalization;
+using Springdrop.Engine;
+
+namespace Springdrop;
+
+/// <summary>Levels First..Last, both included.</summary>
+public readonly record struct LevelRange(int First, int Last)
+{
+    public override string ToString() => $"{First}-{Last}";
+}
+
+public sealed record CommandLineOptions
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    public string ScreenshotPath { get; init; }
+    /// <summary>Frames before the screenshot, or the frame limit of a headless run.</summary>
+    public int? Frames { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public LevelRange? VerifyLevels { get; init; }
+    public bool Bench { get; init; }
+    public bool LevelReport { get; init; }
+
+    /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
+    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport;
+
+    public HostOptions ToHostOptions() => new()
+    {
+        Headless = Headless,
+        ScreenshotPath = ScreenshotPath,
+        ScreenshotFrames = ScreenshotPath != null ? Frames ?? CommandLine.DefaultScreenshotFrames : CommandLine.DefaultScreenshotFrames,
+        MaxFrames = Headless ? Frames ?? 0 : 0,
+    };
+}
+
+/// <summary>Either options or the reason the arguments were refused.</summary>
+public sealed record ParseResult(CommandLineOptions Options, string Error)
+{
+    public bool Ok => Error == null;
+}
+
+public static class CommandLine
+{
+    public const int FirstLevel = 1, LastLevel = 120;
+    public const int DefaultScreenshotFrames = 30;
+
+    public const string Usage =
+        "usage: springdrop [--headless] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
+        "[--verify-levels [A-B]] [--bench] [--level-report] [--help]";
+
+    public static readonly string HelpText =
+        "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
+        "\n" +
+        Usage + "\n" +
+        "\n" +
+        "  (no arguments)          play in a window\n" +
+        "  --headless              run without a window, sound or GPU (until the game quits)\n" +
+        "  --frames N              with --headless: stop after N frames\n" +
+        "  --screenshot FILE.png   run in a window, save the last frame as a PNG and exit\n" +
+        "  --frames N              with --screenshot: how many frames to run first (default 30)\n" +
+        "  --level N               start at level N (1-120)\n" +
+        "  --autoplay              play each level's hint strokes by themselves\n" +
+        "  --verify-levels [A-B]   replay the hint strokes of levels A to B (default 1-120), one line each\n" +
+        "                          and a summary; exit code 1 if any level fails\n" +
+        "  --bench                 run the benchmark and print its figures\n" +
+        "  --level-report          print a table of every level's contents\n" +
+        "  --help, -h              this text\n" +
+        "\n" +
+        "Bad arguments print the usage line and exit with code 2.\n";
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        foreach (var a in args)
+            if (a is "--help" or "-h") return new ParseResult(new CommandLineOptions { Help = true }, null);
+
+        var o = new CommandLineOptions();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg == null || !arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+                return Fail($"unknown argument '{arg}'");
+            string name = arg, inline = null;
+            int eq = arg.IndexOf('=');
+            if (eq > 0) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+            if (!seen.Add(name)) return Fail($"{name} is given twice");
+
+            switch (name)
+            {
+                case "--headless":
+                case "--autoplay":
+                case "--bench":
+                case "--level-report":
+                    if (inline != null) return Fail($"{name} takes no value (got '{arg}')");
+                    o = name switch
+                    {
+                        "--headless" => o with { Headless = true },
+                        "--autoplay" => o with { Autoplay = true },
+                        "--bench" => o with { Bench = true },
+                        _ => o with { LevelReport = true },
+                    };
+                    break;
+
+                case "--screenshot":
+                {
+                    var file = inline ?? Next(args, ref i);
+                    if (string.IsNullOrWhiteSpace(file)) return Fail("--screenshot needs the PNG file to write");
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot writes a PNG: '{file}' must end in .png");
+                    o = o with { ScreenshotPath = file };
+                    break;
+                }
+
+                case "--frames":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text == null) return Fail("--frames needs a number of frames");
+                    if (!WholeNumber(text, out int n) || n < 1) return Fail($"--frames needs a whole number of at least 1, not '{text}'");
+                    o = o with { Frames = n };
+                    break;
+                }
+
+                case "--level":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text == null) return Fail($"--level needs a level number ({FirstLevel}-{LastLevel})");
+                    if (!WholeNumber(text, out int n) || n < FirstLevel || n > LastLevel)
+                        return Fail($"--level needs a level from {FirstLevel} to {LastLevel}, not '{text}'");
+                    o = o with { Level = n };
+                    break;
+                }
+
+                case "--verify-levels":
+                {
+                    // The range is optional: without one every level is checked.
+                    var text = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+                    if (text == null) { o = o with { VerifyLevels = new LevelRange(FirstLevel, LastLevel) }; break; }
+                    if (!TryRange(text, out var range))
+                        return Fail($"--verify-levels needs a range A-B with {FirstLevel} <= A <= B <= {LastLevel}, not '{text}'");
+                    o = o with { VerifyLevels = range };
+                    break;
+                }
+
+                default:
+                    return Fail($"unknown argument '{arg}'");
+            }
+        }
+        var conflict = Conflict(o);
+        return conflict != null ? Fail(conflict) : new ParseResult(o, null);
+    }
+
+    public static ParseResult Parse(params string[] args) => Parse((IReadOnlyList<string>)args);
+
+    static string Conflict(CommandLineOptions o)
+    {
+        var verbs = new List<string>();
+        if (o.VerifyLevels.HasValue) verbs.Add("--verify-levels");
+        if (o.Bench) verbs.Add("--bench");
+        if (o.LevelReport) verbs.Add("--level-report");
+        if (verbs.Count > 1) return $"{string.Join(" and ", verbs)} can't run together: choose one";
+        if (verbs.Count == 1)
+        {
+            if (o.ScreenshotPath != null) return $"{verbs[0]} can't take --screenshot";
+            if (o.Frames.HasValue) return $"{verbs[0]} can't take --frames";
+            if (o.Level.HasValue) return $"{verbs[0]} can't take --level";
+            if (o.Autoplay) return $"{verbs[0]} can't take --autoplay";
+        }
+        if (o.ScreenshotPath != null && o.Headless) return "--screenshot draws in a window, so it can't be --headless";
+        if (o.Frames.HasValue && o.ScreenshotPath == null && !o.Headless) return "--frames goes with --screenshot or --headless";
+        return null;
+    }
+
+    // The value after an option, unless the next word is another option.
+    static string Next(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+        return args[++i];
+    }
+
+    static bool WholeNumber(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+
+    static bool TryRange(string text, out LevelRange range)
+    {
+        range = default;
+        var parts = text.Split('-');
+        int a, b;
+        if (parts.Length == 1 && WholeNumber(parts[0], out a)) b = a;
+        else if (parts.Length == 2 && WholeNumber(parts[0], out a) && WholeNumber(parts[1], out b)) { }
+        else return false;
+        if (a < FirstLevel || b > LastLevel || a > b) return false;
+        range = new LevelRange(a, b);
+        return true;
+    }
+
+    static ParseResult Fail(string error) => new(null, error);
+}

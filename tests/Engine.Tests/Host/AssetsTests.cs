@@ -1,0 +1,36 @@
+using Xunit;
+
+namespace Springdrop.Engine.Tests.Host;
+
+public sealed class AssetsTests
+{
+    [Fact]
+    public void The_bundled_font_and_its_licence_are_found()
+    {
+        Assert.True(Assets.Found, $"no assets folder at {Assets.Root}");
+        var font = Assets.PathOf(Fonts.MainFontAsset);
+        Assert.True(File.Exists(font), $"missing {font}");
+        var licence = Path.Combine(Path.GetDirectoryName(font)!, "Quicksand-LICENSE.txt");
+        var text = File.ReadAllText(licence);
+        Assert.Contains("License: OFL-1.1", text);
+        Assert.Contains("Open Font License", text);
+    }
+
+    [Fact]
+    public void Paths_use_forward_slashes_under_the_root()
+    {
+        Assert.Equal(Path.Combine(Assets.Root, "Levels", "Level_1.json"), Assets.PathOf("Levels/Level_1.json"));
+        Assert.Equal(Assets.Root, Assets.PathOf(""));
+    }
+
+    [Fact]
+    public void Text_is_measured_headless_without_a_font()
+    {
+        Assert.False(Fonts.isLoaded);
+        var one = Fonts.Measure("abcd", 20);
+        var two = Fonts.Measure("abcd\nab", 20);
+        Assert.True(one.X > 0 && one.Y == 20);
+        Assert.Equal(one.X, two.X);
+        Assert.Equal(40, two.Y);
+    }
+}

@@ -1,0 +1,104 @@
+using Xunit;
+
+namespace Springdrop.Engine.Tests.Host;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string, CommandLineOptions> Good => new()
+    {
+        { "", new CommandLineOptions() },
+        { "--headless", new CommandLineOptions { Headless = true } },
+        { "--headless --frames 5", new CommandLineOptions { Headless = true, Frames = 5 } },
+        { "--screenshot out/a.png", new CommandLineOptions { ScreenshotPath = "out/a.png" } },
+        { "--screenshot a.PNG --frames 1", new CommandLineOptions { ScreenshotPath = "a.PNG", Frames = 1 } },
+        { "--frames=12 --screenshot=b.png", new CommandLineOptions { ScreenshotPath = "b.png", Frames = 12 } },
+        { "--level 1", new CommandLineOptions { Level = 1 } },
+        { "--level 120 --autoplay", new CommandLineOptions { Level = 120, Autoplay = true } },
+        { "--headless --level 7 --autoplay", new CommandLineOptions { Headless = true, Level = 7, Autoplay = true } },
+        { "--verify-levels", new CommandLineOptions { VerifyLevels = new LevelRange(1, 120) } },
+        { "--headless --verify-levels 3-9", new CommandLineOptions { Headless = true, VerifyLevels = new LevelRange(3, 9) } },
+        { "--verify-levels 120-120", new CommandLineOptions { VerifyLevels = new LevelRange(120, 120) } },
+        { "--verify-levels 4 --headless", new CommandLineOptions { Headless = true, VerifyLevels = new LevelRange(4, 4) } },
+        { "--bench", new CommandLineOptions { Bench = true } },
+        { "--headless --level-report", new CommandLineOptions { Headless = true, LevelReport = true } },
+        { "--help", new CommandLineOptions { Help = true } },
+        { "--frames -3 -h", new CommandLineOptions { Help = true } },
+    };
+
+    [Theory, MemberData(nameof(Good))]
+    public void Good_arguments_become_options(string line, CommandLineOptions expected)
+    {
+        var r = CommandLine.Parse(Split(line));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(expected, r.Options);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a number")]
+    [InlineData("--screenshot a.png --frames", "--frames needs a number")]
+    [InlineData("--screenshot a.png --frames -3", "not '-3'")]
+    [InlineData("--screenshot a.png --frames 0", "not '0'")]
+    [InlineData("--screenshot a.png --frames ten", "not 'ten'")]
+    [InlineData("--screenshot a.png --frames 99999999999", "not '99999999999'")]
+    [InlineData("--screenshot", "--screenshot needs the PNG file")]
+    [InlineData("--screenshot --frames 3", "--screenshot needs the PNG file")]
+    [InlineData("--screenshot shot.jpg", "must end in .png")]
+    [InlineData("--screenshot a.png --headless", "can't be --headless")]
+    [InlineData("--frames 10", "--frames goes with --screenshot or --headless")]
+    [InlineData("--level", "--level needs a level number")]
+    [InlineData("--level 0", "from 1 to 120, not '0'")]
+    [InlineData("--level 121", "not '121'")]
+    [InlineData("--level +5", "not '+5'")]
+    [InlineData("--verify-levels 9-3", "not '9-3'")]
+    [InlineData("--verify-levels 0-3", "not '0-3'")]
+    [InlineData("--verify-levels 1-121", "not '1-121'")]
+    [InlineData("--verify-levels 1-2-3", "not '1-2-3'")]
+    [InlineData("--verify-levels a-b", "not 'a-b'")]
+    [InlineData("--verify-levels --bench", "can't run together")]
+    [InlineData("--bench --level 3", "--bench can't take --level")]
+    [InlineData("--level-report --screenshot a.png", "--level-report can't take --screenshot")]
+    [InlineData("--bench --autoplay", "--bench can't take --autoplay")]
+    [InlineData("--headless --headless", "--headless is given twice")]
+    [InlineData("--level 3 --level=4", "--level is given twice")]
+    [InlineData("--bench=yes", "--bench takes no value")]
+    [InlineData("--fullscreen", "unknown argument '--fullscreen'")]
+    [InlineData("play", "unknown argument 'play'")]
+    [InlineData("-x", "unknown argument '-x'")]
+    [InlineData("--", "unknown argument '--'")]
+    public void Bad_arguments_are_refused_naming_the_argument(string line, string fragment)
+    {
+        var r = CommandLine.Parse(Split(line));
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(fragment, r.Error);
+    }
+
+    [Theory]
+    [InlineData("--screenshot s.png", false, "s.png", 30, 0)]
+    [InlineData("--screenshot s.png --frames 4", false, "s.png", 4, 0)]
+    [InlineData("--headless --frames 90", true, null, 30, 90)]
+    [InlineData("--headless", true, null, 30, 0)]
+    [InlineData("", false, null, 30, 0)]
+    public void Options_turn_into_host_options(string line, bool headless, string shot, int shotFrames, int maxFrames)
+    {
+        var h = CommandLine.Parse(Split(line)).Options.ToHostOptions();
+        Assert.Equal(headless, h.Headless);
+        Assert.Equal(shot, h.ScreenshotPath);
+        Assert.Equal(shotFrames, h.ScreenshotFrames);
+        Assert.Equal(maxFrames, h.MaxFrames);
+        Assert.Null(h.Problem());
+    }
+
+    [Fact]
+    public void The_help_names_every_verb()
+    {
+        foreach (var verb in new[] { "--headless", "--screenshot", "--frames", "--level", "--autoplay", "--verify-levels", "--bench", "--level-report", "--help" })
+        {
+            Assert.Contains(verb, CommandLine.HelpText);
+            Assert.Contains(verb, CommandLine.Usage);
+        }
+        Assert.DoesNotContain('\n', CommandLine.Usage);
+    }
+
+    static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,111 @@
+using Xunit;
+using Xunit.Abstractions;
+using RL = Raylib_cs.Raylib;
+
+namespace Springdrop.Engine.Tests.Host;
+
+// The built executable, run as a child process.
+public sealed class ExecutableTests
+{
+    readonly ITestOutputHelper output;
+    public ExecutableTests(ITestOutputHelper output) => this.output = output;
+
+    [Theory]
+    [InlineData("--frames -3", "--frames")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--level 500", "--level")]
+    [InlineData("--verify-levels 5-2", "--verify-levels")]
+    [InlineData("--what", "--what")]
+    public void Bad_arguments_exit_with_2_and_the_usage_on_stderr(string line, string named)
+    {
+        var r = SpringdropProcess.Run(line.Split(' '));
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(named, lines[0]);
+        Assert.StartsWith("usage: springdrop", lines[1]);
+        Assert.Equal("", r.Stdout);
+    }
+
+    [Fact]
+    public void Help_lists_the_verbs_and_exits_0()
+    {
+        var r = SpringdropProcess.Run(new[] { "--help" });
+        Assert.Equal(0, r.ExitCode);
+        foreach (var verb in new[] { "--headless", "--screenshot", "--verify-levels", "--bench", "--level-report", "--autoplay", "--level" })
+            Assert.Contains(verb, r.Stdout);
+    }
+
+    [Fact]
+    public void A_headless_run_with_a_frame_limit_ends_by_itself()
+    {
+        var r = SpringdropProcess.Run(new[] { "--headless", "--frames", "120" });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+    }
+
+    [Fact]
+    public void A_window_without_a_display_fails_with_a_message_instead_of_crashing()
+    {
+        var r = SpringdropProcess.Run(new[] { "--screenshot", Path.Combine(Path.GetTempPath(), "never.png") },
+            env: new Dictionary<string, string> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("could not open a window", r.Stderr);
+    }
+}
+
+public sealed class WindowScreenshotTests
+{
+    readonly ITestOutputHelper output;
+    public WindowScreenshotTests(ITestOutputHelper output) => this.output = output;
+
+    [SkippableFact]
+    public void A_screenshot_run_writes_a_drawn_frame()
+    {
+        string[] wrapper = null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            var xvfb = SpringdropProcess.FindOnPath("xvfb-run");
+            Skip.If(xvfb == null, "no display (DISPLAY is unset) and xvfb-run is not installed: the window test can't run here");
+            wrapper = new[] { xvfb, "-a" };
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "springdrop-shot-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, "nested", "out.png"); // the folder doesn't exist yet
+        try
+        {
+            var r = SpringdropProcess.Run(new[] { "--screenshot", file, "--frames", "30" }, wrapper);
+            output.WriteLine(r.Stdout);
+            output.WriteLine(r.Stderr);
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.Stderr}");
+            Assert.True(File.Exists(file), "no PNG was written");
+
+            var colours = DistinctColours(file, out int w, out int h);
+            Assert.Equal((540, 1080), (w, h));
+            Assert.True(colours >= 6, $"the frame looks blank: only {colours} distinct colours");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    // Counts colours on a coarse grid; LoadImage decodes without a window.
+    static int DistinctColours(string png, out int width, out int height)
+    {
+        var image = RL.LoadImage(png);
+        Assert.True(RL.IsImageValid(image), $"{png} does not decode as an image");
+        try
+        {
+            width = image.Width;
+            height = image.Height;
+            var seen = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < height; y += 8)
+                for (int x = 0; x < width; x += 8)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    seen.Add((c.R, c.G, c.B));
+                }
+            return seen.Count;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+}

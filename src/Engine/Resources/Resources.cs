@@ -28,6 +28,7 @@ public static class Resources
 
     public static void Register(string path, Func<object> factory) => factories[path] = factory;
     public static bool IsRegistered(string path) => factories.ContainsKey(path);
+    public static void Unregister(string path) => factories.Remove(path);
 
     public static T Load<T>(string path) where T : class => Load(path) as T;
 

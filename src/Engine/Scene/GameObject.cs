@@ -319,6 +319,20 @@ public sealed class GameObject
 
     public bool isTemplate { get; private set; }
 
+    /// <summary>Makes an object built outside the scene (see CreateTemplate) live, with its children, under
+    /// <paramref name="parent"/>: a level is assembled whole first, so nothing half-built enters the scene.</summary>
+    public void AddToScene(Transform parent = null)
+    {
+        if (attached) throw new InvalidOperationException($"{name} is already in the scene");
+        isTemplate = false;
+        if (parent != null)
+        {
+            transform.parentTransform = parent;
+            parent.children.Add(transform);
+        }
+        Attach(Scene.Current);
+    }
+
     public static GameObject Find(string name) => Scene.Current.Find(name);
 
     public override string ToString() => $"GameObject {name}";

@@ -1,0 +1,76 @@
+// Builds the game scene (camera, controller, input, sound, effects, screens) and runs the command-line verbs
+// that live in the game: level checks, the benchmark, autoplay.
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public sealed record GameBootOptions
+{
+    public bool Headless { get; init; }
+    public int? Level { get; init; }
+    public bool Autoplay { get; init; }
+    public int? VerifyFrom { get; init; }
+    public int? VerifyTo { get; init; }
+    public bool Bench { get; init; }
+    public bool LevelReport { get; init; }
+    public string ScreenshotPath { get; init; }
+    public int Frames { get; init; } = 30;
+}
+
+public static class GameBoot
+{
+    /// <summary>Creates the long-lived objects of the game scene; the first level loads when they have started.</summary>
+    public static void Setup(GameBootOptions o)
+    {
+        GameLayers.Define();
+        Prefabs.RegisterResources();
+
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var camera = cam.AddComponent<Camera>();
+        camera.backgroundColor = LevelArt.Sky;
+        cam.AddComponent<CameraViewportHandle>();
+
+        new GameObject("SoundManager").AddComponent<SoundManager>();
+        new GameObject("EffectManager").AddComponent<EffectManager>();
+
+        var ui = new GameObject("UI");
+        ui.AddComponent<UIController>();
+        ui.AddComponent<GamePlay>();
+        ui.AddComponent<UnlockRandomItem>();
+
+        var gcObject = new GameObject("GameController");
+        var levels = new GameObject("Levels");
+        var gc = gcObject.AddComponent<GameController>();
+        gc.levelParent = levels.transform;
+
+        var input = new GameObject("InputManager").AddComponent<InputManager>();
+        input.OnMouseDown.Add(() => GameController.instance?.MouseDown());
+        input.OnMouseEnter.Add(() => GameController.instance?.MouseEnter());
+        input.OnMouseUp.Add(() => GameController.instance?.MouseUp());
+
+        if (o.Autoplay) new GameObject("Autoplay").AddComponent<StrokeReplayer>();
+        new GameObject("Starter").AddComponent<GameStarter>().level = o.Level;
+    }
+
+    public static int RunVerb(GameBootOptions o)
+    {
+        if (o.VerifyFrom.HasValue) return LevelVerifier.Run(o.VerifyFrom.Value, o.VerifyTo ?? o.VerifyFrom.Value, Console.Out);
+        if (o.Bench) return Bench.Run(Console.Out);
+        Console.Error.WriteLine("nothing to run: use --verify-levels A-B or --bench with --headless");
+        return 2;
+    }
+}
+
+/// <summary>Starts the first level once every long-lived object has started.</summary>
+public sealed class GameStarter : Component
+{
+    public int? level;
+
+    protected internal override void Start()
+    {
+        var gc = GameController.instance;
+        if (level.HasValue) gc.currentLevelID = level.Value;
+        UIController.instance?.OpenGameplayAtStart();
+        gc.LoadLevel(gc.currentLevelID);
+    }
+}

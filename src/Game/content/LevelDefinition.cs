@@ -1,0 +1,230 @@
+// A level as written in assets/Levels/Level_N.json, read strictly: an unknown kind or field, a missing
+// field, a wrong type or a point outside the level fails with the file, the JSON path and the reason.
+using System.Numerics;
+using System.Text.Json;
+
+namespace Springdrop.Game;
+
+public sealed class LevelFormatException(string file, string jsonPath, string reason)
+    : Exception($"{file}: {jsonPath}: {reason}")
+{
+    public string File { get; } = file;
+    public string JsonPath { get; } = jsonPath;
+    public string Reason { get; } = reason;
+}
+
+/// <summary>One object of a level: its kind, place, size and the kind's own settings.</summary>
+public sealed class LevelObjectDef
+{
+    public string kind;
+    public string path; // JSON path, for errors found while building
+    public Vector2 pos;
+    public Vector2 size;
+    public float radius;
+    public float angle;
+    public string group;
+    public string look;
+    public float offset;
+    public float delay;
+    public float scale = 1f;
+    public Vector2[] points = Array.Empty<Vector2>();
+    public JsonElement raw;
+}
+
+public sealed class HintDef
+{
+    public Vector2 from, to;
+}
+
+public sealed class LevelDefinition
+{
+    /// <summary>Everything a level object may occupy; the visible field at the design aspect is 10 × 20.</summary>
+    public const float HalfWidth = 6f, HalfHeight = 11f;
+
+    public string file;
+    public string title = "";
+    public Vector2 character;
+    public Vector2 winPos;
+    public float delayWinPopup = 1f;
+    public string[] cantDrawOver = { "Forbidden", "Trap", "Wall" };
+    public List<LevelObjectDef> objects = new();
+    public List<HintDef> hints = new();
+    public int[] tags = Array.Empty<int>();
+
+    /// <summary>The kinds a level may hold, with the fields each one needs and allows.</summary>
+    public static readonly Dictionary<string, (string[] required, string[] optional)> Kinds = new()
+    {
+        ["wall"] = (new[] { "x", "y", "w", "h" }, new[] { "angle", "look" }),
+        ["platform"] = (new[] { "x", "y", "w", "h" }, new[] { "angle" }),
+        ["target"] = (new[] { "x", "y", "w", "h" }, new[] { "delay", "angle" }),
+        ["waypoint"] = (new[] { "x", "y" }, new[] { "r", "offset" }),
+        ["collectable"] = (new[] { "x", "y" }, new[] { "r", "group" }),
+        ["gate"] = (new[] { "x", "y", "w", "h", "group" }, new[] { "angle" }),
+        ["slowZone"] = (new[] { "x", "y", "w", "h" }, new[] { "angle" }),
+        ["forbidden"] = (new[] { "x", "y", "w", "h" }, new[] { "angle" }),
+        ["spikes"] = (new[] { "x", "y", "w", "h" }, new[] { "angle" }),
+        ["saw"] = (new[] { "x", "y", "r" }, Array.Empty<string>()),
+        ["decoration"] = (new[] { "x", "y", "look" }, new[] { "scale", "angle" }),
+    };
+
+    static readonly string[] rootFields = { "title", "character", "winPos", "delayWinPopup", "cantDrawOver", "objects", "hints" };
+    static readonly string[] decorationLooks = { "cloud", "plant", "star", "lamp", "sign" };
+    static readonly string[] wallLooks = { "stone", "wood", "ice" };
+
+    public static LevelDefinition Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber.HasValue ? $"line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}" : "$";
+            throw new LevelFormatException(file, where, "not valid JSON: " + FirstSentence(e.Message));
+        }
+        using (doc)
+        {
+            var r = new Reader(file);
+            var root = doc.RootElement;
+            r.Expect(root, "$", JsonValueKind.Object);
+            r.OnlyFields(root, "$", rootFields);
+            var def = new LevelDefinition { file = file };
+            if (root.TryGetProperty("title", out var t)) def.title = r.Str(t, "$.title");
+            def.character = r.Point(r.Field(root, "$", "character"), "$.character");
+            def.winPos = r.Point(r.Field(root, "$", "winPos"), "$.winPos");
+            if (root.TryGetProperty("delayWinPopup", out var dw)) def.delayWinPopup = r.Num(dw, "$.delayWinPopup", 0, 10);
+            if (root.TryGetProperty("cantDrawOver", out var cdo))
+            {
+                r.Expect(cdo, "$.cantDrawOver", JsonValueKind.Array);
+                var names = new List<string>();
+                int i = 0;
+                foreach (var e in cdo.EnumerateArray())
+                {
+                    var n = r.Str(e, $"$.cantDrawOver[{i++}]");
+                    if (Array.IndexOf(GameLayers.Names, n) < 0)
+                        throw new LevelFormatException(file, $"$.cantDrawOver[{i - 1}]", $"unknown layer '{n}' (layers: {string.Join(", ", GameLayers.Names)})");
+                    names.Add(n);
+                }
+                def.cantDrawOver = names.ToArray();
+            }
+            var objects = r.Field(root, "$", "objects");
+            r.Expect(objects, "$.objects", JsonValueKind.Array);
+            int k = 0;
+            foreach (var o in objects.EnumerateArray()) def.objects.Add(ParseObject(r, o, $"$.objects[{k++}]"));
+            var hints = r.Field(root, "$", "hints");
+            r.Expect(hints, "$.hints", JsonValueKind.Array);
+            int h = 0;
+            foreach (var e in hints.EnumerateArray())
+            {
+                var p = $"$.hints[{h++}]";
+                r.Expect(e, p, JsonValueKind.Object);
+                r.OnlyFields(e, p, new[] { "from", "to" });
+                def.hints.Add(new HintDef { from = r.Pair(r.Field(e, p, "from"), p + ".from"), to = r.Pair(r.Field(e, p, "to"), p + ".to") });
+            }
+            if (!def.objects.Exists(o => o.kind == "target"))
+                throw new LevelFormatException(file, "$.objects", "a level needs at least one object of kind 'target'");
+            return def;
+        }
+    }
+
+    static LevelObjectDef ParseObject(Reader r, JsonElement o, string path)
+    {
+        r.Expect(o, path, JsonValueKind.Object);
+        var kind = r.Str(r.Field(o, path, "kind"), path + ".kind");
+        if (!Kinds.TryGetValue(kind, out var fields))
+            throw new LevelFormatException(r.file, path + ".kind", $"unknown kind '{kind}' (kinds: {string.Join(", ", Kinds.Keys)})");
+        r.OnlyFields(o, path, fields.required.Concat(fields.optional).Append("kind").ToArray());
+        foreach (var f in fields.required) r.Field(o, path, f);
+        var d = new LevelObjectDef { kind = kind, path = path, raw = o.Clone() };
+        d.pos = new Vector2(r.Num(o.GetProperty("x"), path + ".x", -HalfWidth, HalfWidth), r.Num(o.GetProperty("y"), path + ".y", -HalfHeight, HalfHeight));
+        if (o.TryGetProperty("w", out var w)) d.size.X = r.Num(w, path + ".w", 0.05f, 2 * HalfWidth + 2);
+        if (o.TryGetProperty("h", out var hh)) d.size.Y = r.Num(hh, path + ".h", 0.05f, 2 * HalfHeight + 2);
+        if (o.TryGetProperty("r", out var rad)) d.radius = r.Num(rad, path + ".r", 0.05f, 4f);
+        if (o.TryGetProperty("angle", out var a)) d.angle = r.Num(a, path + ".angle", -360, 360);
+        if (o.TryGetProperty("group", out var g)) d.group = r.Str(g, path + ".group");
+        if (o.TryGetProperty("offset", out var off)) d.offset = r.Num(off, path + ".offset", -5, 5); else d.offset = 1f;
+        if (o.TryGetProperty("delay", out var del)) d.delay = r.Num(del, path + ".delay", 0, 5); else d.delay = 0.3f;
+        if (o.TryGetProperty("scale", out var sc)) d.scale = r.Num(sc, path + ".scale", 0.1f, 5);
+        if (o.TryGetProperty("look", out var lk))
+        {
+            d.look = r.Str(lk, path + ".look");
+            var allowed = kind == "decoration" ? decorationLooks : wallLooks;
+            if (Array.IndexOf(allowed, d.look) < 0)
+                throw new LevelFormatException(r.file, path + ".look", $"unknown look '{d.look}' for {kind} (looks: {string.Join(", ", allowed)})");
+        }
+        if (d.radius == 0 && kind is "waypoint") d.radius = 0.6f;
+        if (d.radius == 0 && kind is "collectable") d.radius = 0.35f;
+        return d;
+    }
+
+    static string FirstSentence(string m)
+    {
+        int i = m.IndexOf(". ", StringComparison.Ordinal);
+        return i > 0 ? m[..(i + 1)] : m;
+    }
+
+    /// <summary>Typed reads that name the JSON path on failure.</summary>
+    sealed class Reader(string file)
+    {
+        public readonly string file = file;
+
+        public void Expect(JsonElement e, string path, JsonValueKind kind)
+        {
+            if (e.ValueKind != kind) throw new LevelFormatException(file, path, $"expected {Name(kind)}, found {Name(e.ValueKind)}");
+        }
+
+        public JsonElement Field(JsonElement o, string path, string name)
+        {
+            if (!o.TryGetProperty(name, out var v)) throw new LevelFormatException(file, path + "." + name, "missing field");
+            return v;
+        }
+
+        public void OnlyFields(JsonElement o, string path, string[] allowed)
+        {
+            foreach (var p in o.EnumerateObject())
+                if (Array.IndexOf(allowed, p.Name) < 0)
+                    throw new LevelFormatException(file, path + "." + p.Name, $"unknown field (allowed: {string.Join(", ", allowed)})");
+        }
+
+        public float Num(JsonElement e, string path, float min, float max)
+        {
+            if (e.ValueKind != JsonValueKind.Number) throw new LevelFormatException(file, path, $"expected a number, found {Name(e.ValueKind)}");
+            float v = e.GetSingle();
+            if (!float.IsFinite(v) || v < min || v > max)
+                throw new LevelFormatException(file, path, $"{v} is outside the level ({min} … {max})");
+            return v;
+        }
+
+        public string Str(JsonElement e, string path)
+        {
+            if (e.ValueKind != JsonValueKind.String) throw new LevelFormatException(file, path, $"expected a string, found {Name(e.ValueKind)}");
+            return e.GetString();
+        }
+
+        public Vector2 Point(JsonElement e, string path)
+        {
+            Expect(e, path, JsonValueKind.Object);
+            OnlyFields(e, path, new[] { "x", "y" });
+            return new Vector2(Num(Field(e, path, "x"), path + ".x", -HalfWidth, HalfWidth), Num(Field(e, path, "y"), path + ".y", -HalfHeight, HalfHeight));
+        }
+
+        public Vector2 Pair(JsonElement e, string path)
+        {
+            Expect(e, path, JsonValueKind.Array);
+            if (e.GetArrayLength() != 2) throw new LevelFormatException(file, path, $"expected [x, y], found {e.GetArrayLength()} numbers");
+            return new Vector2(Num(e[0], path + "[0]", -HalfWidth, HalfWidth), Num(e[1], path + "[1]", -HalfHeight, HalfHeight));
+        }
+
+        static string Name(JsonValueKind k) => k switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "an array",
+            JsonValueKind.String => "a string",
+            JsonValueKind.Number => "a number",
+            JsonValueKind.True or JsonValueKind.False => "a boolean",
+            JsonValueKind.Null => "null",
+            _ => "nothing",
+        };
+    }
+}

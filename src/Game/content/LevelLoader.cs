@@ -1,0 +1,125 @@
+// Levels are data: a level file is read, checked, and built whole outside the scene, then put in the scene
+// in one step, so a broken file never leaves a half-built level behind.
+using System.Numerics;
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public static class LevelLoader
+{
+    /// <summary>Reads the level at a resource path ("Levels/Level_3"); throws LevelFormatException naming file, path and reason.</summary>
+    public static LevelDefinition Read(string resourcePath)
+    {
+        var asset = Resources.Load<TextAsset>(resourcePath);
+        if (asset == null)
+            throw new LevelFormatException(resourcePath + ".json", "$", $"no level file at '{resourcePath}' under {Resources.Root ?? "(no assets folder found)"}");
+        return LevelDefinition.Parse(asset.text, asset.filePath);
+    }
+
+    /// <summary>Reads, builds and adds the level under <paramref name="parent"/>.</summary>
+    public static GameObject Instantiate(string resourcePath, Transform parent)
+    {
+        var def = Read(resourcePath);
+        int number = int.TryParse(resourcePath.AsSpan(resourcePath.LastIndexOf('_') + 1), out var n) ? n : 0;
+        var root = Build(def, number);
+        root.AddToScene(parent);
+        return root;
+    }
+
+    public static GameObject Build(LevelDefinition def, int number)
+    {
+        Prefabs.RegisterResources();
+        var root = GameObject.CreateTemplate("Level_" + number);
+        var level = root.AddComponent<Level>();
+        level.levelNumber = number;
+        level.delayWinPopup = def.delayWinPopup;
+        level.cantDrawOverLayerMask = LayerMask.GetMask(def.cantDrawOver);
+        level.lineTemplate = Prefabs.RopeTemplate();
+        level.arrowManagerTemplate = Prefabs.ArrowTemplate();
+        var t = root.transform;
+
+        new GameObject("Backdrop", t).AddComponent<CustomRenderer>().draw = LevelArt.Backdrop(number);
+
+        var groups = new Dictionary<string, (CollectableItems items, ShowHide show)>();
+        (CollectableItems, ShowHide) Group(string name)
+        {
+            if (groups.TryGetValue(name, out var g)) return g;
+            var obj = new GameObject("Group_" + name, t);
+            var items = obj.AddComponent<CollectableItems>();
+            var sh = obj.AddComponent<ShowHide>();
+            items.showHide = sh;
+            return groups[name] = (items, sh);
+        }
+
+        var gates = new List<(LevelObjectDef def, GameObject obj)>();
+        foreach (var d in def.objects)
+        {
+            switch (d.kind)
+            {
+                case "wall": Prefabs.Wall(t, d, false); break;
+                case "platform": Prefabs.Wall(t, d, true); break;
+                case "target":
+                    var (obj, target) = Prefabs.TargetZone(t, d);
+                    level.targetWin ??= target;
+                    break;
+                case "waypoint": level.targets.Add(Prefabs.Waypoint(t, d)); break;
+                case "collectable":
+                    var item = Prefabs.Collectable(t, d);
+                    if (d.group != null) Group(d.group).Item1.collectableItems.Add(item);
+                    break;
+                case "gate": gates.Add((d, Prefabs.Gate(t, d))); break;
+                case "slowZone": Prefabs.SlowZone(t, d); break;
+                case "forbidden": Prefabs.Forbidden(t, d); break;
+                case "spikes": level.traps.Add(Prefabs.Spikes(t, d)); break;
+                case "saw": level.traps.Add(Prefabs.Saw(t, d)); break;
+                case "decoration": Prefabs.Decoration(t, d); break;
+                default: throw new LevelFormatException(def.file, d.path + ".kind", $"no builder for kind '{d.kind}'");
+            }
+        }
+        foreach (var (d, gate) in gates)
+        {
+            if (!groups.TryGetValue(d.group, out var g))
+                throw new LevelFormatException(def.file, d.path + ".group", $"no collectable belongs to group '{d.group}'");
+            g.show.objHides.Add(gate);
+        }
+
+        level.charactor = Prefabs.Character(t, def.character);
+        if (level.charactor.skeletonHead != null) level.mainCharAnims.Add(level.charactor.skeletonHead);
+
+        var win = new GameObject("winPos", t);
+        win.transform.localPosition = def.winPos;
+        level.winPos = win.transform;
+
+        level.lineDrawer = StrokeDrawer(t);
+
+        for (int i = 0; i < def.hints.Count; i++)
+        {
+            var h = new GameObject("Hint_" + (i + 1), t);
+            var lr = h.AddComponent<LineRenderer>();
+            lr.SetPositions(new List<Vector2> { def.hints[i].from, def.hints[i].to });
+            lr.width = 0.12f;
+            lr.color = LevelArt.HintColor;
+            var hint = h.AddComponent<Hint>();
+            hint.lineRenderer = lr;
+            h.SetActive(false);
+            level.hints.Add(hint);
+        }
+        return root;
+    }
+
+    static LineDrawer StrokeDrawer(Transform parent)
+    {
+        var g = new GameObject("LineDrawer", parent);
+        var drawer = g.AddComponent<LineDrawer>();
+        var border = new GameObject("border", g.transform).AddComponent<LineRenderer>();
+        border.width = 0.24f;
+        border.color = new Color(0.15f, 0.1f, 0.05f, 0.85f);
+        border.sortingOrder = 40;
+        var stroke = new GameObject("stroke", g.transform).AddComponent<LineRenderer>();
+        stroke.width = 0.15f;
+        stroke.sortingOrder = 41;
+        drawer.lineRenderer = stroke;
+        drawer.lineBouder = border;
+        return drawer;
+    }
+}

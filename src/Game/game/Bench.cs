@@ -1,0 +1,41 @@
+// The benchmark: replays the levels' solutions headless and prints how much faster than real time they run
+// and what one frame (logic and physics) costs.
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public static class Bench
+{
+    public static int Run(TextWriter o, int from = 1, int to = 120)
+    {
+        var levels = LevelVerifier.ExistingLevels(from, to);
+        var quiet = Log.ConsoleLevel;
+        Log.ConsoleLevel = LogLevel.Error;
+        // One warm-up so the first level doesn't pay for the JIT.
+        if (levels.Count > 0) LevelVerifier.Replay(levels[0]);
+        o.WriteLine($"{"level",5} {"result",8} {"sim s",7} {"wall s",7} {"x real",8} {"mean ms",8} {"worst ms",9}");
+        double simTotal = 0, wallTotal = 0, worstAll = 0, frameSum = 0;
+        int frameCount = 0;
+        double slowest = double.MaxValue;
+        int slowestLevel = 0;
+        foreach (int n in levels)
+        {
+            var r = LevelVerifier.Replay(n);
+            double sim = r.frames * LevelVerifier.FrameSeconds;
+            double speed = sim / Math.Max(r.wallSeconds, 1e-9);
+            o.WriteLine($"{n,5} {(r.won ? "win" : r.lost ? "lost" : "none"),8} {sim,7:0.00} {r.wallSeconds,7:0.000} {speed,8:0} {r.meanFrameMs,8:0.000} {r.worstFrameMs,9:0.000}");
+            simTotal += sim;
+            wallTotal += r.wallSeconds;
+            worstAll = Math.Max(worstAll, r.worstFrameMs);
+            frameSum += r.meanFrameMs * r.frames;
+            frameCount += r.frames;
+            if (speed < slowest) { slowest = speed; slowestLevel = n; }
+        }
+        Log.ConsoleLevel = quiet;
+        o.WriteLine($"overall: {simTotal:0.0} simulated s in {wallTotal:0.00} wall s = {simTotal / Math.Max(wallTotal, 1e-9):0}x real time; " +
+                    $"frame mean {frameSum / Math.Max(1, frameCount):0.000} ms, worst {worstAll:0.000} ms");
+        o.WriteLine($"heaviest level: {slowestLevel} at {slowest:0}x real time");
+        o.WriteLine($"peak memory: {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
+        return 0;
+    }
+}

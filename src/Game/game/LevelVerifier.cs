@@ -1,0 +1,123 @@
+// Machine check of the levels: replays each level's hint strokes in the headless physics (stroke k when
+// time freezes for the k-th time) and requires a win; then requires that letting go without a rope does
+// not win. Runs on a virtual clock of 1/60 s frames, so every run gives the same result.
+using System.Diagnostics;
+using System.Numerics;
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public sealed record ReplayResult(int level, bool won, bool lost, float seconds, string error, int frames, double meanFrameMs, double worstFrameMs, double wallSeconds)
+{
+    /// <summary>How many times time froze (1 is the start); stopped early when the replay could go no further.</summary>
+    public int freezes { get; init; }
+    /// <summary>Where the character's root body was when the replay ended.</summary>
+    public System.Numerics.Vector2 characterAt { get; init; }
+    public string stopReason { get; init; }
+
+    public string Describe() =>
+        error != null ? $"Level {level}: error: {error}"
+        : won ? $"Level {level}: win after {seconds:0.00} s"
+        : lost ? $"Level {level}: lost after {seconds:0.00} s (touched a trap)"
+        : $"Level {level}: no win ({stopReason ?? $"nothing happened within {seconds:0.0} s"})";
+}
+
+public static class LevelVerifier
+{
+    public const float FrameSeconds = 1f / 60f;
+    public const float MaxSeconds = 30f;
+
+    public static int Run(int from, int to, TextWriter output)
+    {
+        var quiet = Log.ConsoleLevel;
+        Log.ConsoleLevel = LogLevel.Error; // keep the report readable; the log file keeps everything
+        int passed = 0, total = 0;
+        try
+        {
+            for (int n = from; n <= to; n++)
+            {
+                total++;
+                var r = Replay(n);
+                string line = r.Describe();
+                bool ok = r.won;
+                if (ok)
+                {
+                    var free = Replay(n, releaseWithoutRope: true);
+                    if (free.error == null && free.won) { ok = false; line = $"Level {n}: fails: a release without a rope wins after {free.seconds:0.00} s"; }
+                }
+                if (ok) passed++;
+                output.WriteLine(line);
+            }
+        }
+        finally { Log.ConsoleLevel = quiet; }
+        output.WriteLine($"verified {passed}/{total}");
+        return passed == total ? 0 : 1;
+    }
+
+    /// <summary>Plays one level from a fresh scene and store. Null strokes play the level's own hints.</summary>
+    public static ReplayResult Replay(int n, List<(Vector2, Vector2)> strokes = null, bool releaseWithoutRope = false, float maxSeconds = MaxSeconds)
+    {
+        var wall = Stopwatch.StartNew();
+        Scene.Reset();
+        Prefs.UseInMemory();
+        Rng.Seed(n);
+        Input.Reset();
+        GameBoot.Setup(new GameBootOptions { Headless = true, Level = n, Autoplay = true });
+        var replayer = Scene.Current.FindObjectOfType<StrokeReplayer>();
+        replayer.overrideStrokes = strokes;
+        replayer.releaseWithoutRope = releaseWithoutRope;
+
+        int frames = 0;
+        double sum = 0, worst = 0;
+        Level level = null;
+        float started = 0;
+        int maxFrames = (int)(maxSeconds / FrameSeconds) + 30;
+        var tick = new Stopwatch();
+        for (; frames < maxFrames; frames++)
+        {
+            tick.Restart();
+            Input.Poll();
+            Scene.Current.Frame(FrameSeconds);
+            tick.Stop();
+            double ms = tick.Elapsed.TotalMilliseconds;
+            sum += ms;
+            if (ms > worst) worst = ms;
+
+            var gc = GameController.instance;
+            if (gc?.levelError != null)
+                return new ReplayResult(n, false, false, 0, gc.levelError, frames, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds);
+            if (level == null && gc?.currentLevel != null) { level = gc.currentLevel; started = Time.realtimeSinceStartup; }
+            if (level == null) continue;
+            float t = Time.realtimeSinceStartup - started;
+            if (level.isWin || level.isLose)
+                return new ReplayResult(n, level.isWin, level.isLose, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, characterAt = RootAt(level) };
+            string stop = null;
+            if (t > maxSeconds) stop = $"nothing happened within {maxSeconds:0} s";
+            else if (level.isSlowing && level.freezeCount > replayer.strokes.Count && !level.isTouchPressed && t > 1f)
+                stop = $"time froze {level.freezeCount} times but the solution has {replayer.strokes.Count} strokes";
+            else if (FellOut(level)) stop = "the character fell out of the level";
+            if (stop != null)
+                return new ReplayResult(n, false, false, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, stopReason = stop, characterAt = RootAt(level) };
+        }
+        return new ReplayResult(n, false, false, maxSeconds, null, frames, sum / Math.Max(1, frames), worst, wall.Elapsed.TotalSeconds) { stopReason = "ran out of frames" };
+    }
+
+    static Vector2 RootAt(Level level) => level.charactor?.RootRigidbody?.transform.position ?? Vector2.Zero;
+
+    static bool FellOut(Level level)
+    {
+        var root = level.charactor?.RootRigidbody;
+        if (root == null) return false;
+        var p = root.transform.position;
+        return p.Y < -LevelDefinition.HalfHeight - 3 || MathF.Abs(p.X) > LevelDefinition.HalfWidth + 4;
+    }
+
+    /// <summary>The level numbers that have a file.</summary>
+    public static List<int> ExistingLevels(int from = 1, int to = 120)
+    {
+        var list = new List<int>();
+        for (int n = from; n <= to; n++)
+            if (Resources.Load<TextAsset>(GameController.LevelPath + n) != null) list.Add(n);
+        return list;
+    }
+}

@@ -1,0 +1,77 @@
+// Plays a level's solution like a player would: when time freezes for the k-th time it presses at stroke k's
+// start, drags to its end over a few frames and lets go. Used by level checks and by autoplay in the window.
+using System.Numerics;
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public sealed class StrokeReplayer : Component
+{
+    public List<(Vector2 from, Vector2 to)> strokes = new();
+    /// <summary>Frames to wait after a freeze before pressing, and to spend dragging.</summary>
+    public int settleFrames = 6, dragFrames = 10;
+    /// <summary>Strokes replaced by the caller (the lab samples strokes); null plays the level's hints.</summary>
+    public List<(Vector2 from, Vector2 to)> overrideStrokes;
+    /// <summary>Drag out past the minimum length and back before letting go: a release that makes no rope.</summary>
+    public bool releaseWithoutRope;
+
+    Level level;
+    int done;
+    int phase; // 0 idle, 1 settling, 2 pressing/dragging, 3 releasing
+    int frame;
+
+    public int strokesDrawn => done;
+
+    protected internal override void Update()
+    {
+        var current = GameController.instance?.currentLevel;
+        if (current != level)
+        {
+            level = current;
+            done = 0;
+            phase = 0;
+            strokes = overrideStrokes ?? HintStrokes(level);
+        }
+        if (level == null || level.isFinished()) return;
+        var cam = Camera.main;
+        if (cam == null) return;
+        switch (phase)
+        {
+            case 0:
+                if (level.isSlowing && level.freezeCount > done && done < strokes.Count) { phase = 1; frame = 0; }
+                break;
+            case 1:
+                if (++frame >= settleFrames) { phase = 2; frame = 0; Input.Inject(cam.WorldToScreenPoint(strokes[done].from), true); }
+                break;
+            case 2:
+                frame++;
+                var s = strokes[done];
+                var p = Vector2.Lerp(s.from, s.to, Math.Min(1f, frame / (float)dragFrames));
+                if (releaseWithoutRope && frame > dragFrames)
+                    p = Vector2.Lerp(s.to, Back(s), Math.Min(1f, (frame - dragFrames) / (float)dragFrames));
+                Input.Inject(cam.WorldToScreenPoint(p), true);
+                if (frame >= (releaseWithoutRope ? 2 * dragFrames : dragFrames) + 1) phase = 3;
+                break;
+            case 3:
+                var end = releaseWithoutRope ? Back(strokes[done]) : strokes[done].to;
+                Input.Inject(cam.WorldToScreenPoint(end), false);
+                done++;
+                phase = 0;
+                break;
+        }
+    }
+
+    static Vector2 Back((Vector2 from, Vector2 to) s)
+    {
+        var d = s.to - s.from;
+        return s.from + (d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) * 0.4f : new Vector2(0.4f, 0));
+    }
+
+    public static List<(Vector2, Vector2)> HintStrokes(Level level)
+    {
+        var list = new List<(Vector2, Vector2)>();
+        if (level == null) return list;
+        foreach (var h in level.hints) list.Add((h.From, h.To));
+        return list;
+    }
+}

@@ -1,0 +1,86 @@
+// Fitting the portrait 1:2 design to any window: taller windows widen the view so the designed width stays
+// visible; wider ones keep the designed height. The game camera also recentres on each level.
+using System.Numerics;
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public sealed class CameraViewportHandle : Component
+{
+    public static CameraViewportHandle instance;
+    public Camera mainCamera;
+    public float scaleheight;
+    public float originalOrthor;
+    public Vector3 originalPos;
+    /// <summary>The orthographic size the levels are designed for, at aspect 1:2.</summary>
+    public float designOrthographicSize = 10f;
+    int fittedWidth, fittedHeight;
+
+    protected internal override void Awake()
+    {
+        instance = this;
+        mainCamera ??= GetComponent<Camera>();
+        Fit();
+    }
+
+    protected internal override void Start()
+    {
+        originalOrthor = mainCamera.orthographicSize;
+        originalPos = new Vector3(transform.position, -10);
+    }
+
+    protected internal override void OnDestroy() { if (instance == this) instance = null; }
+
+    protected internal override void LateUpdate()
+    {
+        // A resized window refits, keeping any zoom in proportion.
+        if (Screen.width == fittedWidth && Screen.height == fittedHeight) return;
+        float zoom = originalOrthor > 0 ? mainCamera.orthographicSize / originalOrthor : 1f;
+        Fit();
+        originalOrthor = mainCamera.orthographicSize;
+        mainCamera.orthographicSize = originalOrthor * zoom;
+    }
+
+    void Fit()
+    {
+        fittedWidth = Screen.width;
+        fittedHeight = Screen.height;
+        mainCamera.orthographicSize = FittedSize(designOrthographicSize, Screen.width, Screen.height);
+        scaleheight = (float)Screen.width / Screen.height * 2f;
+    }
+
+    /// <summary>s = width / height × 2; when s &lt; 1 the size grows by 1 / s.</summary>
+    public static float FittedSize(float designSize, int width, int height)
+    {
+        float s = (float)width / height * 2f;
+        return s < 1f ? designSize / s : designSize;
+    }
+
+    public void ZoomAndMove(Vector2 target)
+    {
+        transform.DOMove(target, 1f);
+        Tweens.To(() => mainCamera.orthographicSize, v => mainCamera.orthographicSize = v, originalOrthor / 1.25f, 0.5f).SetTarget(mainCamera);
+    }
+
+    public void ResetToOriginal(Vector2 target)
+    {
+        transform.DOKill();
+        mainCamera.DOKill();
+        transform.position = target;
+        if (originalOrthor > 0) mainCamera.orthographicSize = originalOrthor;
+    }
+}
+
+/// <summary>Fits the interface camera the same way.</summary>
+public sealed class CameraUI : Component
+{
+    public Camera _camera;
+    public float scaleheight;
+
+    protected internal override void Awake()
+    {
+        _camera ??= GetComponent<Camera>();
+        scaleheight = (float)Screen.width / Screen.height * 2f;
+        if (_camera != null && scaleheight < 1f) _camera.orthographicSize /= scaleheight;
+    }
+}

@@ -1,0 +1,114 @@
+// The ragdoll the player steers with ropes. It hangs still until the first stroke, then falls; every rope
+// contact becomes a clean rebound along the rope's normal at half the impact speed plus 3 units/s.
+using System.Numerics;
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public sealed class Charactor : Component
+{
+    public List<Rigidbody2D> rigidbodies2D = new();
+    public SkeletonAnimation skeletonHead;
+    public CustomRenderer charactorBody;
+    public CustomRenderer leftHand, rightHand;
+    public RandomAvatar avatar;
+    public string electriclReaction = "dien";
+    public List<CharacterArt.BodyLook> spBodys = CharacterArt.Bodies();
+    public List<CharacterArt.HandLook> spHands = CharacterArt.Hands();
+    public Vector2 minVelocity;
+    public Vector2 maxVelocity;
+    public Vector2 reflectedDirection;
+    public Line currentLine;
+    public bool check;
+    public GameObject electricFx;
+    public AudioSource playerAudio;
+    public float minForceMagnitude = 0.1f;
+    public bool isPlayedFallingFx;
+
+    /// <summary>The look currently worn; the body and hand drawers read it.</summary>
+    public CharacterArt.BodyLook bodyLook;
+    public CharacterArt.HandLook handLook;
+
+    public Rigidbody2D RootRigidbody => rigidbodies2D.Count > 0 ? rigidbodies2D[0] : null;
+
+    static Level CurrentLevel => GameController.instance?.currentLevel;
+
+    public void SetKinematic(bool set)
+    {
+        foreach (var rb in rigidbodies2D)
+        {
+            rb.constraints = set ? RigidbodyConstraints2D.FreezeAll : RigidbodyConstraints2D.None;
+            rb.isKinematic = set;
+        }
+    }
+
+    public void Sinking(bool sank)
+    {
+        if (!sank) return;
+        foreach (var rb in rigidbodies2D) rb.velocity *= 0.98f;
+    }
+
+    public Vector2 GetAverageVelocity() => RootRigidbody.velocity;
+
+    public void StartCheck(Line line)
+    {
+        if (check) return;
+        check = true;
+        maxVelocity = minVelocity = RootRigidbody.velocity;
+        currentLine = line;
+        avatar?.PlayRandomAnimCollide();
+        if (line.stopSlowMotion) CurrentLevel?.StopFreezeTime();
+    }
+
+    public void PlayFallingSound()
+    {
+        if (!SectionSettings.SoundEnable || isPlayedFallingFx) return;
+        isPlayedFallingFx = true;
+        var clip = SoundManager.instance?.falling;
+        if (playerAudio != null && clip != null)
+        {
+            playerAudio.clip = clip;
+            playerAudio.Play();
+        }
+    }
+
+    public void PlayElectricFx()
+    {
+        electricFx?.SetActive(true);
+        avatar?.PlayRandomAnimHeadWithName(electriclReaction);
+    }
+
+    public void ChangeCharactorSkin()
+    {
+        int k = (int)SectionSettings.CurrentSkinActive;
+        if (skeletonHead != null)
+        {
+            skeletonHead.Skeleton.SetSkin("char-" + (k + 1));
+            skeletonHead.Skeleton.SetSlotsToSetupPose();
+            skeletonHead.AnimationState.Apply(skeletonHead.Skeleton);
+        }
+        if (k >= 0 && k < spBodys.Count) bodyLook = spBodys[k];
+        if (k >= 0 && k < spHands.Count) handLook = spHands[k];
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (!check || currentLine == null) return;
+        var v = RootRigidbody.velocity;
+        if (v.Length() <= minVelocity.Length())
+        {
+            minVelocity = v;
+            return;
+        }
+        var n = currentLine.GetNormalVector();
+        reflectedDirection = n.Length() > 1e-5f ? Vector2.Normalize(n) : Vector2.Zero;
+        if (reflectedDirection.LengthSquared() < 1e-10f) return;
+        float s = maxVelocity.Length() * 0.5f;
+        if (s > minForceMagnitude)
+            foreach (var rb in rigidbodies2D) rb.velocity = reflectedDirection * (s + 3);
+        TaskUtil.Delay(this, () => check = false, 0.2f);
+        currentLine = null;
+        reflectedDirection = Vector2.Zero;
+        maxVelocity = Vector2.Zero;
+    }
+}

@@ -1,0 +1,63 @@
+// A trap: touching it loses the level at once. Every trap moves its object to the "Trap" layer, so strokes
+// can't be drawn across it.
+using System.Numerics;
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public class Trap : Component
+{
+    public enum HitReaction { Normal = 0, Bomb = 1, Electric = 2, None = 3 }
+
+    public ShowHide showHideLose;
+    public HitReaction hitReaction = HitReaction.Normal;
+    public string normalReaction = "lose";
+    public string bombReaction = "boom";
+    public AudioClip loseSound;
+    public bool isCollision;
+
+    public const string TrapLayer = "Trap";
+
+    protected internal override void Awake()
+    {
+        int layer = LayerMask.NameToLayer(TrapLayer);
+        if (layer >= 0) gameObject.layer = layer;
+    }
+
+    public virtual void OnCollision(Vector2 contactPoint)
+    {
+        if (isCollision) return;
+        isCollision = true;
+        var level = GameController.instance?.currentLevel;
+        if (level != null) level.BlockLevel = true;
+        Time.timeScale = 1;
+        level?.StopFreezeTime();
+        level?.DisableLines();
+        showHideLose?.ShowHideObjs();
+        GameController.instance?.DoLose(false);
+        var avatar = level?.charactor?.avatar;
+        switch (hitReaction)
+        {
+            case HitReaction.Normal:
+                avatar?.PlayRandomAnimHeadWithName(normalReaction);
+                EffectManager.instance?.PlayHitFX(contactPoint);
+                break;
+            case HitReaction.Bomb:
+                avatar?.PlayRandomAnimHeadWithName(bombReaction);
+                if (!gameObject.CompareTag("Fire")) EffectManager.instance?.PlayBoomFX(contactPoint);
+                break;
+            case HitReaction.Electric:
+                level?.charactor?.PlayElectricFx();
+                break;
+            case HitReaction.None:
+                avatar?.PlayRandomAnimHeadWithName(normalReaction);
+                break;
+        }
+        var sound = level?.levelSound;
+        if (sound != null)
+        {
+            if (loseSound != null) sound.PlaySound(loseSound);
+            else sound.PlayLoseDefaultSound();
+        }
+    }
+}

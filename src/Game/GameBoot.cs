@@ -13,6 +13,9 @@ public sealed record GameBootOptions
     public int? VerifyTo { get; init; }
     public bool Bench { get; init; }
     public bool LevelReport { get; init; }
+    public int? Solve { get; init; }
+    public bool WriteSolution { get; init; }
+    public (int level, string file)? LabEval { get; init; }
     public string ScreenshotPath { get; init; }
     public int Frames { get; init; } = 30;
 }
@@ -54,10 +57,39 @@ public static class GameBoot
 
     public static int RunVerb(GameBootOptions o)
     {
-        if (o.VerifyFrom.HasValue) return LevelVerifier.Run(o.VerifyFrom.Value, o.VerifyTo ?? o.VerifyFrom.Value, Console.Out);
-        if (o.Bench) return Bench.Run(Console.Out);
-        Console.Error.WriteLine("nothing to run: use --verify-levels A-B or --bench with --headless");
+        if (o.LabEval is { } job) return LevelLab.RunWorker(job.level, job.file, Console.Out);
+        try
+        {
+            if (o.VerifyFrom.HasValue) return LevelVerifier.Run(o.VerifyFrom.Value, o.VerifyTo ?? o.VerifyFrom.Value, Console.Out);
+            if (o.Bench) return Bench.Run(Console.Out);
+            if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);
+            if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv");
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        Console.Error.WriteLine("nothing to run");
         return 2;
+    }
+
+    static int SolveVerb(int n, bool write)
+    {
+        var s = LevelLab.Solve(n);
+        if (s == null)
+        {
+            Console.WriteLine($"Level {n}: no solution found");
+            return 1;
+        }
+        var strokes = string.Join("; ", s.strokes.Select(k => $"({k.from.X:0.00}, {k.from.Y:0.00}) -> ({k.to.X:0.00}, {k.to.Y:0.00})"));
+        Console.WriteLine($"Level {n}: {s.strokes.Count} stroke(s): {strokes}; win after {s.seconds:0.00} s; robustness {s.robustness:0.00}");
+        if (write)
+        {
+            LevelLab.WriteHints(n, s.strokes);
+            Console.WriteLine($"Level {n}: hints written");
+        }
+        return 0;
     }
 }
 

@@ -23,9 +23,15 @@ public sealed record CommandLineOptions
     public LevelRange? VerifyLevels { get; init; }
     public bool Bench { get; init; }
     public bool LevelReport { get; init; }
+    /// <summary>Search a solution for this level in the level lab.</summary>
+    public int? Solve { get; init; }
+    /// <summary>With --solve: write the found solution into the level file as its hints.</summary>
+    public bool Write { get; init; }
+    /// <summary>A level lab worker: replay the strokes listed in a file for one level (started by the lab itself).</summary>
+    public (int level, string file)? LabEval { get; init; }
 
     /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
-    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport;
+    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue;
 
     public HostOptions ToHostOptions() => new()
     {
@@ -49,7 +55,7 @@ public static class CommandLine
 
     public const string Usage =
         "usage: springdrop [--headless] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--verify-levels [A-B]] [--bench] [--level-report] [--help]";
+        "[--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -66,7 +72,10 @@ public static class CommandLine
         "  --verify-levels [A-B]   replay the hint strokes of levels A to B (default 1-120), one line each\n" +
         "                          and a summary; exit code 1 if any level fails\n" +
         "  --bench                 run the benchmark and print its figures\n" +
-        "  --level-report          print a table of every level's contents\n" +
+        "  --level-report          print a table of every level: strokes, objects, difficulty, robustness,\n" +
+        "                          time to win (also written as levels-report.csv)\n" +
+        "  --solve N [--write]     search stroke placements that win level N; --write stores the best\n" +
+        "                          one as the level's hints\n" +
         "  --help, -h              this text\n" +
         "\n" +
         "Bad arguments print the usage line and exit with code 2.\n";
@@ -95,15 +104,36 @@ public static class CommandLine
                 case "--autoplay":
                 case "--bench":
                 case "--level-report":
+                case "--write":
                     if (inline != null) return Fail($"{name} takes no value (got '{arg}')");
                     o = name switch
                     {
                         "--headless" => o with { Headless = true },
                         "--autoplay" => o with { Autoplay = true },
                         "--bench" => o with { Bench = true },
+                        "--write" => o with { Write = true },
                         _ => o with { LevelReport = true },
                     };
                     break;
+
+                case "--solve":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text == null || !WholeNumber(text, out int n) || n < FirstLevel || n > LastLevel)
+                        return Fail($"--solve needs a level from {FirstLevel} to {LastLevel}, not '{text}'");
+                    o = o with { Solve = n };
+                    break;
+                }
+
+                case "--lab-eval":
+                {
+                    var text = Next(args, ref i);
+                    var file = Next(args, ref i);
+                    if (text == null || file == null || !WholeNumber(text, out int n) || n < FirstLevel || n > LastLevel)
+                        return Fail("--lab-eval needs a level number and a job file");
+                    o = o with { LabEval = (n, file) };
+                    break;
+                }
 
                 case "--screenshot":
                 {
@@ -160,6 +190,9 @@ public static class CommandLine
         if (o.VerifyLevels.HasValue) verbs.Add("--verify-levels");
         if (o.Bench) verbs.Add("--bench");
         if (o.LevelReport) verbs.Add("--level-report");
+        if (o.Solve.HasValue) verbs.Add("--solve");
+        if (o.LabEval.HasValue) verbs.Add("--lab-eval");
+        if (o.Write && !o.Solve.HasValue) return "--write goes with --solve";
         if (verbs.Count > 1) return $"{string.Join(" and ", verbs)} can't run together: choose one";
         if (verbs.Count == 1)
         {

@@ -1,6 +1,7 @@
 // springdrop: read the command line, choose the backend (a window, or headless), run the game loop.
 using Springdrop;
 using Springdrop.Engine;
+using Springdrop.Game;
 
 var parsed = CommandLine.Parse(args);
 if (!parsed.Ok)
@@ -17,6 +18,23 @@ if (options.Help)
     return 0;
 }
 
-// GameBoot takes over here: verbs go to GameBoot.RunVerb, and GameBoot.Setup replaces DemoScene.Setup.
-if (options.IsVerb) return DemoScene.RunVerb(options);
-return GameHost.Run(options.ToHostOptions(), DemoScene.Setup);
+var game = new GameBootOptions
+{
+    Headless = options.Headless,
+    Level = options.Level,
+    Autoplay = options.Autoplay,
+    VerifyFrom = options.VerifyLevels?.First,
+    VerifyTo = options.VerifyLevels?.Last,
+    Bench = options.Bench,
+    LevelReport = options.LevelReport,
+    Solve = options.Solve,
+    WriteSolution = options.Write,
+    LabEval = options.LabEval,
+    ScreenshotPath = options.ScreenshotPath,
+};
+if (options.IsVerb) return GameBoot.RunVerb(game);
+
+int code = GameHost.Run(options.ToHostOptions(), () => GameBoot.Setup(game));
+if (options.ScreenshotPath != null)
+    Console.WriteLine($"start-up to first frame: {GameHost.FirstFrameSeconds:0.000} s; peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
+return code;

@@ -29,6 +29,70 @@ public sealed class LevelObjectDef
     public float scale = 1f;
     public Vector2[] points = Array.Empty<Vector2>();
     public JsonElement raw;
+    public string file;
+
+    LevelFormatException Bad(string field, string reason) => new(file, path + "." + field, reason);
+
+    public bool Has(string field) => raw.TryGetProperty(field, out _);
+
+    /// <summary>A number field of this object, or its default when absent; out of range fails naming the path.</summary>
+    public float Num(string field, float fallback, float min = -1000, float max = 1000)
+    {
+        if (!raw.TryGetProperty(field, out var e)) return fallback;
+        if (e.ValueKind != JsonValueKind.Number) throw Bad(field, "expected a number");
+        float v = e.GetSingle();
+        if (!float.IsFinite(v) || v < min || v > max) throw Bad(field, $"{v} is outside {min} … {max}");
+        return v;
+    }
+
+    public bool Bool(string field, bool fallback)
+    {
+        if (!raw.TryGetProperty(field, out var e)) return fallback;
+        if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad(field, "expected true or false");
+        return e.GetBoolean();
+    }
+
+    public string Str(string field, string fallback, params string[] allowed)
+    {
+        if (!raw.TryGetProperty(field, out var e)) return fallback;
+        if (e.ValueKind != JsonValueKind.String) throw Bad(field, "expected a string");
+        var v = e.GetString();
+        if (allowed.Length > 0 && Array.IndexOf(allowed, v) < 0) throw Bad(field, $"'{v}' is not one of {string.Join(", ", allowed)}");
+        return v;
+    }
+
+    /// <summary>A point [x, y] inside the level.</summary>
+    public Vector2 Point(string field, Vector2 fallback)
+    {
+        if (!raw.TryGetProperty(field, out var e)) return fallback;
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2) throw Bad(field, "expected [x, y]");
+        float x = e[0].ValueKind == JsonValueKind.Number ? e[0].GetSingle() : float.NaN;
+        float y = e[1].ValueKind == JsonValueKind.Number ? e[1].GetSingle() : float.NaN;
+        if (!(MathF.Abs(x) <= LevelDefinition.HalfWidth) || !(MathF.Abs(y) <= LevelDefinition.HalfHeight))
+            throw Bad(field, $"[{x}, {y}] is outside the level (±{LevelDefinition.HalfWidth}, ±{LevelDefinition.HalfHeight})");
+        return new Vector2(x, y);
+    }
+
+    /// <summary>A list of points [[x, y], …] inside the level.</summary>
+    public Vector2[] Points(string field, int minCount)
+    {
+        if (!raw.TryGetProperty(field, out var e)) return Array.Empty<Vector2>();
+        if (e.ValueKind != JsonValueKind.Array) throw Bad(field, "expected a list of [x, y] points");
+        var list = new List<Vector2>();
+        int i = 0;
+        foreach (var p in e.EnumerateArray())
+        {
+            if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2 || p[0].ValueKind != JsonValueKind.Number || p[1].ValueKind != JsonValueKind.Number)
+                throw Bad($"{field}[{i}]", "expected [x, y]");
+            var v = new Vector2(p[0].GetSingle(), p[1].GetSingle());
+            if (MathF.Abs(v.X) > LevelDefinition.HalfWidth || MathF.Abs(v.Y) > LevelDefinition.HalfHeight)
+                throw Bad($"{field}[{i}]", $"[{v.X}, {v.Y}] is outside the level");
+            list.Add(v);
+            i++;
+        }
+        if (list.Count < minCount) throw Bad(field, $"needs at least {minCount} points");
+        return list.ToArray();
+    }
 }
 
 public sealed class HintDef
@@ -51,25 +115,10 @@ public sealed class LevelDefinition
     public List<HintDef> hints = new();
     public int[] tags = Array.Empty<int>();
 
-    /// <summary>The kinds a level may hold, with the fields each one needs and allows.</summary>
-    public static readonly Dictionary<string, (string[] required, string[] optional)> Kinds = new()
-    {
-        ["wall"] = (new[] { "x", "y", "w", "h" }, new[] { "angle", "look" }),
-        ["platform"] = (new[] { "x", "y", "w", "h" }, new[] { "angle" }),
-        ["target"] = (new[] { "x", "y", "w", "h" }, new[] { "delay", "angle" }),
-        ["waypoint"] = (new[] { "x", "y" }, new[] { "r", "offset" }),
-        ["collectable"] = (new[] { "x", "y" }, new[] { "r", "group" }),
-        ["gate"] = (new[] { "x", "y", "w", "h", "group" }, new[] { "angle" }),
-        ["slowZone"] = (new[] { "x", "y", "w", "h" }, new[] { "angle" }),
-        ["forbidden"] = (new[] { "x", "y", "w", "h" }, new[] { "angle" }),
-        ["spikes"] = (new[] { "x", "y", "w", "h" }, new[] { "angle" }),
-        ["saw"] = (new[] { "x", "y", "r" }, Array.Empty<string>()),
-        ["decoration"] = (new[] { "x", "y", "look" }, new[] { "scale", "angle" }),
-    };
+    /// <summary>The kinds a level may hold, with the fields each one needs and allows (see LevelKinds).</summary>
+    public static IReadOnlyDictionary<string, LevelKinds.Kind> Kinds => LevelKinds.All;
 
     static readonly string[] rootFields = { "title", "character", "winPos", "delayWinPopup", "cantDrawOver", "objects", "hints" };
-    static readonly string[] decorationLooks = { "cloud", "plant", "star", "lamp", "sign" };
-    static readonly string[] wallLooks = { "stone", "wood", "ice" };
 
     public static LevelDefinition Parse(string json, string file)
     {
@@ -133,10 +182,10 @@ public sealed class LevelDefinition
         r.Expect(o, path, JsonValueKind.Object);
         var kind = r.Str(r.Field(o, path, "kind"), path + ".kind");
         if (!Kinds.TryGetValue(kind, out var fields))
-            throw new LevelFormatException(r.file, path + ".kind", $"unknown kind '{kind}' (kinds: {string.Join(", ", Kinds.Keys)})");
+            throw new LevelFormatException(r.file, path + ".kind", $"unknown kind '{kind}' (kinds: {string.Join(", ", Kinds.Keys.OrderBy(k => k, StringComparer.Ordinal))})");
         r.OnlyFields(o, path, fields.required.Concat(fields.optional).Append("kind").ToArray());
         foreach (var f in fields.required) r.Field(o, path, f);
-        var d = new LevelObjectDef { kind = kind, path = path, raw = o.Clone() };
+        var d = new LevelObjectDef { kind = kind, path = path, raw = o.Clone(), file = r.file };
         d.pos = new Vector2(r.Num(o.GetProperty("x"), path + ".x", -HalfWidth, HalfWidth), r.Num(o.GetProperty("y"), path + ".y", -HalfHeight, HalfHeight));
         if (o.TryGetProperty("w", out var w)) d.size.X = r.Num(w, path + ".w", 0.05f, 2 * HalfWidth + 2);
         if (o.TryGetProperty("h", out var hh)) d.size.Y = r.Num(hh, path + ".h", 0.05f, 2 * HalfHeight + 2);
@@ -149,10 +198,11 @@ public sealed class LevelDefinition
         if (o.TryGetProperty("look", out var lk))
         {
             d.look = r.Str(lk, path + ".look");
-            var allowed = kind == "decoration" ? decorationLooks : wallLooks;
+            var allowed = fields.looks ?? Array.Empty<string>();
             if (Array.IndexOf(allowed, d.look) < 0)
                 throw new LevelFormatException(r.file, path + ".look", $"unknown look '{d.look}' for {kind} (looks: {string.Join(", ", allowed)})");
         }
+        fields.check?.Invoke(d);
         if (d.radius == 0 && kind is "waypoint") d.radius = 0.6f;
         if (d.radius == 0 && kind is "collectable") d.radius = 0.35f;
         return d;

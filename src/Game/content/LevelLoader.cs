@@ -40,48 +40,9 @@ public static class LevelLoader
 
         new GameObject("Backdrop", t).AddComponent<CustomRenderer>().draw = LevelArt.Backdrop(number);
 
-        var groups = new Dictionary<string, (CollectableItems items, ShowHide show)>();
-        (CollectableItems, ShowHide) Group(string name)
-        {
-            if (groups.TryGetValue(name, out var g)) return g;
-            var obj = new GameObject("Group_" + name, t);
-            var items = obj.AddComponent<CollectableItems>();
-            var sh = obj.AddComponent<ShowHide>();
-            items.showHide = sh;
-            return groups[name] = (items, sh);
-        }
-
-        var gates = new List<(LevelObjectDef def, GameObject obj)>();
-        foreach (var d in def.objects)
-        {
-            switch (d.kind)
-            {
-                case "wall": Prefabs.Wall(t, d, false); break;
-                case "platform": Prefabs.Wall(t, d, true); break;
-                case "target":
-                    var (obj, target) = Prefabs.TargetZone(t, d);
-                    level.targetWin ??= target;
-                    break;
-                case "waypoint": level.targets.Add(Prefabs.Waypoint(t, d)); break;
-                case "collectable":
-                    var item = Prefabs.Collectable(t, d);
-                    if (d.group != null) Group(d.group).Item1.collectableItems.Add(item);
-                    break;
-                case "gate": gates.Add((d, Prefabs.Gate(t, d))); break;
-                case "slowZone": Prefabs.SlowZone(t, d); break;
-                case "forbidden": Prefabs.Forbidden(t, d); break;
-                case "spikes": level.traps.Add(Prefabs.Spikes(t, d)); break;
-                case "saw": level.traps.Add(Prefabs.Saw(t, d)); break;
-                case "decoration": Prefabs.Decoration(t, d); break;
-                default: throw new LevelFormatException(def.file, d.path + ".kind", $"no builder for kind '{d.kind}'");
-            }
-        }
-        foreach (var (d, gate) in gates)
-        {
-            if (!groups.TryGetValue(d.group, out var g))
-                throw new LevelFormatException(def.file, d.path + ".group", $"no collectable belongs to group '{d.group}'");
-            g.show.objHides.Add(gate);
-        }
+        var build = new LevelBuild(def, level, t);
+        foreach (var d in def.objects) LevelKinds.All[d.kind].build(build, d);
+        foreach (var finish in build.finishers) finish();
 
         level.charactor = Prefabs.Character(t, def.character);
         if (level.charactor.skeletonHead != null) level.mainCharAnims.Add(level.charactor.skeletonHead);

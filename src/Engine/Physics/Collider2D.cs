@@ -28,6 +28,7 @@ public abstract class Collider2D : Component
     internal Body body, implicitBody; // the body holding the fixtures; the implicit one when it is ours
     internal List<Fixture> fixtures = new();
     internal Affine builtMap;
+    internal Transform builtParent;
     internal Vector2 implicitPos;
     internal float implicitRot;
     internal List<Collider2D> ignored;
@@ -125,7 +126,7 @@ public abstract class Collider2D : Component
         {
             if (registered)
             {
-                PhysicsSystem.Current.SyncStructure();
+                PhysicsSystem.Current.Sync();
                 return attachedBody;
             }
             for (var t = gameObject.transform; t != null; t = t.parent)

@@ -415,6 +415,7 @@ public sealed class PhysicsSystem : ISceneSystem
         c.body = body;
         var map = Affine.Relative(c.transform, frame);
         c.builtMap = map;
+        c.builtParent = c.transform.parent;
         c.seenVersion = c.transform.version;
         var shapes = ShapeBuffer;
         shapes.Clear();
@@ -518,7 +519,8 @@ public sealed class PhysicsSystem : ISceneSystem
             if (v == c.seenVersion) continue;
             c.seenVersion = v;
             var frame = c.implicitBody != null ? t : c.attachedBody.transform;
-            if (!Affine.Relative(t, frame).Equals(c.builtMap))
+            // a new parent may bring a new body; a new scale or place on the body needs new shapes
+            if (t.parent != c.builtParent || !Affine.Relative(t, frame).Equals(c.builtMap))
             {
                 c.needsRebuild = true;
                 Attach(c);
@@ -661,7 +663,7 @@ public sealed class PhysicsSystem : ISceneSystem
         }
         if (!self.registered || self.body == null) return false;
         var other = j.connectedBody;
-        if (other != null && other.isDestroyed) other = null; // a destroyed body counts as none: the joint holds to the world
+        if (other != null && other.isDestroyed) return true; // the joint went with its body
         if (other == self)
         {
             if (!j.warnedNoBody) { j.warnedNoBody = true; Log.Error($"{j.GetType().Name} on '{j.name}': connectedBody is its own body"); }

@@ -183,6 +183,28 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_moved_under_a_body_joins_it_and_leaves_it_when_moved_out()
+    {
+        Physics2D.gravity = Vector2.Zero;
+        var body = PhysicsFixture.Ball("Body", Vector2.Zero, 0.2f);
+        var rb = body.GetComponent<Rigidbody2D>();
+        var extra = PhysicsFixture.Box("Extra", new Vector2(0, 1), new Vector2(0.5f, 0.5f));
+        var col = extra.GetComponent<BoxCollider2D>();
+        Assert.Null(col.attachedRigidbody);
+        extra.transform.SetParent(body.transform);
+        Assert.Same(rb, col.attachedRigidbody);
+        rb.velocity = new Vector2(1, 0);
+        PhysicsFixture.Steps(50);
+        Assert.Equal(1, extra.transform.position.X, 0.01f);
+        Assert.Same(col, Physics2D.OverlapPoint(extra.transform.position));
+
+        extra.transform.SetParent(null);
+        Assert.Null(col.attachedRigidbody);
+        PhysicsFixture.Steps(10);
+        Assert.Equal(1, extra.transform.position.X, 0.01f);
+    }
+
+    [Fact]
     public void A_collider_without_a_body_follows_its_transform()
     {
         var trap = PhysicsFixture.Box("Trap", new Vector2(10, 10), Vector2.One);
@@ -191,8 +213,10 @@ public sealed class BodyTests : IDisposable
         trap.transform.position = new Vector2(-3, 0);
         Assert.Null(Physics2D.OverlapPoint(new Vector2(10, 10)));
         Assert.Same(trap.GetComponent<BoxCollider2D>(), Physics2D.OverlapPoint(new Vector2(-3, 0)));
-        trap.transform.localScale = new Vector2(4, 1);
+        trap.transform.localScale = new Vector2(-4, 1); // mirrored too
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(-4.9f, 0)));
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(-1.1f, 0)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-0.9f, 0)));
     }
 
     [Fact]

@@ -67,6 +67,24 @@ public sealed class JointTests : IDisposable
     }
 
     [Fact]
+    public void A_joint_goes_with_a_destroyed_connected_body_instead_of_holding_to_the_world()
+    {
+        var anchor = PhysicsFixture.Ball("Anchor", new Vector2(5, 5), 0.1f, RigidbodyType2D.Kinematic);
+        var bob = PhysicsFixture.Ball("Bob", new Vector2(5, 4), 0.1f);
+        var spring = bob.AddComponent<SpringJoint2D>();
+        spring.connectedBody = anchor.GetComponent<Rigidbody2D>();
+        spring.frequency = 0;
+        PhysicsFixture.Steps(30);
+        Assert.Equal(4, bob.transform.position.Y, 0.02f);
+
+        GameObject.Destroy(anchor);
+        PhysicsFixture.Steps(30);
+        Assert.False(spring.isBuilt);
+        Assert.True(bob.transform.position.Y < 3, "it falls free");
+        Assert.Equal(5, bob.transform.position.X, 0.01f);
+    }
+
+    [Fact]
     public void A_hinge_keeps_its_anchor_and_its_angle_limits()
     {
         var arm = PhysicsFixture.Box("Arm", new Vector2(1, 0), new Vector2(2, 0.2f), RigidbodyType2D.Dynamic);

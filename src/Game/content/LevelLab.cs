@@ -59,35 +59,55 @@ public static class LevelLab
     {
         var def = LevelLoader.Read(GameController.LevelPath + level);
         var rng = new Random(seed * 7919 + level);
-        var prefix = new List<(Vector2, Vector2)>();
-        Vector2 focus = def.character;
-        for (int k = 0; k < maxStrokes; k++)
+        return Extend(level, new List<(Vector2, Vector2)>(), def.character, 0, samplesPerStroke, maxStrokes, rng, seed);
+    }
+
+    /// <summary>Tries strokes for freeze k after the given prefix. A winning stroke is kept if its replays
+    /// stay forgiving; otherwise strokes that reliably reach the next freeze (a slow zone) are extended.</summary>
+    static Solution Extend(int level, List<(Vector2, Vector2)> prefix, Vector2 focus, int k, int samples, int maxStrokes, Random rng, int seed)
+    {
+        var jobs = new List<List<(Vector2, Vector2)>>();
+        for (int i = 0; i < samples; i++) jobs.Add(new List<(Vector2, Vector2)>(prefix) { SampleStroke(rng, focus) });
+        Report($"level {level}: stroke {k + 1}: trying {jobs.Count} strokes");
+        var results = Evaluate(level, jobs);
+        Solution best = null;
+        var winners = Enumerable.Range(0, jobs.Count).Where(i => results[i].won).ToList();
+        if (winners.Count > 0)
         {
-            var jobs = new List<List<(Vector2, Vector2)>>();
-            for (int i = 0; i < samplesPerStroke; i++) jobs.Add(new List<(Vector2, Vector2)>(prefix) { SampleStroke(rng, focus) });
-            Report($"level {level}: stroke {k + 1}: trying {jobs.Count} strokes");
-            var results = Evaluate(level, jobs);
-            var winners = Enumerable.Range(0, jobs.Count).Where(i => results[i].won).ToList();
-            if (winners.Count > 0)
+            Report($"level {level}: stroke {k + 1}: {winners.Count} winning strokes; checking how forgiving they are");
+            foreach (int i in winners.OrderBy(i => results[i].seconds).Take(12))
             {
-                Report($"level {level}: {winners.Count} winning strokes; checking how forgiving the best are");
-                Solution best = null;
-                foreach (int i in winners.OrderBy(i => results[i].seconds).Take(8))
-                {
-                    double rob = Robustness(level, jobs[i], 24, seed);
-                    if (best == null || rob > best.robustness) best = new Solution(jobs[i], rob, results[i].seconds);
-                    if (rob >= 0.95) break;
-                }
-                return best;
+                double rob = Robustness(level, jobs[i], 12, seed);
+                if (best == null || rob > best.robustness) best = new Solution(jobs[i], rob, results[i].seconds);
+                if (rob >= 1) break;
             }
-            // No win: keep the stroke that froze time again (a slow zone), closest to the middle of the level.
-            var next = Enumerable.Range(0, jobs.Count).Where(i => !results[i].lost && results[i].freezes > k + 1)
-                .OrderBy(i => results[i].characterAt.Length()).FirstOrDefault(-1);
-            if (next < 0) { Report($"level {level}: no stroke wins or reaches another freeze"); return null; }
-            prefix = jobs[next];
-            focus = results[next].characterAt;
+            best = best with { robustness = Robustness(level, best.strokes, 30, seed) };
+            if (best.robustness >= 0.7 || k + 1 >= maxStrokes) return best;
         }
-        return null;
+        if (k + 1 >= maxStrokes) return best;
+        // Strokes that bring the character into the next freeze, most reliable first.
+        var reaching = Enumerable.Range(0, jobs.Count).Where(i => !results[i].lost && !results[i].won && results[i].freezes > k + 1)
+            .OrderBy(i => results[i].seconds).Take(10).ToList();
+        if (reaching.Count == 0) { Report($"level {level}: stroke {k + 1}: nothing wins or reaches another freeze"); return best; }
+        var rated = reaching.Select(i => (i, rate: ReachRate(level, jobs[i], k + 2, 12, seed))).OrderByDescending(x => x.rate).Take(3).ToList();
+        foreach (var (i, rate) in rated)
+        {
+            if (rate < 0.75) break;
+            Report($"level {level}: stroke {k + 1} reaches freeze {k + 2} in {rate:P0} of nudged replays; searching the next stroke");
+            var next = Extend(level, jobs[i], results[i].characterAt, k + 1, samples, maxStrokes, rng, seed);
+            if (next != null && (best == null || next.robustness > best.robustness)) best = next;
+            if (best != null && best.robustness >= 0.7) return best;
+        }
+        return best;
+    }
+
+    /// <summary>Share of nudged replays of the strokes that reach the given freeze without losing.</summary>
+    static double ReachRate(int level, List<(Vector2 from, Vector2 to)> strokes, int freezes, int samples, int seed)
+    {
+        var rng = new Random(seed * 31337 + level);
+        var jobs = new List<List<(Vector2, Vector2)>>();
+        for (int i = 0; i < samples; i++) jobs.Add(strokes.Select(s => (Nudge(rng, s.from), Nudge(rng, s.to))).ToList());
+        return Evaluate(level, jobs).Count(r => !r.lost && (r.won || r.freezes >= freezes)) / (double)samples;
     }
 
     /// <summary>Share of random single strokes (or stroke sequences of the hint's length) that win.</summary>

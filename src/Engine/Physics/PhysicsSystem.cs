@@ -111,7 +111,8 @@ public sealed class PhysicsSystem : ISceneSystem
     AVec rayStart, rayEnd;
     float rayLength;
 
-    /// <summary>Wall time of the last step in milliseconds (solver and notices), for benchmarks.</summary>
+    /// <summary>Wall time of the last step in milliseconds, for benchmarks: sync, solver, pose writes and
+    /// contact tracking, not the game's notice handlers.</summary>
     public double lastStepMilliseconds { get; private set; }
     public int bodyCount => world?.BodyList.Count ?? 0;
     public int contactCount => world?.ContactCount ?? 0;

@@ -51,7 +51,16 @@ public static class GameBoot
         input.OnMouseEnter.Add(() => GameController.instance?.MouseEnter());
         input.OnMouseUp.Add(() => GameController.instance?.MouseUp());
 
-        if (o.Autoplay) new GameObject("Autoplay").AddComponent<StrokeReplayer>();
+        if (o.Autoplay)
+        {
+            var replayer = new GameObject("Autoplay").AddComponent<StrokeReplayer>();
+            if (!o.Headless)
+            {
+                // at a person's pace, so a watcher sees the hint, the drag and the rope
+                replayer.settleFrames = 100;
+                replayer.dragFrames = 30;
+            }
+        }
         new GameObject("Starter").AddComponent<GameStarter>().level = o.Level;
     }
 

@@ -22,8 +22,14 @@ public static class LevelArt
         var c = Camera.main;
         var rect = c != null ? c.visibleRect : new WorldRect(-8, -14, 8, 14);
         var size = rect.size + new Vector2(2, 2);
-        p.Rect(rect.center, size, Sky);
-        p.Rect(new Vector2(rect.center.X, rect.yMin + size.Y * 0.2f), new Vector2(size.X, size.Y * 0.4f), skyLow.WithAlpha(0.55f));
+        // a soft vertical gradient in bands, light near the ground
+        const int bands = 40;
+        for (int i = 0; i < bands; i++)
+        {
+            float f = i / (float)(bands - 1);
+            var band = new Vector2(rect.center.X, rect.yMin - 1 + (i + 0.5f) * size.Y / bands);
+            p.Rect(band, new Vector2(size.X, size.Y / bands + 0.05f), Color.Lerp(skyLow, Sky, f));
+        }
         // two rolling hills at the bottom, shifted per level so levels don't look cloned
         float shift = (level * 1.37f) % 3f - 1.5f;
         p.Circle(new Vector2(rect.xMin + 2 + shift, rect.yMin - 3.5f), 7f, hillFar);

@@ -11,8 +11,8 @@ public static class Bench
         var levels = LevelVerifier.ExistingLevels(from, to);
         var quiet = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Error;
-        // One warm-up so the first level doesn't pay for the JIT.
-        if (levels.Count > 0) LevelVerifier.Replay(levels[0]);
+        // A warm-up pass, so the figures are the steady state and not the JIT's first compiles.
+        foreach (int n in levels) LevelVerifier.Replay(n);
         o.WriteLine($"{"level",5} {"result",8} {"sim s",7} {"wall s",7} {"x real",8} {"mean ms",8} {"worst ms",9}");
         double simTotal = 0, wallTotal = 0, worstAll = 0, frameSum = 0;
         int frameCount = 0;

@@ -32,8 +32,27 @@ public static class LevelReport
         foreach (var r in rows)
             csv.Append(CultureInfo.InvariantCulture, $"{r.level},{r.strokes},{r.difficulty:0.0000},{r.robustness:0.000},{(r.freeWin ? 1 : 0)},{(r.wins ? r.secondsToWin : -1):0.00},\"{r.kinds}\"\n");
         File.WriteAllText(csvPath, csv.ToString());
+        foreach (var line in Summary(rows)) o.WriteLine(line);
         o.WriteLine($"written {csvPath}");
         return rows.All(r => r.wins && !r.freeWin) ? 0 : 1;
+    }
+
+    /// <summary>Band averages of difficulty, how often each kind is used, and the extremes.</summary>
+    public static IEnumerable<string> Summary(List<Row> rows)
+    {
+        if (rows.Count == 0) yield break;
+        var bands = rows.GroupBy(r => (r.level - 1) / 10).OrderBy(g => g.Key)
+            .Select(g => $"{g.Key * 10 + 1}-{g.Key * 10 + 10}: {g.Average(r => r.difficulty):0.000}");
+        yield return "difficulty by band (share of random strokes that win; lower is harder): " + string.Join(", ", bands);
+        var kindCounts = rows.SelectMany(r => r.kinds.Split(' ', StringSplitOptions.RemoveEmptyEntries)).GroupBy(k => k)
+            .OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}");
+        yield return "levels using each kind: " + string.Join(", ", kindCounts);
+        var unused = LevelKinds.All.Keys.Where(k => k != "decoration" && !rows.Any(r => r.kinds.Split(' ').Contains(k))).OrderBy(k => k, StringComparer.Ordinal);
+        if (unused.Any()) yield return "kinds no level uses: " + string.Join(", ", unused);
+        yield return "hardest: " + string.Join(", ", rows.OrderBy(r => r.difficulty).Take(3).Select(r => $"level {r.level} ({r.difficulty:0.000})"));
+        yield return "least robust: " + string.Join(", ", rows.OrderBy(r => r.robustness).Take(3).Select(r => $"level {r.level} ({r.robustness:0.00})"));
+        int free = rows.Count(r => r.freeWin);
+        yield return free == 0 ? "no level has a free win" : $"{free} level(s) have a free win: " + string.Join(", ", rows.Where(r => r.freeWin).Select(r => r.level));
     }
 
     public static Row Measure(int n)

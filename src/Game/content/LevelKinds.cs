@@ -85,6 +85,7 @@ public static class LevelKinds
         Register("decoration", new Kind(new[] { "x", "y", "look" }, new[] { "scale", "angle" }, (b, d) => Prefabs.Decoration(b.root, d))
             { looks = new[] { "cloud", "plant", "star", "lamp", "sign" } });
         foreach (var add in extensions) add();
+        HazardKinds.Register();
     }
 
     /// <summary>Kinds defined elsewhere (hazards, movers, preset ropes) hook in here.</summary>

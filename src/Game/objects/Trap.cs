@@ -40,11 +40,12 @@ public class Trap : Component
         {
             case HitReaction.Normal:
                 avatar?.PlayRandomAnimHeadWithName(normalReaction);
-                EffectManager.instance?.PlayHitFX(contactPoint);
+                PlayHitEffect(contactPoint);
                 break;
             case HitReaction.Bomb:
                 avatar?.PlayRandomAnimHeadWithName(bombReaction);
-                if (!gameObject.CompareTag("Fire")) EffectManager.instance?.PlayBoomFX(contactPoint);
+                // fire singes without a blast
+                if (!gameObject.CompareTag("Fire")) PlayBoomEffect(contactPoint);
                 break;
             case HitReaction.Electric:
                 level?.charactor?.PlayElectricFx();
@@ -59,5 +60,22 @@ public class Trap : Component
             if (loseSound != null) sound.PlaySound(loseSound);
             else sound.PlayLoseDefaultSound();
         }
+    }
+
+    protected virtual void PlayHitEffect(Vector2 at) => EffectManager.instance?.PlayHitFX(at);
+    protected virtual void PlayBoomEffect(Vector2 at) => EffectManager.instance?.PlayBoomFX(at);
+}
+
+/// <summary>A collider of a trap whose Trap sits on another object: the body parts only fire objects
+/// tagged "Trap", so a trap tagged otherwise (a "Fire" one) takes its hits through a part like this.</summary>
+public sealed class TrapPart : Trap
+{
+    public Trap owner;
+
+    public override void OnCollision(Vector2 contactPoint)
+    {
+        if (owner == null || owner == this) { base.OnCollision(contactPoint); return; }
+        isCollision = true;
+        owner.OnCollision(contactPoint);
     }
 }

@@ -104,6 +104,7 @@ public static class Prefabs
         ch.skeletonHead = face;
         ch.avatar = head.gameObject.AddComponent<RandomAvatar>();
         ch.playerAudio = root.AddComponent<AudioSource>();
+        ch.electricFx = EffectPrefabs.ElectricFx(torso.transform);
         ch.ChangeCharactorSkin();
         return ch;
     }

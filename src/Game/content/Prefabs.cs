@@ -177,6 +177,7 @@ public static class Prefabs
         t.delayAction = d.delay;
         var pose = g.AddComponent<ShowHide>();
         t.showHidePose = pose;
+        PosePrefabs.WinPose(pose, d.size);
         g.AddComponent<CustomRenderer>().Set(LevelArt.Target(d.size), 1);
         return (g, t);
     }

@@ -13,11 +13,13 @@ public sealed class RandomAvatar : Component
         PlayRandomAnimBe();
     }
 
+    /// <summary>Every animation of the skeleton whose name starts with <paramref name="prefix"/> (case-sensitive), in the data's order.</summary>
     public List<string> FilterAnimationNames(string prefix)
     {
         var names = new List<string>();
-        if (anim?.SkeletonData == null) return names;
-        foreach (var a in anim.SkeletonData.Animations)
+        var data = anim != null ? anim.SkeletonData : null;
+        if (data == null || prefix == null) return names;
+        foreach (var a in data.Animations)
             if (a.Name.StartsWith(prefix, StringComparison.Ordinal)) names.Add(a.Name);
         return names;
     }
@@ -28,8 +30,18 @@ public sealed class RandomAvatar : Component
 
     void PlayRandom(string prefix)
     {
+        if (anim == null)
+        {
+            Log.Warning($"RandomAvatar on '{gameObject.name}' has no skeleton: '{prefix}' not played");
+            return;
+        }
         var names = FilterAnimationNames(prefix);
-        if (names.Count == 0) return;
+        if (names.Count == 0)
+        {
+            // An art fault: every driven skeleton carries each prefix it is asked for.
+            Log.Warning($"skeleton '{anim.SkeletonData.Name}' on '{gameObject.name}' has no animation starting with '{prefix}'");
+            return;
+        }
         anim.AnimationState.SetAnimation(0, names[Rng.Range(0, names.Count)], true);
     }
 }

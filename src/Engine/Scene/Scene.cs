@@ -26,6 +26,7 @@ public sealed class Scene
     readonly List<GameObject> objects = new();
     readonly List<Component> all = new();
     readonly List<Component> pendingStart = new();
+    readonly List<Component> startBatch = new();
     readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     readonly List<object> destroyQueue = new();
     readonly List<(GameObject obj, float at)> delayedDestroys = new();
@@ -110,13 +111,14 @@ public sealed class Scene
 
     void RunStarts()
     {
-        // Components created by a Start are started in the same pass.
+        // Components created by a Start are started in the same pass; ones still inactive wait their turn.
         for (int guard = 0; guard < 64 && pendingStart.Count > 0; guard++)
         {
-            var batch = pendingStart.ToArray();
+            startBatch.Clear();
+            startBatch.AddRange(pendingStart);
             pendingStart.Clear();
             bool any = false;
-            foreach (var c in batch)
+            foreach (var c in startBatch)
             {
                 if (c.destroyed) continue;
                 if (!c.isActiveAndEnabled || !c.awoken) { pendingStart.Add(c); continue; }
@@ -124,6 +126,7 @@ public sealed class Scene
                 any = true;
                 c.Start();
             }
+            startBatch.Clear();
             if (!any) break;
         }
     }

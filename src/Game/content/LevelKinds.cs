@@ -86,6 +86,7 @@ public static class LevelKinds
             { looks = new[] { "cloud", "plant", "star", "lamp", "sign" } });
         foreach (var add in extensions) add();
         HazardKinds.Register();
+        EffectKinds.Register();
     }
 
     /// <summary>Kinds defined elsewhere (hazards, movers, preset ropes) hook in here.</summary>

@@ -38,7 +38,9 @@ public static class LevelLoader
         level.arrowManagerTemplate = Prefabs.ArrowTemplate();
         var t = root.transform;
 
-        new GameObject("Backdrop", t).AddComponent<CustomRenderer>().draw = LevelArt.Backdrop(number);
+        var backdrop = new GameObject("Backdrop", t).AddComponent<CustomRenderer>();
+        backdrop.draw = LevelArt.Backdrop(number);
+        backdrop.sortingOrder = -100; // behind everything, decorations included
 
         var build = new LevelBuild(def, level, t);
         foreach (var d in def.objects) LevelKinds.All[d.kind].build(build, d);

@@ -186,7 +186,7 @@ public sealed class LevelDefinition
         r.OnlyFields(o, path, fields.required.Concat(fields.optional).Append("kind").ToArray());
         foreach (var f in fields.required) r.Field(o, path, f);
         var d = new LevelObjectDef { kind = kind, path = path, raw = o.Clone(), file = r.file };
-        d.pos = new Vector2(r.Num(o.GetProperty("x"), path + ".x", -HalfWidth, HalfWidth), r.Num(o.GetProperty("y"), path + ".y", -HalfHeight, HalfHeight));
+        d.pos = new Vector2(r.Num(r.Field(o, path, "x"), path + ".x", -HalfWidth, HalfWidth), r.Num(r.Field(o, path, "y"), path + ".y", -HalfHeight, HalfHeight));
         if (o.TryGetProperty("w", out var w)) d.size.X = r.Num(w, path + ".w", 0.05f, 2 * HalfWidth + 2);
         if (o.TryGetProperty("h", out var hh)) d.size.Y = r.Num(hh, path + ".h", 0.05f, 2 * HalfHeight + 2);
         if (o.TryGetProperty("r", out var rad)) d.radius = r.Num(rad, path + ".r", 0.05f, 4f);

@@ -43,6 +43,9 @@ public sealed class Painter
         UseScreen();
     }
 
+    /// <summary>Where this painter's triangles go; the interface wraps it to clip scrolled content.</summary>
+    internal IPaintTarget paintTarget => target;
+
     public Camera camera { get; private set; }
     public bool isScreenSpace => camera == null;
     /// <summary>Pixels per painter unit: the camera's scale, or 1 in screen space.</summary>

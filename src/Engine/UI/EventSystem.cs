@@ -1,0 +1,176 @@
+// The pointer's way into the widgets. Each frame, in its Update, the event system:
+//   1. casts the pointer into the canvases (RaycastAll: topmost canvas first, topmost widget first)
+//   2. moves the hover: exit to the old handler, enter to the new one
+//   3. on press: finds the first press/click handler and the first drag handler up from the hit, sends
+//      down to the one and a potential-drag notice to the other
+//   4. while held: once the pointer has moved beyond the drag threshold, begins the drag; if the drag
+//      handler is not the pressed one, the press gets its up and is forgotten (no click); then drag moves
+//   5. on release: up to the pressed handler, click if the pointer is still over it, end of drag
+// Handlers are components; every enabled one on the object gets the call, and an exception in one is
+// logged and does not stop the others. Ray casts need no event system: IsPointerOverUI answers anyone.
+using System.Numerics;
+
+namespace Springdrop.Engine;
+
+public sealed class PointerEventData
+{
+    /// <summary>Screen pixels, bottom-left origin.</summary>
+    public Vector2 position;
+    public Vector2 pressPosition;
+    public Vector2 delta;
+    public GameObject pointerPress;
+    public GameObject pointerDrag;
+    public bool dragging;
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+public interface IInitializePotentialDragHandler { void OnInitializePotentialDrag(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+
+public sealed class EventSystem : Component
+{
+    public static EventSystem current { get; private set; }
+
+    PointerEventData press;
+    GameObject hovered;
+    Vector2 lastPosition;
+    static readonly List<Graphic> hits = new();
+
+    /// <summary>Pixels the pointer must travel before a press turns into a drag.</summary>
+    public static float dragThreshold => MathF.Max(8f, Screen.height * 0.008f);
+
+    protected internal override void Awake()
+    {
+        if (current == null || current.isDestroyed) current = this;
+    }
+
+    protected internal override void OnDisable()
+    {
+        press = null;
+        hovered = null;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    /// <summary>Graphics under a screen point, the topmost first.</summary>
+    public static List<Graphic> RaycastAll(Vector2 screenPoint)
+    {
+        var result = new List<Graphic>();
+        var canvases = Canvas.all.OrderByDescending(c => c.sortingOrder).ToList();
+        foreach (var c in canvases)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            hits.Clear();
+            c.Raycast(screenPoint, hits);
+            for (int i = hits.Count - 1; i >= 0; i--) result.Add(hits[i]);
+        }
+        return result;
+    }
+
+    /// <summary>True when a widget that catches the pointer lies under the screen point.</summary>
+    public static bool IsPointerOverUI(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
+
+    /// <summary>True when a widget on the given layer lies under the screen point.</summary>
+    public static bool IsPointerOverLayer(Vector2 screenPoint, int layer)
+    {
+        foreach (var g in RaycastAll(screenPoint)) if (g.gameObject.layer == layer) return true;
+        return false;
+    }
+
+    public static GameObject RaycastTop(Vector2 screenPoint)
+    {
+        var all = RaycastAll(screenPoint);
+        return all.Count > 0 ? all[0].gameObject : null;
+    }
+
+    protected internal override void Update() => Process();
+
+    /// <summary>Reads this frame's pointer and sends the widget events.</summary>
+    public void Process()
+    {
+        var pos = Input.mousePosition;
+        var hit = RaycastTop(pos);
+
+        var enter = FindUp<IPointerEnterHandler, IPointerExitHandler>(hit);
+        if (enter != hovered)
+        {
+            var data = new PointerEventData { position = pos };
+            if (hovered != null && !hovered.isDestroyed) Send<IPointerExitHandler>(hovered, h => h.OnPointerExit(data));
+            hovered = enter;
+            if (hovered != null) Send<IPointerEnterHandler>(hovered, h => h.OnPointerEnter(data));
+        }
+
+        if (Input.GetMouseButtonDown(0))
+        {
+            press = new PointerEventData { position = pos, pressPosition = pos };
+            press.pointerPress = FindUp<IPointerDownHandler, IPointerClickHandler>(hit);
+            press.pointerDrag = FindUp<IDragHandler, IDragHandler>(hit);
+            var e = press;
+            if (e.pointerPress != null) Send<IPointerDownHandler>(e.pointerPress, h => h.OnPointerDown(e));
+            if (e.pointerDrag != null) Send<IInitializePotentialDragHandler>(e.pointerDrag, h => h.OnInitializePotentialDrag(e));
+            lastPosition = pos;
+        }
+        else if (press != null && Input.GetMouseButton(0))
+        {
+            var e = press;
+            e.delta = pos - lastPosition;
+            e.position = pos;
+            lastPosition = pos;
+            if (!e.dragging && e.pointerDrag != null && Alive(e.pointerDrag) && Vector2.Distance(pos, e.pressPosition) >= dragThreshold)
+            {
+                e.dragging = true;
+                Send<IBeginDragHandler>(e.pointerDrag, h => h.OnBeginDrag(e));
+                if (e.pointerPress != null && e.pointerPress != e.pointerDrag)
+                {
+                    Send<IPointerUpHandler>(e.pointerPress, h => h.OnPointerUp(e));
+                    e.pointerPress = null;
+                }
+            }
+            if (e.dragging && e.delta != Vector2.Zero && Alive(e.pointerDrag)) Send<IDragHandler>(e.pointerDrag, h => h.OnDrag(e));
+        }
+
+        if (press != null && Input.GetMouseButtonUp(0))
+        {
+            var e = press;
+            press = null;
+            e.position = pos;
+            if (e.pointerPress != null && Alive(e.pointerPress))
+            {
+                Send<IPointerUpHandler>(e.pointerPress, h => h.OnPointerUp(e));
+                if (FindUp<IPointerClickHandler, IPointerClickHandler>(hit) == e.pointerPress)
+                    Send<IPointerClickHandler>(e.pointerPress, h => h.OnPointerClick(e));
+            }
+            if (e.dragging && Alive(e.pointerDrag)) Send<IEndDragHandler>(e.pointerDrag, h => h.OnEndDrag(e));
+        }
+    }
+
+    static bool Alive(GameObject g) => g != null && !g.isDestroyed && g.activeInHierarchy;
+
+    static GameObject FindUp<T1, T2>(GameObject g) where T1 : class where T2 : class
+    {
+        for (var t = g?.transform; t != null; t = t.parent)
+            foreach (var c in t.gameObject.Components)
+                if ((c is T1 || c is T2) && c.enabled && !c.isDestroyed) return t.gameObject;
+        return null;
+    }
+
+    static void Send<T>(GameObject g, Action<T> call) where T : class
+    {
+        if (!Alive(g)) return;
+        foreach (var c in g.Components.ToArray())
+        {
+            if (c is not T handler || !c.enabled || c.isDestroyed) continue;
+            try { call(handler); }
+            catch (Exception ex) { Log.Error($"{typeof(T).Name} on {g.name} failed: {ex}"); }
+        }
+    }
+}

@@ -18,6 +18,9 @@ public sealed record GameBootOptions
     public (int level, string file)? LabEval { get; init; }
     public string ScreenshotPath { get; init; }
     public int Frames { get; init; } = 30;
+    /// <summary>Run the 7 s loading bar before the first level; by default only a window started without
+    /// --level shows it, so headless checks and jumps to a level start at once.</summary>
+    public bool? ShowLoadingScreen { get; init; }
 }
 
 public static class GameBoot
@@ -36,10 +39,7 @@ public static class GameBoot
         new GameObject("SoundManager").AddComponent<SoundManager>();
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
-        var ui = new GameObject("UI");
-        ui.AddComponent<UIController>();
-        ui.AddComponent<GamePlay>();
-        ui.AddComponent<UnlockRandomItem>();
+        ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue));
 
         var gcObject = new GameObject("GameController");
         var levels = new GameObject("Levels");
@@ -111,7 +111,7 @@ public sealed class GameStarter : Component
     {
         var gc = GameController.instance;
         if (level.HasValue) gc.currentLevelID = level.Value;
-        UIController.instance?.OpenGameplayAtStart();
-        gc.LoadLevel(gc.currentLevelID);
+        if (UIController.instance != null) UIController.instance.StartGame();
+        else gc.LoadLevel(gc.currentLevelID);
     }
 }

@@ -34,7 +34,20 @@ var game = new GameBootOptions
 };
 if (options.IsVerb) return GameBoot.RunVerb(game);
 
-int code = GameHost.Run(options.ToHostOptions(), () => GameBoot.Setup(game));
+var host = options.ToHostOptions();
+// SPRINGDROP_WINDOW_SIZE=1280x720 starts the window at another size (to try wide and tall windows).
+var sizeText = Environment.GetEnvironmentVariable("SPRINGDROP_WINDOW_SIZE");
+if (!string.IsNullOrWhiteSpace(sizeText))
+{
+    var parts = sizeText.Trim().ToLowerInvariant().Split('x');
+    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 270 || h < 270 || w > 8192 || h > 8192)
+    {
+        Console.Error.WriteLine($"springdrop: SPRINGDROP_WINDOW_SIZE must be WIDTHxHEIGHT with each side 270 to 8192, like 1280x720 (got '{sizeText}')");
+        return 2;
+    }
+    host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
+}
+int code = GameHost.Run(host, () => GameBoot.Setup(game));
 if (options.ScreenshotPath != null)
     Console.WriteLine($"start-up to first frame: {GameHost.FirstFrameSeconds:0.000} s; peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
 return code;

@@ -170,7 +170,7 @@ public sealed class GameController : Component
         GamePlay.instance?.HideUiGamePlay();
         currentLevel.Win(() =>
         {
-            WinPopup.OnOpen();
+            UIController.instance?.winPopup?.OnOpen();
             if (currentLevelID > 10) Bridge.ShowInterstitialAd(false);
         });
         DailyQuestController.TriggerQuestAmount(DailyQuestType.PassTheLevel);

@@ -72,7 +72,7 @@ public sealed class Level : Component
             int count = SectionSettings.CountLoseAtLvX;
             bool declined = SectionSettings.IsDoNotShowAgain;
             if ((count >= 2 && !declined) || (count >= 4 && declined))
-                TaskUtil.Delay(this, HighlightHintPopup.OnOpen, 0.5f);
+                TaskUtil.Delay(this, () => GamePlay.instance?.highlightHintPopup?.OnOpen(), 0.5f);
         }
     }
 
@@ -226,7 +226,7 @@ public sealed class Level : Component
         foreach (var g in winHides) g?.SetActive(false);
         foreach (var t in targets) t?.gameObject.SetActive(false);
         SectionSettings.CountLoseAtLvX = 0;
-        HighlightHintPopup.OnClose();
+        GamePlay.instance?.highlightHintPopup?.OnClose();
         levelSound?.PlayWinSound();
         TaskUtil.Delay(this, () => callback?.Invoke(), delayWinPopup);
     }
@@ -240,7 +240,7 @@ public sealed class Level : Component
             foreach (var g in loseHides) g?.SetActive(false);
             foreach (var t in targets) t?.gameObject.SetActive(false);
         }, 1f);
-        HighlightHintPopup.OnClose();
+        GamePlay.instance?.highlightHintPopup?.OnClose();
         if (arrowManager != null) arrowManager.gameObject.SetActive(false);
 
         int n = CurrentNumber;
@@ -270,7 +270,7 @@ public sealed class Level : Component
                 SectionSettings.CurrentLevel = gc.currentLevelID;
             }
             gc.NextLevel();
-            GamePlay.OnOpen();
+            GamePlay.instance?.OnOpen();
         });
     }
 

@@ -1,26 +1,63 @@
-// Screens that later work builds out. Each call the game makes already lands here and says in the log
-// what it skipped; nothing is granted by a stand-in.
+// Screens that later work builds out. Every call the game makes already lands here and says in the log that
+// the screen is not there yet; nothing is granted by a stand-in. The main menu and the level list show a
+// simple card with a way back into play, so no call strands the player on an empty screen.
 using Springdrop.Engine;
 
 namespace Springdrop.Game;
 
-/// <summary>The win popup: until it exists, a win advances progression and loads the next level behind a fade.</summary>
-public static class WinPopup
+/// <summary>A popup or screen that does not exist yet: its calls are logged and counted.</summary>
+public abstract class ScreenStandIn
 {
-    public static void OnOpen()
+    /// <summary>How many times the screen was asked to open.</summary>
+    public int timesOpened { get; private set; }
+
+    protected abstract string Name { get; }
+
+    public virtual void OnOpen()
     {
-        var gc = GameController.instance;
-        if (gc == null) return;
-        Log.Info("win popup not built yet: advancing to the next level without coins");
-        gc.NextLevelData();
-        UIController.StartFadeScreen(gc.NextLevel);
+        timesOpened++;
+        Log.Info($"{Name} not built yet: not shown");
     }
+
+    public virtual void OnClose() { }
+    public void RemoveAdsButtonState(bool removeAds) { }
 }
 
-public static class HighlightHintPopup
+public sealed class ShopPopup : ScreenStandIn { protected override string Name => "skin shop"; }
+public sealed class ShopCoinPopup : ScreenStandIn { protected override string Name => "coin shop"; }
+public sealed class BonusPopup : ScreenStandIn { protected override string Name => "bonus pack popup"; }
+public sealed class OptimalChoicePopup : ScreenStandIn { protected override string Name => "optimal-choice offer"; }
+public sealed class LuckySpin : ScreenStandIn { protected override string Name => "lucky spin"; }
+public sealed class RatePopup : ScreenStandIn { protected override string Name => "rate popup"; }
+
+public sealed class RoomShopPopup : ScreenStandIn
 {
-    public static void OnOpen() => Log.Info("highlight-hint popup not built yet: offer skipped");
-    public static void OnClose() { }
+    protected override string Name => "vehicle shop";
+    public void InitData() { }
+}
+
+public sealed class RoomPopup : ScreenStandIn
+{
+    protected override string Name => "room screen";
+    public int RoomOpenID = 1;
+    public bool OpenGameplayWhenClose;
+    /// <summary>Nothing can be owned before the rooms exist.</summary>
+    public bool IsUnlockAll => false;
+    public void InitializeData() { }
+    public void CheckNotifitaion(int coin) { }
+    public void UnlockBonusCellItem() { }
+}
+
+public sealed class DailyRewardPopup : ScreenStandIn
+{
+    protected override string Name => "daily reward";
+    public void CheckReward() => Log.Info("daily reward not built yet: nothing to claim");
+}
+
+public sealed class DailyQuestPopup : ScreenStandIn
+{
+    protected override string Name => "daily quests";
+    public void CheckReward() => Log.Info("daily quests not built yet: nothing to claim");
 }
 
 public static class UnlockItemPoup
@@ -28,12 +65,65 @@ public static class UnlockItemPoup
     public static void OnOpen() => Log.Info("unlock-item popup not built yet: offer skipped");
 }
 
-/// <summary>The HUD's random-item offer.</summary>
-public sealed class UnlockRandomItem : Component
+/// <summary>The main menu until it is built: a card with the play button.</summary>
+public sealed class MainMenu : Component
 {
-    public static UnlockRandomItem instance;
+    public void OnOpen()
+    {
+        Log.Info("main menu not built yet: showing a card with the play button");
+        gameObject.SetActive(true);
+        UIController.instance?.coinContainer?.Show();
+    }
+
+    public void OnClose()
+    {
+        gameObject.SetActive(false);
+        UIController.instance?.coinContainer?.Hide();
+    }
+
+    public void RemoveAdsButtonState(bool removeAds) { }
+    public void UpdateButtonBonusStatus() { }
+}
+
+/// <summary>The level list until it is built: a card that plays the current level.</summary>
+public sealed class ListLevel : Component
+{
+    public static ListLevel instance;
+    public bool showing;
+    public Label playCaption;
+
     protected internal override void Awake() => instance = this;
     protected internal override void OnDestroy() { if (instance == this) instance = null; }
-    public void TryGetRandomItem() => Log.Info("random-item offer not built yet: skipped");
-    public void Hide() { }
+
+    public void OnOpen(bool scrollToFirst, bool firstOpen)
+    {
+        Log.Info("level list not built yet: showing a card that plays the current level");
+        gameObject.SetActive(true);
+        GameController.instance?.ChangeState(GameState.Normal);
+        UIController.instance?.gamePlay?.OnClose();
+        int n = GameController.instance?.currentLevelID ?? 1;
+        if (playCaption != null) playCaption.text = "Play level " + n;
+        showing = true;
+    }
+
+    public void OnClose()
+    {
+        showing = false;
+        gameObject.SetActive(false);
+    }
+
+    public void RemoveAdsButtonState(bool removeAds) { }
+
+    /// <summary>The card's button: the current level, behind a fade.</summary>
+    public void OnClickPlay()
+    {
+        UIController.StartFadeScreen(() =>
+        {
+            OnClose();
+            var gc = GameController.instance;
+            if (gc == null) return;
+            UIController.instance?.OpenGamePlay();
+            TALMORE.Bridge.SendEventLoadLevel(gc.currentLevelID);
+        });
+    }
 }

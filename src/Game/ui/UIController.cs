@@ -1,147 +1,402 @@
-// The screen controller. For now it owns the full-screen fade (0.5 s to black, the action, 0.5 s back, on
-// real time) and the HUD button switches; the loading bar, popups and menus are added later and say so.
+// The screen controller: owner of every screen and popup, reached through UIController.instance.
+//   creation    registers itself, points the stroke input's interface test at the widgets, lets the room
+//               screens load their data, asks for 60 frames a second
+//   start       clears FirstOpen, starts the internet check (every second, on real time), subscribes to
+//               the store's ready notice and checks the daily reward and quests
+//   game start  the loading bar runs 7 s, then the first interstitial and one more are asked for and the
+//               level screen opens on the current level (headless checks skip the bar)
+// Screen changes run behind a full-screen fade: 0.5 s to black (InBack), the change while it is black,
+// 0.5 s back (OutBack). Fades and the popup backdrop run on real time, so none of them waits on frozen
+// game time. Every coin, hint and skip change goes through OnCoinChanged / OnHintChanged / OnSkipLevelChanged.
 using System.Numerics;
 using Springdrop.Engine;
+using TALMORE;
 
 namespace Springdrop.Game;
 
-public sealed class UIController : Component, IScreenOverlay
+public sealed class UIController : Component
 {
     public static UIController instance;
     public const float FadeSeconds = 0.5f;
 
-    public bool hintVisible = true, helpVisible = true, skipVisible = true;
-    float fadeAlpha;
-    bool fading;
+    public ListLevel listLevel;
+    public GameObject helpObj, hintObj, skipObj;
+    public GameObject layoutGroup;
+    public GameObject captureCanvasObj;
+    public Image panelPopup;
+    public Image fadeScreen;
+    public GamePlay gamePlay;
+    public MainMenu mainMenu;
+    public LoadingScreen loadingScreen;
+    public BonusPopup bonusPopup = new();
+    public OptimalChoicePopup optimalChoicePopup = new();
+    public NoInternetPopup noInternetPopup;
+    public RoomPopup roomPopup = new();
+    public RoomShopPopup roomShopPopup = new();
+    public WinPopup winPopup;
+    public ShopPopup shopPopup = new();
+    public ShopCoinPopup shopCoinPopup = new();
+    public DailyRewardPopup dailyRewardPopup = new();
+    public DailyQuestPopup dailyQuestPopup = new();
+    public LuckySpin luckySpin = new();
+    public CoinContainer coinContainer;
+    public CoinContainer CoinContainer;
+    public Canvas canvas;
+    public GameObject errorView;
+    public Label errorText;
 
-    public int overlayOrder => 100;
+    /// <summary>The loading bar runs before the first level; off for headless checks.</summary>
+    public bool showLoadingScreen = true;
+    /// <summary>Whether the internet is reachable; tests replace it.</summary>
+    public Func<bool> isInternetReachable = Reachability.IsInternetReachable;
+
+    public bool IsFlyingCoin { get; set; }
+
+    Vector2 layoutGroupRest;
+    float layoutOffset;
+    int matchedWidth, matchedHeight;
+    bool wasReachable = true;
 
     protected internal override void Awake()
     {
-        instance = this;
-        ScreenOverlays.Add(this);
+        if (instance == null || instance.isDestroyed) instance = this;
+        InputUtil.UiHitTest = EventSystem.IsPointerOverUI;
+        InputUtil.UiLayerHitTest = (point, layerName) => EventSystem.IsPointerOverLayer(point, LayerMask.NameToLayer(layerName));
+        roomPopup.InitializeData();
+        roomShopPopup.InitData();
+        Application.targetFrameRate = 60;
+    }
+
+    protected internal override void Start()
+    {
+        if (SectionSettings.FirstOpen) SectionSettings.FirstOpen = false;
+        if (noInternetPopup != null) noInternetPopup.isReachable = () => isInternetReachable();
+        StartCoroutine(InternetCheck());
+        Bridge.OnIAPInitializedEvent(UpdateUIRelatedIAP);
+        dailyRewardPopup.CheckReward();
+        dailyQuestPopup.CheckReward();
     }
 
     protected internal override void OnDestroy()
     {
-        ScreenOverlays.Remove(this);
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        InputUtil.UiHitTest = null;
+        InputUtil.UiLayerHitTest = null;
     }
 
-    /// <summary>Runs <paramref name="action"/> behind a fade to black; without a screen controller it runs at once.</summary>
-    public static void StartFadeScreen(Action action)
+    protected internal override void LateUpdate()
     {
-        if (instance == null || instance.isDestroyed || !instance.gameObject.activeInHierarchy) { action?.Invoke(); return; }
-        instance.StartCoroutine(instance.Fade(action));
-    }
-
-    System.Collections.IEnumerator Fade(Action action)
-    {
-        fading = true;
-        for (float t = 0; t < FadeSeconds; t += Time.unscaledDeltaTime)
-        {
-            fadeAlpha = t / FadeSeconds;
-            yield return null;
-        }
-        fadeAlpha = 1;
-        try { action?.Invoke(); }
-        finally
-        {
-            fading = false;
-        }
-        for (float t = 0; t < FadeSeconds; t += Time.unscaledDeltaTime)
-        {
-            if (fading) yield break; // a newer fade took over
-            fadeAlpha = 1 - t / FadeSeconds;
-            yield return null;
-        }
-        if (!fading) fadeAlpha = 0;
-    }
-
-    public bool IsFading => fadeAlpha > 0;
-
-    public void OpenGameplayAtStart()
-    {
-        SectionSettings.FirstOpen = false;
-        Log.Info("loading screen not built yet: the game opens straight into the level");
-    }
-
-    public void SetHintButtonVisible(bool v) => hintVisible = v;
-    public void SetHelpButtonVisible(bool v) => helpVisible = v;
-    public void SetSkipButtonVisible(bool v) => skipVisible = v;
-    public void OffsetLayoutGroup(float units) { }
-    public void MatchCanvas(float aspect) { }
-
-    public void DrawOverlay(Painter p)
-    {
+        // A resized window re-applies the canvas rule for its new shape.
+        if (Screen.width != matchedWidth || Screen.height != matchedHeight)
+            MatchCanvas(GameController.instance?.CurrentScreenAspect() ?? GameController.Round((float)Screen.width / Screen.height, 2));
         var error = GameController.instance?.levelError;
-        if (error != null) DrawError(p, error);
-        if (fadeAlpha > 0) p.Rect(new Vector2(Screen.width / 2f, Screen.height / 2f), new Vector2(Screen.width + 4, Screen.height + 4), Color.black.WithAlpha(fadeAlpha));
+        if (errorView != null && errorView.activeSelf != (error != null)) errorView.SetActive(error != null);
+        if (error != null && errorText != null) errorText.text = error;
     }
 
-    static void DrawError(Painter p, string error)
+    /// <summary>Starts the game: the loading bar (unless skipped), then the level screen on the current level.</summary>
+    public void StartGame()
     {
-        float w = Screen.width, h = Screen.height;
-        p.Rect(new Vector2(w / 2, h / 2), new Vector2(w + 4, h + 4), Color.Hex("#2B2D42"));
-        float size = MathF.Max(14, w / 30f);
-        p.Text("This level could not be loaded", new Vector2(w / 2, h * 0.62f), size * 1.4f, Color.Hex("#FFD166"));
-        int y = 0;
-        foreach (var line in Wrap(error, (int)(w / (size * 0.55f))))
-            p.Text(line, new Vector2(w / 2, h * 0.55f - y++ * size * 1.3f), size, Color.white);
-    }
-
-    static IEnumerable<string> Wrap(string text, int width)
-    {
-        width = Math.Max(10, width);
-        var line = new System.Text.StringBuilder();
-        foreach (var word in text.Split(' '))
+        if (!showLoadingScreen || loadingScreen == null)
         {
-            if (line.Length + word.Length + 1 > width && line.Length > 0) { yield return line.ToString(); line.Clear(); }
-            if (line.Length > 0) line.Append(' ');
-            line.Append(word);
+            OpenGamePlay();
+            return;
         }
-        if (line.Length > 0) yield return line.ToString();
-    }
-}
-
-/// <summary>The in-level HUD; for now it shows the level label.</summary>
-public sealed class GamePlay : Component, IScreenOverlay
-{
-    public static GamePlay instance;
-    public string txtLevel = "";
-    public bool controlsShown = true;
-
-    public int overlayOrder => 10;
-
-    protected internal override void Awake()
-    {
-        instance = this;
-        ScreenOverlays.Add(this);
+        loadingScreen.Run(() =>
+        {
+            Bridge.ShowInterstitialAd(false);
+            OpenGamePlay();
+        });
     }
 
-    protected internal override void OnDestroy()
+    System.Collections.IEnumerator InternetCheck()
     {
-        ScreenOverlays.Remove(this);
-        if (instance == this) instance = null;
+        var wait = new WaitForSecondsRealtime(1f);
+        while (true)
+        {
+            yield return wait;
+            bool reachable = isInternetReachable();
+            if (!reachable)
+            {
+                if (wasReachable) Log.Info("No internet connection");
+                noInternetPopup?.OnOpen();
+            }
+            else noInternetPopup?.OnClose();
+            wasReachable = reachable;
+        }
     }
 
-    public void SetLevelLabel(string text) => txtLevel = text;
-    public void ShowUiGamePlay() => controlsShown = true;
-    public void HideUiGamePlay() => controlsShown = false;
+    // ---- the three screens ----
 
-    public static void OnOpen()
+    public void OpenGamePlay()
     {
-        if (instance != null) instance.controlsShown = true;
+        if (mainMenu != null && mainMenu.gameObject.activeSelf) mainMenu.OnClose();
+        if (listLevel != null && listLevel.gameObject.activeSelf) listLevel.OnClose();
+        gamePlay?.OnOpen();
+        var gc = GameController.instance;
+        if (gc == null) return;
+        gc.ChangeState(GameState.GamePlaying);
+        gc.DestroyLevel();
+        gc.LoadLevel(gc.currentLevelID);
     }
 
-    public void DrawOverlay(Painter p)
+    public void OpenMainMenu()
     {
-        if (string.IsNullOrEmpty(txtLevel) || GameController.instance?.levelError != null) return;
-        float w = Screen.width, h = Screen.height;
-        float size = MathF.Max(18, MathF.Min(w, h / 2) / 12f);
-        var center = new Vector2(w / 2, h - size * 1.3f);
-        var box = new Vector2(size * 5.5f, size * 1.5f);
-        p.RoundedRect(center, box, size * 0.5f, Color.Hex("#2E3A4B").WithAlpha(0.75f));
-        p.Text(txtLevel, center, size, Color.white);
+        if (gamePlay != null && gamePlay.gameObject.activeSelf) gamePlay.OnClose();
+        if (listLevel != null && listLevel.gameObject.activeSelf) listLevel.OnClose();
+        mainMenu?.OnOpen();
+        var gc = GameController.instance;
+        gc?.ChangeState(GameState.Normal);
+        gc?.DestroyLevel();
+    }
+
+    public void OpenListLevel()
+    {
+        if (mainMenu != null && mainMenu.gameObject.activeSelf) mainMenu.OnClose();
+        if (gamePlay != null && gamePlay.gameObject.activeSelf) gamePlay.OnClose();
+        if (listLevel != null)
+        {
+            listLevel.gameObject.SetActive(true);
+            listLevel.OnOpen(false, true);
+        }
+        var gc = GameController.instance;
+        gc?.ChangeState(GameState.Normal);
+        gc?.DestroyLevel();
+    }
+
+    // ---- fades ----
+
+    /// <summary>Fades to black, then runs <paramref name="callback"/> as the fade back begins; without a
+    /// screen controller (or its fade screen) the callback runs at once.</summary>
+    public static void StartFadeScreen(Action callback)
+    {
+        var ui = instance;
+        if (ui == null || ui.isDestroyed || !ui.gameObject.activeInHierarchy || ui.fadeScreen == null)
+        {
+            callback?.Invoke();
+            return;
+        }
+        ui.FadeToBlack(callback);
+    }
+
+    void FadeToBlack(Action callback)
+    {
+        var fade = fadeScreen;
+        fade.gameObject.SetActive(true);
+        Tweens.ToAlpha(() => fade.color, c => fade.color = c, 1f, FadeSeconds).SetEase(Ease.InBack).SetUpdate(true).SetTarget(fade)
+            .OnComplete(() =>
+            {
+                EndFadeScreen();
+                callback?.Invoke();
+            });
+    }
+
+    public void EndFadeScreen()
+    {
+        var fade = fadeScreen;
+        if (fade == null) return;
+        Tweens.ToAlpha(() => fade.color, c => fade.color = c, 0f, FadeSeconds).SetEase(Ease.OutBack).SetUpdate(true).SetTarget(fade)
+            .OnComplete(() => fade.gameObject.SetActive(false));
+    }
+
+    /// <summary>True while the fade screen covers (or is covering) the screen.</summary>
+    public bool IsFading => fadeScreen != null && fadeScreen.gameObject.activeSelf;
+
+    // ---- play button, purchases, links ----
+
+    public void OnPlayButtonClick()
+    {
+        var gc = GameController.instance;
+        if (gc == null) return;
+        if (gc.IsPassAllLevel)
+        {
+            OpenListLevel();
+            return;
+        }
+        Bridge.ShowInterstitialAd(false);
+        UiSounds.Play("playButton");
+        UiSounds.PlayMusic("listMusicGamePlay");
+        StartFadeScreen(() =>
+        {
+            var live = GameController.instance;
+            if (live == null) return;
+            int last = SectionSettings.LastLevel;
+            live.LoadLevel(last);
+            Bridge.SendEventLoadLevel(last);
+            OpenGamePlay();
+        });
+    }
+
+    public void OnClickRemoveADS()
+    {
+        Bridge.PurchaseProduct(Product_ID.NO_ADS, () =>
+        {
+            SectionSettings.RemoveAds = true;
+            RemoveAdsButtonState();
+            Bridge.SetNoAds();
+        });
+    }
+
+    public void PurchaseRemoveAds(Action onCompleted)
+    {
+        Bridge.PurchaseProduct(Product_ID.NO_ADS, () =>
+        {
+            UiSounds.Play("clickRemoveAds");
+            SectionSettings.RemoveAds = true;
+            RemoveAdsButtonState();
+            Bridge.SetNoAds();
+            onCompleted?.Invoke();
+        });
+    }
+
+    public void RemoveAdsButtonState()
+    {
+        bool removeAds = SectionSettings.RemoveAds;
+        mainMenu?.RemoveAdsButtonState(removeAds);
+        gamePlay?.RemoveAdsButtonState(removeAds);
+        listLevel?.RemoveAdsButtonState(removeAds);
+        shopPopup.RemoveAdsButtonState(removeAds);
+        roomShopPopup.RemoveAdsButtonState(removeAds);
+    }
+
+    public void UpdateUIRelatedIAP()
+    {
+        if (Bridge.IsIAPReady())
+        {
+            SectionSettings.RemoveAds = Bridge.IsPurchased(Product_ID.NO_ADS);
+            SectionSettings.IsBonus = Bridge.IsPurchased(Product_ID.BONUS_PACK) || Bridge.IsPurchased(Product_ID.OPTIMAL_CHOICE_PACK);
+        }
+        if (SectionSettings.RemoveAds || SectionSettings.IsBonus) Bridge.SetNoAds();
+        RemoveAdsButtonState();
+        if (SectionSettings.IsBonus)
+        {
+            roomPopup.UnlockBonusCellItem();
+            mainMenu?.UpdateButtonBonusStatus();
+        }
+    }
+
+    public void OnClickRestorePurchase()
+    {
+        Bridge.RestorePurchase(() =>
+        {
+            SectionSettings.RemoveAds = Bridge.IsPurchased(Product_ID.NO_ADS);
+            RemoveAdsButtonState();
+            if (SectionSettings.RemoveAds) Bridge.SetNoAds();
+        });
+    }
+
+    public void OnClickPrivacyPolicy() => Bridge.PrivacyPolicy();
+    public void OnCLickShopBtn() => shopPopup.OnOpen();
+
+    // ---- balances ----
+
+    public void OnCoinChanged(int value, bool isUpdateCoinText)
+    {
+        SectionSettings.Coin += value;
+        var gc = GameController.instance;
+        if (value > 0 && gc != null) gc.TotalCoinEarned += value;
+        roomPopup.CheckNotifitaion(SectionSettings.Coin);
+        if (isUpdateCoinText) coinContainer?.UpdateCoinText(SectionSettings.Coin);
+    }
+
+    public void OnHintChanged(int value)
+    {
+        SectionSettings.Hint += value;
+        gamePlay?.UpdateUIButtonHint();
+    }
+
+    public void OnSkipLevelChanged(int value)
+    {
+        SectionSettings.Skip += value;
+        gamePlay?.UpdateUIButtonSkip();
+    }
+
+    /// <summary>Credits a coin reward; the coins' flight to the counter comes later, so the label changes at once.</summary>
+    public void StartFlyViewCoin(Vector2 startWorld, int coinEarned, Action onCompleteFly, Camera camera = null)
+    {
+        IsFlyingCoin = true;
+        OnCoinChanged(coinEarned, false);
+        Log.Info("coin flight not built yet: the counter changes at once");
+        (CoinContainer ?? coinContainer)?.UpdateCoinText(SectionSettings.Coin);
+        Tweens.DelayedCall(0.5f, () =>
+        {
+            IsFlyingCoin = false;
+            onCompleteFly?.Invoke();
+        }).SetTarget(this);
+    }
+
+    // ---- the dark backdrop behind popups ----
+
+    public void FadeInPanel()
+    {
+        if (panelPopup == null) return;
+        panelPopup.gameObject.SetActive(true);
+        StartCoroutine(FadeIn(190f / 255f, panelPopup, 0.2f, null));
+    }
+
+    public void FadeInPanelForLoading()
+    {
+        if (panelPopup == null) return;
+        panelPopup.gameObject.SetActive(true);
+        StartCoroutine(FadeIn(150f / 255f, panelPopup, 0.1f, null));
+    }
+
+    public void FadeOutPanel()
+    {
+        if (panelPopup == null) return;
+        StartCoroutine(FadeOut(panelPopup, 0.2f, () => panelPopup.gameObject.SetActive(false)));
+    }
+
+    public System.Collections.IEnumerator FadeIn(float target, Image image, float time, Action callback)
+    {
+        float clock = 0;
+        while (clock < time)
+        {
+            image.color = image.color with { a = target * Mathf.Clamp01(clock / time) };
+            clock += Time.unscaledDeltaTime;
+            yield return null;
+        }
+        image.color = image.color with { a = target };
+        callback?.Invoke();
+    }
+
+    public System.Collections.IEnumerator FadeOut(Image image, float time, Action onComplete)
+    {
+        float a0 = image.color.a, t = 0;
+        while (t < 1)
+        {
+            image.color = image.color with { a = a0 * (1 - Mathf.Clamp01(t)) };
+            t += Time.unscaledDeltaTime / time;
+            yield return null;
+        }
+        onComplete?.Invoke();
+    }
+
+    // ---- what the game controller sets per level and per screen ----
+
+    public void SetHintButtonVisible(bool visible) => hintObj?.SetActive(visible);
+    public void SetHelpButtonVisible(bool visible) => helpObj?.SetActive(visible);
+    public void SetSkipButtonVisible(bool visible) => skipObj?.SetActive(visible);
+
+    /// <summary>Lifts the HUD's bottom group clear of the banner, by canvas units.</summary>
+    public void OffsetLayoutGroup(float units)
+    {
+        if (layoutGroup == null) return;
+        var rt = layoutGroup.GetComponent<RectTransform>();
+        if (rt == null) return;
+        if (layoutOffset == 0) layoutGroupRest = rt.anchoredPosition;
+        layoutOffset = units;
+        rt.anchoredPosition = layoutGroupRest + new Vector2(0, units);
+    }
+
+    /// <summary>Tall screens keep the layout's width, wide ones its height; exactly 1:2 keeps what is set.</summary>
+    public void MatchCanvas(float aspect)
+    {
+        matchedWidth = Screen.width;
+        matchedHeight = Screen.height;
+        if (canvas == null) return;
+        if (aspect < 0.5f) canvas.matchWidthOrHeight = 0;
+        else if (aspect > 0.5f) canvas.matchWidthOrHeight = 1;
     }
 }

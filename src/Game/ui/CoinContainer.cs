@@ -1,0 +1,27 @@
+// The coin counter: the balance in plain decimal beside a coin, with a plus that opens the coin shop.
+// Each screen decides whether it shows; the screen controller refreshes it after every coin change.
+using System.Globalization;
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public sealed class CoinContainer : Component
+{
+    public Label _coinText;
+    public RectTransform _coinIcon;
+
+    public Label CoinText => _coinText;
+    public RectTransform CoinIcon => _coinIcon;
+
+    protected internal override void OnEnable() => UpdateCoinText(SectionSettings.Coin);
+
+    public void UpdateCoinText(int coin)
+    {
+        if (_coinText != null) _coinText.text = coin.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Show() => gameObject.SetActive(true);
+    public void Hide() => gameObject.SetActive(false);
+
+    public void ShowCoinPopup() => UIController.instance?.shopCoinPopup.OnOpen();
+}

@@ -1,0 +1,79 @@
+// The no-internet notice: a slim card under the top bar, opened by the screen controller's check while the
+// connection is missing and closed by the first check that finds it back. It never blocks play: only its
+// close button catches the pointer, and a notice the player closed stays away until the connection has
+// come back and gone again.
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public sealed class NoInternetPopup : Component
+{
+    public CanvasGroup _container;
+    /// <summary>Answers whether the device can reach the internet; the screen controller's check by default.</summary>
+    public Func<bool> isReachable;
+
+    public bool IsOpen { get; private set; }
+    /// <summary>The player closed the notice while the connection was still missing.</summary>
+    public bool dismissed { get; private set; }
+
+    bool Reachable() => (isReachable ?? Reachability.IsInternetReachable)();
+
+    public void OnOpen()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        dismissed = false;
+        gameObject.SetActive(true);
+        if (_container != null)
+        {
+            _container.alpha = 0;
+            _container.DOFade(1f, 0.5f);
+        }
+    }
+
+    public void OnClose()
+    {
+        if (!Reachable()) return;
+        IsOpen = false;
+        dismissed = false;
+        if (_container != null)
+        {
+            _container.DOKill();
+            _container.alpha = 0;
+        }
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>The close button: hides the notice; it stays open as far as the check is concerned.</summary>
+    public void OnClickDismiss()
+    {
+        dismissed = true;
+        if (_container != null) _container.DOKill();
+        gameObject.SetActive(false);
+    }
+}
+
+/// <summary>Whether the internet looks reachable: some network interface other than loopback is up.</summary>
+public static class Reachability
+{
+    public static bool IsInternetReachable()
+    {
+        try
+        {
+            foreach (var ni in System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (ni.OperationalStatus != System.Net.NetworkInformation.OperationalStatus.Up) continue;
+                if (ni.NetworkInterfaceType is System.Net.NetworkInformation.NetworkInterfaceType.Loopback
+                    or System.Net.NetworkInformation.NetworkInterfaceType.Tunnel) continue;
+                return true;
+            }
+            return false;
+        }
+        catch (System.Net.NetworkInformation.NetworkInformationException e)
+        {
+            // Not knowing is no reason to nag the player.
+            Log.Warning($"could not list the network interfaces: {e.Message}");
+            return true;
+        }
+    }
+}

@@ -1,0 +1,245 @@
+// The popup over a won level. Opening it zooms the camera onto the level's win point, moves progression on,
+// and grows its buttons in: get-it (200 coins for a video, first wins only) and next (50 coins on a first
+// win), with level list, replay and room beside them. After a win it also decides whether to push the room
+// screen instead of the next level, to ask for a rating, and to offer the optimal-choice pack.
+using System.Globalization;
+using System.Numerics;
+using Springdrop.Engine;
+using TALMORE;
+
+namespace Springdrop.Game;
+
+public sealed class WinPopup : Component
+{
+    public CanvasGroup container;
+    public GameObject getItButton, nextButton, roomButton;
+    public UnlockRandomItem _unlockRandomItem;
+    public CrossAdsEvent crossAds;
+    public bool isClickedRoom;
+    public bool checkoutSelect;
+    public bool levelIsPass;
+    public Label title, rewardText;
+    public GameObject rewardRow;
+
+    public const int FirstWinCoins = 50;
+    public const int GetItCoins = 200;
+    public const float Zoom = 1.2f;
+    public const int LastLevel = 120;
+
+    protected internal override void OnEnable() => isClickedRoom = false;
+
+    public void OnOpen()
+    {
+        var gc = GameController.instance;
+        var ui = UIController.instance;
+        if (gc == null) return;
+        gameObject.SetActive(true);
+        ui?.coinContainer?.Hide();
+        foreach (var b in Buttons) if (b != null) { b.transform.DOKill(); b.transform.localScale = Vector2.Zero; }
+        checkoutSelect = gc.currentLevelID == LastLevel;
+        _unlockRandomItem?.TryGetRandomItem();
+        int won = gc.currentLevelID;
+        levelIsPass = won >= 1 && won <= gc.levels.Count && gc.levels[won - 1].State == LevelState.Pass;
+        if (title != null) title.text = "Level " + won.ToString(CultureInfo.InvariantCulture);
+        rewardRow?.SetActive(!levelIsPass);
+        if (rewardText != null) rewardText.text = "+" + FirstWinCoins.ToString(CultureInfo.InvariantCulture);
+
+        if (container != null)
+        {
+            container.DOKill();
+            container.alpha = 0;
+            container.DOFade(1f, 0.5f);
+        }
+        Tweens.DelayedCall(0.25f, () => RateController.instance?.CheckRateStatus());
+        ZoomOntoWin(gc);
+        Tweens.DelayedCall(0.1f, () => crossAds?.ShowCrossAds());
+        Tweens.DelayedCall(1f, () =>
+        {
+            var live = GameController.instance;
+            if (live == null) return;
+            int n = live.currentLevelID;
+            if (n > 5 && !SectionSettings.IsBonus && (n - 1) % 6 == 0) UIController.instance?.optimalChoicePopup.OnOpen();
+        });
+        gc.NextLevelData();
+        Bridge.ShowMRecAd();
+    }
+
+    IEnumerable<GameObject> Buttons => new[] { getItButton, nextButton, roomButton };
+
+    // Frames the win point 1.2 times closer, a little below it, then grows the buttons in. It runs on real
+    // time: a win while the level had frozen time must still end with buttons to press.
+    void ZoomOntoWin(GameController gc)
+    {
+        var cam = Camera.main;
+        var level = gc.currentLevel;
+        if (cam == null || level == null || level.winPos == null) { GrowButtons(); return; }
+        var win = level.winPos.position;
+        var target = new Vector2(win.X, win.Y - 3.2f + 2f);
+        cam.transform.DOMove(target, 0.5f).SetUpdate(true);
+        Tweens.To(() => cam.orthographicSize, v => cam.orthographicSize = v, cam.orthographicSize / Zoom, 0.5f)
+            .SetTarget(cam).SetUpdate(true).OnComplete(GrowButtons);
+    }
+
+    void GrowButtons()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        var seq = Tweens.Sequence().SetUpdate(true).SetTarget(this);
+        if (roomButton != null) seq.Append(roomButton.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
+        if (levelIsPass)
+        {
+            getItButton?.SetActive(false);
+            if (nextButton != null) seq.Append(nextButton.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
+        }
+        else
+        {
+            getItButton?.SetActive(true);
+            if (getItButton != null) seq.Append(getItButton.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
+            if (nextButton != null) seq.Append(nextButton.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
+        }
+    }
+
+    public void OnClose()
+    {
+        if (container != null) { container.DOKill(); container.alpha = 0; }
+        Tweens.Kill(this);
+        foreach (var b in Buttons) if (b != null) { b.transform.DOKill(); b.transform.localScale = Vector2.Zero; }
+        crossAds?.HideCrossAds();
+        UIController.instance?.coinContainer?.Hide();
+        Bridge.HideMRecAd();
+        gameObject.SetActive(false);
+    }
+
+    public void NextLevel()
+    {
+        crossAds?.HideCrossAds();
+        GameController.instance?.NextLevel();
+        OnClose();
+    }
+
+    // ---- the room push ----
+
+    /// <summary>Whether a win should open the room screen: at reaching level 31 the first time, or once enough
+    /// coins were earned since the last visit (200 after the get-it reward, 250 after next, 500 once the room
+    /// screen has been opened from here) while something is still locked.</summary>
+    public static bool IsRoomCheckDue(bool afterGetIt, int lastLevel, bool openedAtLevel30, int totalCoinEarned, bool firstOpenRoom, bool everyRoomUnlocked, out bool level30Case)
+    {
+        level30Case = lastLevel == 31 && !openedAtLevel30;
+        int threshold = firstOpenRoom ? 500 : afterGetIt ? 200 : 250;
+        bool coinCase = totalCoinEarned >= threshold && !everyRoomUnlocked;
+        return level30Case || coinCase;
+    }
+
+    bool RoomCheckDue(bool afterGetIt, out bool level30Case)
+    {
+        var gc = GameController.instance;
+        var room = UIController.instance?.roomPopup;
+        return IsRoomCheckDue(afterGetIt, SectionSettings.LastLevel, SectionSettings.OpenRoomAtLV30, gc?.TotalCoinEarned ?? 0,
+            SectionSettings.FirstOpenRoom, room?.IsUnlockAll ?? true, out level30Case);
+    }
+
+    void OpenRoom(bool afterGetIt, bool level30Case)
+    {
+        var gc = GameController.instance;
+        var room = UIController.instance?.roomPopup;
+        if (level30Case)
+        {
+            SectionSettings.OpenRoomAtLV30 = true;
+            if (afterGetIt && room != null) room.RoomOpenID = 2;
+        }
+        if (gc != null) gc.TotalCoinEarned = 0;
+        room?.OnOpen();
+        Bridge.HideMRecAd();
+        if (room != null) room.OpenGameplayWhenClose = true;
+        SectionSettings.FirstOpenRoom = true;
+    }
+
+    // ---- buttons ----
+
+    public void OnClickNextLevel()
+    {
+        var ui = UIController.instance;
+        if (ui != null && ui.IsFlyingCoin) return;
+        if (!levelIsPass)
+        {
+            UiSounds.Play("collectItem");
+            ui?.OnCoinChanged(FirstWinCoins, true);
+            // Paid once: a second press (the room screen is still a stand-in) must not pay again.
+            levelIsPass = true;
+            rewardRow?.SetActive(false);
+        }
+        UIController.StartFadeScreen(() =>
+        {
+            if (checkoutSelect)
+            {
+                UIController.instance?.OpenListLevel();
+                crossAds?.HideCrossAds();
+                OnClose();
+                return;
+            }
+            if (RoomCheckDue(false, out bool level30))
+            {
+                OpenRoom(false, level30);
+                Bridge.ShowInterstitialAd(false);
+                return;
+            }
+            NextLevel();
+            int n = GameController.instance?.currentLevelID ?? 0;
+            if (InterstitialAfterNext(n) is bool ignoreAdDuration) Bridge.ShowInterstitialAd(ignoreAdDuration);
+        });
+    }
+
+    /// <summary>After next leads to level n: no interstitial below 3, one that ignores the pacing up to 10,
+    /// a paced one above.</summary>
+    public static bool? InterstitialAfterNext(int n) => n < 3 ? null : n <= 10;
+
+    public void OnClickSelectLevel()
+    {
+        GameController.instance?.ChangeState(GameState.Normal);
+        UIController.instance?.OnCoinChanged(FirstWinCoins, true);
+        UIController.StartFadeScreen(() =>
+        {
+            UIController.instance?.OpenListLevel();
+            OnClose();
+        });
+        crossAds?.HideCrossAds();
+        Bridge.ShowInterstitialAd(false);
+    }
+
+    public void OnClickReplayLevel()
+    {
+        UIController.StartFadeScreen(() =>
+        {
+            crossAds?.HideCrossAds();
+            GameController.instance?.ReloadLevel();
+            OnClose();
+        });
+        Bridge.ShowInterstitialAd(false);
+    }
+
+    public void OnClickedButtonRoom()
+    {
+        if (isClickedRoom) return;
+        isClickedRoom = true;
+        var gc = GameController.instance;
+        if (gc != null) gc.TotalCoinEarned = 0;
+        UIController.StartFadeScreen(() =>
+        {
+            UIController.instance?.roomPopup.OnOpen();
+            Bridge.HideMRecAd();
+        });
+        Bridge.ShowInterstitialAd(false);
+    }
+
+    public void OnClickGetIt()
+    {
+        Bridge.ShowRewardedAd(() =>
+        {
+            UIController.instance?.OnCoinChanged(GetItCoins, true);
+            UIController.StartFadeScreen(() =>
+            {
+                if (RoomCheckDue(true, out bool level30)) OpenRoom(true, level30);
+                else NextLevel();
+            });
+        });
+    }
+}

@@ -1,0 +1,197 @@
+using Springdrop.Engine;
+using TALMORE;
+using Xunit;
+
+namespace Springdrop.Game.Tests;
+
+public sealed class ScreenControllerTests : IDisposable
+{
+    readonly UiWorld world = new();
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void At_start_the_loading_bar_fills_for_7_seconds_then_the_current_level_opens()
+    {
+        GameWorld.UseLevel(1);
+        Assert.True(SectionSettings.FirstOpen);
+        GameBoot.Setup(new GameBootOptions { Headless = true, ShowLoadingScreen = true });
+        var gc = GameController.instance;
+        Assert.Equal(LevelState.Processing, gc.levels[0].State); // built while FirstOpen still held
+        GameWorld.Step();
+        Assert.False(SectionSettings.FirstOpen);
+        var loading = UiWorld.Ui.loadingScreen;
+        GameWorld.Run(3.5f);
+        Assert.True(loading.gameObject.activeSelf);
+        Assert.InRange(loading.slider.fillAmount, 0.45f, 0.55f);
+        Assert.Null(gc.currentLevel);
+        Assert.True(EventSystem.IsPointerOverUI(new System.Numerics.Vector2(270, 540)), "the bar covers the screen");
+
+        GameWorld.Run(3.6f);
+        Assert.False(loading.gameObject.activeSelf);
+        Assert.NotNull(gc.currentLevel);
+        Assert.True(UiWorld.Hud.gameObject.activeSelf);
+        Assert.True(gc.IsState(GameState.GamePlaying));
+        var ads = world.services.calls.Where(c => c.Contains("Interstitial")).ToList();
+        Assert.Equal(new[] { "FirstInterstitial", "Interstitial(False)" }, ads);
+    }
+
+    public static TheoryData<string, bool, bool, bool, GameState, bool> Screens => new()
+    {
+        // screen, HUD shown, main menu shown, level list shown, game state, a level is live
+        { "level", true, false, false, GameState.GamePlaying, true },
+        { "main menu", false, true, false, GameState.Normal, false },
+        { "level list", false, false, true, GameState.Normal, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Exactly_one_full_screen_shows_and_the_game_state_follows_it(string screen, bool hud, bool menu, bool list, GameState state, bool live)
+    {
+        var gc = world.Boot(3);
+        var ui = UiWorld.Ui;
+        ui.OpenMainMenu();
+        ui.OpenListLevel();
+        switch (screen)
+        {
+            case "level": ui.OpenGamePlay(); break;
+            case "main menu": ui.OpenMainMenu(); break;
+            default: ui.OpenListLevel(); break;
+        }
+        GameWorld.Step();
+        Assert.Equal(hud, ui.gamePlay.gameObject.activeSelf);
+        Assert.Equal(menu, ui.mainMenu.gameObject.activeSelf);
+        Assert.Equal(list, ui.listLevel.gameObject.activeSelf);
+        Assert.Equal(state, gc.State);
+        Assert.Equal(live, gc.currentLevel != null);
+    }
+
+    [Fact]
+    public void The_fade_runs_its_change_while_black_even_with_game_time_frozen()
+    {
+        world.Boot(3);
+        Assert.Equal(0, Time.timeScale);
+        var ui = UiWorld.Ui;
+        float alphaAtCall = -1;
+        UIController.StartFadeScreen(() => alphaAtCall = ui.fadeScreen.color.a);
+        Assert.True(EventSystem.IsPointerOverUI(new System.Numerics.Vector2(270, 540)), "the fade takes the pointer");
+        GameWorld.Run(0.45f);
+        Assert.Equal(-1, alphaAtCall);
+        GameWorld.Run(0.1f);
+        Assert.Equal(1f, alphaAtCall, 3);
+        GameWorld.Run(0.55f);
+        Assert.False(ui.fadeScreen.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_no_internet_notice_follows_the_connection_and_can_be_closed()
+    {
+        world.Boot(3);
+        var ui = UiWorld.Ui;
+        bool online = false;
+        ui.isInternetReachable = () => online;
+        var notice = ui.noInternetPopup;
+        GameWorld.Run(1.1f);
+        Assert.True(notice.IsOpen);
+        Assert.True(notice.gameObject.activeSelf);
+        // the notice's card lets strokes through; only its close button catches the pointer
+        var card = notice.GetComponent<RectTransform>().screenRect;
+        Assert.False(EventSystem.IsPointerOverUI(card.At(0.4f, 0.5f)));
+
+        UiWorld.Tap(UiWorld.ScreenCentre(notice.transform.Find("btnClose").gameObject));
+        GameWorld.Run(0.3f);
+        Assert.False(notice.gameObject.activeSelf);
+        GameWorld.Run(2f);
+        Assert.False(notice.gameObject.activeSelf, "closed stays closed while still offline");
+
+        online = true;
+        GameWorld.Run(1.1f);
+        Assert.False(notice.IsOpen);
+        online = false;
+        GameWorld.Run(1.1f);
+        Assert.True(notice.gameObject.activeSelf, "a new loss of the connection shows it again");
+    }
+
+    [Fact]
+    public void The_store_refresh_reads_the_receipts_and_keeps_the_flags_while_the_store_is_away()
+    {
+        world.Boot(3);
+        var ui = UiWorld.Ui;
+        SectionSettings.RemoveAds = true;
+        ui.UpdateUIRelatedIAP(); // store not ready: the stored flag holds
+        Assert.True(SectionSettings.RemoveAds);
+        Assert.Contains("SetNoAds", world.services.calls);
+        Assert.False(ui.gamePlay.removeAdsButton.activeSelf);
+
+        world.services.storeReady = true;
+        world.services.owned.Add(Product_ID.BONUS_PACK);
+        ui.UpdateUIRelatedIAP();
+        Assert.False(SectionSettings.RemoveAds);
+        Assert.True(SectionSettings.IsBonus);
+    }
+
+    [Fact]
+    public void A_restore_on_a_device_that_never_bought_no_ads_clears_the_flag()
+    {
+        world.Boot(3);
+        SectionSettings.RemoveAds = true;
+        UiWorld.Ui.OnClickRestorePurchase(); // the restore fails: nothing changes
+        Assert.True(SectionSettings.RemoveAds);
+        world.services.purchasesSucceed = true;
+        UiWorld.Ui.OnClickRestorePurchase();
+        Assert.False(SectionSettings.RemoveAds);
+    }
+
+    [Fact]
+    public void With_every_level_passed_play_opens_the_level_list_without_an_interstitial()
+    {
+        var gc = world.Boot(3);
+        foreach (var l in gc.levels) l.State = LevelState.Pass;
+        UiWorld.Ui.OpenMainMenu();
+        UiWorld.Ui.OnPlayButtonClick();
+        Assert.True(UiWorld.Ui.listLevel.showing);
+        Assert.Empty(world.services.Interstitials);
+    }
+
+    [Fact]
+    public void Play_from_the_main_menu_card_loads_the_last_level_behind_a_fade()
+    {
+        SectionSettings.LastLevel = 4;
+        var gc = world.Boot(3);
+        GameWorld.UseLevel(4);
+        UiWorld.Ui.OpenMainMenu();
+        var play = UiWorld.Ui.mainMenu.transform.Find("column/card/btnPlay").gameObject;
+        UiWorld.Tap(UiWorld.ScreenCentre(play));
+        GameWorld.Run(0.8f);
+        Assert.Equal(4, gc.currentLevel.levelNumber);
+        Assert.True(UiWorld.Hud.gameObject.activeSelf);
+        Assert.False(UiWorld.Ui.mainMenu.gameObject.activeSelf);
+        Assert.Contains("Event LevelLoaded_04", world.services.calls);
+    }
+
+    public static TheoryData<int, string> LevelTexts => new() { { 0, "00" }, { 5, "05" }, { 9, "09" }, { 10, "10" }, { 120, "120" } };
+
+    [Theory]
+    [MemberData(nameof(LevelTexts))]
+    public void Level_events_spell_the_number_with_a_leading_zero_up_to_9(int level, string text)
+    {
+        Assert.Equal(text, Bridge.LevelText(level));
+        Bridge.SendEventLoadLevel(level);
+        Assert.Contains("Event LevelLoaded_" + text, world.services.calls);
+    }
+
+    [Fact]
+    public void The_stand_in_services_grant_nothing()
+    {
+        Bridge.services = new StandInServices();
+        bool rewarded = false, bought = false, restored = false;
+        Bridge.ShowRewardedAd(() => rewarded = true);
+        Bridge.PurchaseProduct(Product_ID.COIN_500, () => bought = true);
+        Bridge.RestorePurchase(() => restored = true);
+        Assert.False(rewarded || bought || restored);
+        Assert.False(Bridge.IsIAPReady());
+        Assert.False(Bridge.IsPurchased(Product_ID.NO_ADS));
+        Assert.Null(Bridge.GetProductPrice(Product_ID.NO_ADS));
+        Assert.Equal(7, Bridge.Catalogue.Count);
+        Assert.Equal(Product_ID.NO_ADS, Bridge.Catalogue[0].productID);
+    }
+}

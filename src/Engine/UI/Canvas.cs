@@ -104,8 +104,8 @@ public sealed class Canvas : Component, IScreenOverlay
         float scale = scaleFactor;
         paint.Begin(screen, scale);
         var root = RootRect;
-        foreach (var child in transform.Children.ToArray())
-            Draw(child.gameObject, root, UiSpace.Identity, 1f);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) Draw(children[i].gameObject, root, UiSpace.Identity, 1f);
         paint.End();
     }
 
@@ -126,8 +126,9 @@ public sealed class Canvas : Component, IScreenOverlay
         var mask = g.GetComponent<RectMask>();
         bool clipped = mask != null && mask.enabled;
         if (clipped) paint.PushClip(px);
-        foreach (var child in g.transform.Children.ToArray())
-            Draw(child.gameObject, rect, space, alpha);
+        // Drawing never changes the tree, so the live child list is walked as it is.
+        var children = g.transform.Children;
+        for (int i = 0; i < children.Count; i++) Draw(children[i].gameObject, rect, space, alpha);
         if (clipped) paint.PopClip();
     }
 

@@ -177,6 +177,7 @@ public static class ScreenLayout
     static HighlightHintPopup BuildHintPopup(GamePlay gp, Transform hud)
     {
         var node = UiKit.Fill("HighlightHintPopup", hud);
+        node.Stretch(0, 30, 0, 0); // the card rests a little above the bottom edge
         var popup = node.gameObject.AddComponent<HighlightHintPopup>();
         popup.gamePlay = gp;
 
@@ -418,26 +419,27 @@ public static class ScreenLayout
 
     static void BuildNoInternet(UIController ui, Transform column)
     {
+        // A slim card in the top band, between the offer and the remove-ads button.
         var node = UiKit.Node("NoInternetPopup", column);
-        node.Pin(new Vector2(0.5f, 1), new Vector2(820, 116), new Vector2(0, -262));
+        node.Pin(new Vector2(0.5f, 1), new Vector2(660, 96), new Vector2(0, -196));
         var popup = node.gameObject.AddComponent<NoInternetPopup>();
         popup._container = node.gameObject.AddComponent<CanvasGroup>();
-        UiKit.Panel(node, UiKit.Ink.WithAlpha(0.92f), 58).raycastTarget = false;
+        UiKit.Panel(node, UiKit.Ink.WithAlpha(0.92f), 48).raycastTarget = false;
         var icon = UiKit.Node("icon", node.transform);
-        icon.Pin(new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(36, 0));
+        icon.Pin(new Vector2(0, 0.5f), new Vector2(62, 62), new Vector2(28, 0));
         var ii = icon.gameObject.AddComponent<Image>();
         ii.shape = ImageShape.None;
         ii.icon = UiIcons.WifiOff;
         ii.raycastTarget = false;
-        var text = UiKit.Text("text", node.transform, "No internet connection", 46, Color.white);
-        text.rectTransform.Stretch(130, 10, 120, 10);
+        var text = UiKit.Text("text", node.transform, "No internet connection", 40, Color.white);
+        text.rectTransform.Stretch(104, 10, 96, 10);
         var close = UiKit.Node("btnClose", node.transform);
-        close.Pin(new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-18, 0));
+        close.Pin(new Vector2(1, 0.5f), new Vector2(72, 72), new Vector2(-14, 0));
         var ci = close.gameObject.AddComponent<Image>();
         ci.shape = ImageShape.Ellipse;
         ci.color = Color.white.WithAlpha(0.16f);
         ci.icon = UiIcons.Close;
-        ci.iconPadding = 24;
+        ci.iconPadding = 22;
         Listen(close.gameObject.AddComponent<BaseButton>(), popup.OnClickDismiss);
         ui.noInternetPopup = popup;
         node.gameObject.SetActive(false);
@@ -526,9 +528,8 @@ public static class ScreenLayout
         var text = UiKit.Text("error", column, "", 42, Color.white);
         text.wrap = true;
         text.rectTransform.Pin(new Vector2(0.5f, 0.5f), new Vector2(940, 420), new Vector2(0, -40));
-        var hint = UiKit.Text("next", column, "Skip it with the button below, or pick another level.", 40, Color.white.WithAlpha(0.7f));
-        hint.wrap = true;
-        hint.rectTransform.Pin(new Vector2(0.5f, 0.5f), new Vector2(900, 120), new Vector2(0, -340));
+        var next = Listen(UiKit.PillButton("btnNext", column, UiKit.Blue, "Next level", new Vector2(560, 150), UiIcons.Next, 60), ui.OnClickSkipBrokenLevel);
+        next.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0.5f), new Vector2(560, 150), new Vector2(0, -360));
         ui.errorView = view.gameObject;
         ui.errorText = text;
         view.gameObject.SetActive(false);

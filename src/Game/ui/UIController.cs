@@ -373,6 +373,18 @@ public sealed class UIController : Component
         onComplete?.Invoke();
     }
 
+    /// <summary>The level-error card's button: a level that cannot be built is passed over, behind a fade.</summary>
+    public void OnClickSkipBrokenLevel()
+    {
+        StartFadeScreen(() =>
+        {
+            var gc = GameController.instance;
+            if (gc == null || gc.levelError == null) return;
+            gc.NextLevelData();
+            gc.NextLevel();
+        });
+    }
+
     // ---- what the game controller sets per level and per screen ----
 
     public void SetHintButtonVisible(bool visible) => hintObj?.SetActive(visible);

@@ -168,6 +168,24 @@ public sealed class ScreenControllerTests : IDisposable
         Assert.Contains("Event LevelLoaded_04", world.services.calls);
     }
 
+    [Fact]
+    public void A_level_that_cannot_be_built_shows_its_error_and_a_way_on()
+    {
+        SectionSettings.LastLevel = 9;
+        GameWorld.UseLevel(9, "{ \"character\": ");
+        GameWorld.UseLevel(10);
+        var gc = GameWorld.Boot(9);
+        var ui = UiWorld.Ui;
+        Assert.NotNull(gc.levelError);
+        Assert.True(ui.errorView.activeSelf);
+        Assert.Contains("Level_9", ui.errorText.text);
+        UiWorld.Tap(UiWorld.ScreenCentre(ui.errorView.transform.Find("column/btnNext").gameObject));
+        GameWorld.Run(0.8f);
+        Assert.Null(gc.levelError);
+        Assert.False(ui.errorView.activeSelf);
+        Assert.Equal(10, gc.currentLevel.levelNumber);
+    }
+
     public static TheoryData<int, string> LevelTexts => new() { { 0, "00" }, { 5, "05" }, { 9, "09" }, { 10, "10" }, { 120, "120" } };
 
     [Theory]

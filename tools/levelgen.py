@@ -111,46 +111,48 @@ def base_throw(rng, tw=2.0):
     objs = [plat(tx, ty - 0.8, tw + 1.0), target(tx, ty, tw, 1.1), floor_spikes(-5, 5)]
     return side, (cx, cy), (tx, ty), objs
 
+# the hazard each of levels 13 to 30 brings in; later levels take them in turn
+HAZARDS = ["bomb", "electricFence", "movingSaw", "pendulum", "trapCamera", "cannon", "boxingGlove", "popupSpikes",
+           "switch", "water", "movingWall", "shuttleWall", "fire", "presetRope", "screenEdges"]
+
+def hazard_objs(kind, rng, side, cx, cy, tx, ty):
+    """One hazard (or mover, or preset rope) placed between the character and the target."""
+    mx = (cx + tx) / 2
+    moving = lambda dx, dy, speed: {"pos2": [r2(dx), r2(dy)], "moveSpeed": r2(speed)}
+    if kind == "bomb": return [{"kind": "bomb", "x": r2(mx + rng.uniform(-1, 1)), "y": r2(rng.uniform(-3, 0)), "r": 0.5}]
+    if kind == "electricFence": return [{"kind": "electricFence", "x": r2(mx), "y": r2(rng.uniform(-4.5, -2.5)), "w": r2(rng.uniform(2, 3.2))}]
+    if kind == "movingSaw": return [dict({"kind": "movingSaw", "x": r2(mx), "y": r2(rng.uniform(-5, -3)), "r": 0.6}, **moving(0, rng.uniform(3, 4.5), 1.6))]
+    if kind == "pendulum": return [{"kind": "pendulum", "x": r2(mx), "y": r2(rng.uniform(2, 4)), "length": r2(rng.uniform(2.5, 3.5)), "r": 0.55, "moveTime": 2.4}]
+    if kind == "trapCamera": return [{"kind": "trapCamera", "x": r2(mx * 0.5), "y": 9.2, "angle_min": -35, "angle_max": 35, "length": 5.5, "spread": 16}]
+    if kind == "cannon": return [{"kind": "cannon", "x": r2(-side * 4.6), "y": r2(rng.uniform(-1.5, 1.5)), "angle": 0 if side > 0 else 180, "range": 8, "sight": 2.4}]
+    if kind == "boxingGlove": return [{"kind": "boxingGlove", "x": r2(tx + side * 2.2), "y": r2(ty + rng.uniform(1.5, 3)), "angle": 0 if side < 0 else 180, "reach": 1.4}]
+    if kind == "popupSpikes": return [{"kind": "popupSpikes", "x": r2(mx), "y": r2(rng.uniform(-4, -1)), "w": 2.2, "period": 2.2, "upTime": 0.9}]
+    if kind == "switch":
+        return [{"kind": "electricFence", "x": r2(tx), "y": r2(ty + 1.2), "w": 2.6, "name": "lid"},
+                {"kind": "switch", "x": r2(mx + rng.uniform(-1, 1)), "y": r2(rng.uniform(-1, 2)), "trap": "lid", "twoWay": rng.random() < 0.5}]
+    if kind == "water": return [{"kind": "water", "x": r2(mx), "y": r2(rng.uniform(-3, -1)), "w": 3, "h": 2}]
+    if kind == "movingWall": return [{"kind": "movingWall", "x": r2(mx), "y": r2(rng.uniform(-3, 0)), "w": 2.2, "h": 0.35, "to": [r2(mx), r2(rng.uniform(-6, -4))], "look": "wood", "speed": 0.8}]
+    if kind == "shuttleWall": return [dict({"kind": "shuttleWall", "x": r2(mx - 1.2), "y": r2(rng.uniform(-3, -1)), "w": 1.6, "h": 0.35, "look": "ice"}, **moving(2.4, 0, 1.2))]
+    if kind == "fire": return [{"kind": "bomb", "x": r2(mx), "y": r2(rng.uniform(-4, -2)), "r": 0.5, "fire": True},
+                               {"kind": "drifter", "x": 0, "y": 8, "look": rng.choice(["bird", "balloon", "cloud"])}]
+    if kind == "presetRope": return [{"kind": "presetRope", "x": r2(mx), "y": r2(rng.uniform(-3, -1)), "points": [[-1.2, r2(-side * 0.4)], [1.2, r2(side * 0.4)]]}]
+    if kind == "screenEdges": return [{"kind": "screenEdges", "x": 0, "y": 0, "top": "none", "bottom": "none"}]
+    raise ValueError(kind)
+
 def hazard_level(level, rng):
     """Levels 13 to 30: each brings in one hazard, mover or preset rope; the last three combine them."""
     side, ch, win, objs = base_throw(rng)
     (cx, cy), (tx, ty) = ch, win
-    mx = (cx + tx) / 2
-    moving = lambda dx, dy, speed: {"pos2": [r2(dx), r2(dy)], "moveSpeed": r2(speed)}
-    add = objs.append
-    if level == 13: add({"kind": "bomb", "x": r2(mx + rng.uniform(-1, 1)), "y": r2(rng.uniform(-3, 0)), "r": 0.5})
-    elif level == 14: add({"kind": "electricFence", "x": r2(mx), "y": r2(rng.uniform(-4.5, -2.5)), "w": r2(rng.uniform(2, 3.2))})
-    elif level == 15: add(dict({"kind": "movingSaw", "x": r2(mx), "y": r2(rng.uniform(-5, -3)), "r": 0.6}, **moving(0, rng.uniform(3, 4.5), 1.6)))
-    elif level == 16: add({"kind": "pendulum", "x": r2(mx), "y": r2(rng.uniform(2, 4)), "length": r2(rng.uniform(2.5, 3.5)), "r": 0.55, "moveTime": 2.4})
-    elif level == 17: add({"kind": "trapCamera", "x": r2(mx * 0.5), "y": 9.2, "angle_min": -35, "angle_max": 35, "length": 5.5, "spread": 16})
-    elif level == 18: add({"kind": "cannon", "x": r2(-side * 4.6), "y": r2(rng.uniform(-1.5, 1.5)), "angle": 0 if side > 0 else 180, "range": 8, "sight": 2.4})
-    elif level == 19: add({"kind": "boxingGlove", "x": r2(tx + side * 2.2), "y": r2(ty + rng.uniform(1.5, 3)), "angle": 0 if side < 0 else 180, "reach": 1.4})
-    elif level == 20: add({"kind": "popupSpikes", "x": r2(mx), "y": r2(rng.uniform(-4, -1)), "w": 2.2, "period": 2.2, "upTime": 0.9})
-    elif level == 21:
-        objs[1]["w"] = 1.8
-        add({"kind": "electricFence", "x": r2(tx), "y": r2(ty + 1.2), "w": 2.6, "name": "lid"})
-        add({"kind": "switch", "x": r2(mx + rng.uniform(-1, 1)), "y": r2(rng.uniform(-1, 2)), "trap": "lid"})
-    elif level == 22: add({"kind": "water", "x": r2(mx), "y": r2(rng.uniform(-3, -1)), "w": 3, "h": 2})
-    elif level == 23: add({"kind": "movingWall", "x": r2(mx), "y": r2(rng.uniform(-3, 0)), "w": 2.2, "h": 0.35, "to": [r2(mx), r2(rng.uniform(-6, -4))], "look": "wood", "speed": 0.8})
-    elif level == 24: add(dict({"kind": "shuttleWall", "x": r2(mx - 1.2), "y": r2(rng.uniform(-3, -1)), "w": 1.6, "h": 0.35, "look": "ice"}, **moving(2.4, 0, 1.2)))
-    elif level == 25:
-        add({"kind": "bomb", "x": r2(mx), "y": r2(rng.uniform(-4, -2)), "r": 0.5, "fire": True})
-        add({"kind": "drifter", "x": 0, "y": 8, "look": "bird"})
-    elif level == 26: add({"kind": "presetRope", "x": r2(mx), "y": r2(rng.uniform(-3, -1)), "points": [[-1.2, r2(-side * 0.4)], [1.2, r2(side * 0.4)]]})
-    elif level == 27:
-        add({"kind": "screenEdges", "x": 0, "y": 0, "top": "none", "bottom": "none"})
-        add({"kind": "electricFence", "x": r2(tx), "y": r2(ty + 1.2), "w": 2.6, "name": "lid"})
-        add({"kind": "switch", "x": r2(mx + rng.uniform(-1, 1)), "y": r2(rng.uniform(-1, 2)), "trap": "lid", "twoWay": True})
+    if level <= 27:
+        kind = HAZARDS[level - 13]
+        if kind == "switch": objs[1]["w"] = 1.8
+        objs += hazard_objs(kind, rng, side, cx, cy, tx, ty)
     elif level == 28:
-        add({"kind": "pendulum", "x": r2(mx + rng.uniform(-1, 1)), "y": r2(rng.uniform(0, 2)), "length": 2.5, "r": 0.5, "moveTime": 2.0})
-        add(dict({"kind": "movingSaw", "x": r2(tx), "y": r2(ty + 3), "r": 0.5}, **moving(-side * 1.5, 0, 1.2)))
+        objs += hazard_objs("pendulum", rng, side, cx, cy, tx, ty) + hazard_objs("movingSaw", rng, side, cx, cy, tx, ty)
     elif level == 29:
-        add({"kind": "cannon", "x": r2(-side * 4.6), "y": r2(rng.uniform(0, 2)), "angle": 0 if side > 0 else 180, "range": 8})
-        add({"kind": "presetRope", "x": r2(tx + side * 1.5), "y": r2(ty + 2), "points": [[-1, 0.3], [1, -0.3]], "stopSlowMotion": True})
-    elif level == 30:
-        add({"kind": "trapCamera", "x": r2(-mx), "y": 9.2, "angle_min": -25, "angle_max": 25, "length": 4.5, "spread": 14})
-        add({"kind": "water", "x": r2(mx), "y": r2(rng.uniform(-3, -1)), "w": 2.4, "h": 1.6})
-        add({"kind": "electricFence", "x": r2(mx + side * 1.2), "y": r2(rng.uniform(-6, -5)), "w": 2.2, "pos2": [0, 1.5], "moveSpeed": 0.8})
+        objs += hazard_objs("cannon", rng, side, cx, cy, tx, ty) + hazard_objs("presetRope", rng, side, cx, cy, tx, ty)
+    else:
+        objs += hazard_objs("trapCamera", rng, side, cx, cy, tx, ty) + hazard_objs("water", rng, side, cx, cy, tx, ty)
     return ch, win, objs
 
 HAZARD_TITLES = ["Boom", "Zap", "Back and forth", "Swing", "Watchful eye", "Cannonade", "One-two", "Pop-up",
@@ -181,6 +183,9 @@ def generate(level, seed):
     hard = min(1.0, 0.15 + 0.75 * (level - 13) / 107)
     if level % 5 == 1: hard *= 0.6
     ch, win, objs = ARCHETYPES[kind](rng, hard)
+    if kind != "window":
+        side = 1 if ch[0] > 0 else -1
+        objs += hazard_objs(HAZARDS[(level + seed) % len(HAZARDS)], rng, side, ch[0], ch[1], win[0], win[1])
     objs.insert(0, deco(rng.choice(["cloud", "cloud", "lamp", "plant", "sign"]), rng.uniform(-4, 4), rng.uniform(7.5, 8.8)))
     d = {"title": f"{rng.choice(TITLES)}", "character": {"x": r2(ch[0]), "y": r2(ch[1])}, "winPos": {"x": r2(win[0]), "y": r2(win[1])}}
     if kind == "window": d["cantDrawOver"] = ["Forbidden", "Trap", "Wall", "SlowZone"]

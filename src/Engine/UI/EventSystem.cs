@@ -39,7 +39,8 @@ public sealed class EventSystem : Component
 
     PointerEventData press;
     GameObject hovered;
-    Vector2 lastPosition;
+    Vector2 lastPosition, lastHoverPosition = new(float.NaN, float.NaN);
+    int framesSinceHover;
     static readonly List<Graphic> hits = new();
 
     /// <summary>Pixels the pointer must travel before a press turns into a drag.</summary>
@@ -98,6 +99,11 @@ public sealed class EventSystem : Component
     public void Process()
     {
         var pos = Input.mousePosition;
+        bool buttons = Input.GetMouseButtonDown(0) || Input.GetMouseButton(0) || Input.GetMouseButtonUp(0);
+        // A pointer resting with nothing pressed only needs the hover looked at now and then.
+        if (!buttons && press == null && pos == lastHoverPosition && ++framesSinceHover < 10) return;
+        framesSinceHover = 0;
+        lastHoverPosition = pos;
         var hit = RaycastTop(pos);
 
         var enter = FindUp<IPointerEnterHandler, IPointerExitHandler>(hit);

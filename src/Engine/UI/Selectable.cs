@@ -100,7 +100,8 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     void ApplyTint()
     {
         if (targetGraphic == null || targetGraphic.isDestroyed) return;
-        targetGraphic.stateTint = transition == SelectableTransition.None ? Color.white : currentState switch
+        if (transition == SelectableTransition.None) { targetGraphic.stateTint = Color.white; return; }
+        targetGraphic.stateTint = currentState switch
         {
             SelectionState.Disabled => disabledColor,
             SelectionState.Pressed => pressedColor,

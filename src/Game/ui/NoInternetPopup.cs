@@ -53,10 +53,32 @@ public sealed class NoInternetPopup : Component
     }
 }
 
-/// <summary>Whether the internet looks reachable: some network interface other than loopback is up.</summary>
+/// <summary>Whether the internet looks reachable: some network interface other than loopback is up.
+/// Listing the interfaces can take milliseconds, so it runs on a worker thread at most once a second and
+/// the answer is the last one found (reachable until the first look says otherwise).</summary>
 public static class Reachability
 {
+    static volatile bool lastKnown = true;
+    static long lastLookMs = long.MinValue / 2;
+    static int looking;
+
     public static bool IsInternetReachable()
+    {
+        long now = Environment.TickCount64;
+        if (now - Interlocked.Read(ref lastLookMs) >= 1000 && Interlocked.CompareExchange(ref looking, 1, 0) == 0)
+        {
+            Interlocked.Exchange(ref lastLookMs, now);
+            ThreadPool.QueueUserWorkItem(_ =>
+            {
+                try { lastKnown = Look(); }
+                finally { Interlocked.Exchange(ref looking, 0); }
+            });
+        }
+        return lastKnown;
+    }
+
+    /// <summary>Looks now, on the calling thread.</summary>
+    public static bool Look()
     {
         try
         {

@@ -73,20 +73,7 @@ public static class EffectKinds
     static GameObject presetTemplate;
 
     /// <summary>The rope template of preset ropes: a drawn rope in the preset look.</summary>
-    public static GameObject PresetRopeTemplate()
-    {
-        if (presetTemplate != null) return presetTemplate;
-        var g = GameObject.CreateTemplate("PresetLine");
-        var line = g.AddComponent<Line>();
-        var lr = g.AddComponent<LineRenderer>();
-        lr.width = line.lineWidth;
-        lr.smooth = true;
-        lr.outlineWidth = 0.05f;
-        lr.sortingOrder = 5;
-        line.lineRenderer = lr;
-        line.SetMaterial(PresetMaterial);
-        return presetTemplate = g;
-    }
+    public static GameObject PresetRopeTemplate() => presetTemplate ??= Prefabs.BuildRopeTemplate("PresetLine", PresetMaterial);
 
     static GameObject PresetCurve(Transform parent, Vector2 at, Vector2[] points)
     {

@@ -55,10 +55,12 @@ public static class Prefabs
 
     static GameObject ropeTemplate;
 
-    public static GameObject RopeTemplate()
+    public static GameObject RopeTemplate() => ropeTemplate ??= BuildRopeTemplate("Line", RopeMaterial.Palette()[0]);
+
+    /// <summary>A rope template: a Line drawn as a smooth band in the given look.</summary>
+    public static GameObject BuildRopeTemplate(string name, RopeMaterial material)
     {
-        if (ropeTemplate != null) return ropeTemplate;
-        var g = GameObject.CreateTemplate("Line");
+        var g = GameObject.CreateTemplate(name);
         var line = g.AddComponent<Line>();
         var lr = g.AddComponent<LineRenderer>();
         lr.width = line.lineWidth;
@@ -66,8 +68,8 @@ public static class Prefabs
         lr.outlineWidth = 0.05f;
         lr.sortingOrder = 5;
         line.lineRenderer = lr;
-        line.SetMaterial(RopeMaterial.Palette()[0]);
-        return ropeTemplate = g;
+        line.SetMaterial(material);
+        return g;
     }
 
     static GameObject Instantiate(this GameObject template, Transform parent) => GameObject.Instantiate(template, parent);

@@ -198,6 +198,31 @@ public sealed class ScreenControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_bridge_is_made_on_first_use_and_a_second_one_removes_itself()
+    {
+        var first = Bridge.Instance;
+        Assert.NotNull(first);
+        Assert.Same(first, Bridge.Instance);
+        var extra = new GameObject("another bridge").AddComponent<Bridge>();
+        GameWorld.Step();
+        Assert.True(extra.isDestroyed);
+        Assert.Same(first, Bridge.Instance);
+    }
+
+    [Fact]
+    public void Showing_cross_promotion_scales_its_area_and_drops_the_placeholder_once()
+    {
+        var area = UiKit.Node("area", new GameObject("canvas").AddComponent<Canvas>().transform);
+        area.gameObject.AddComponent<Image>();
+        Bridge.ShowCrossAds(area, 0.8f, 0.5f);
+        GameWorld.Step();
+        Assert.Equal(new System.Numerics.Vector2(0.8f, 0.8f), area.localScale);
+        Assert.Null(area.GetComponent<Image>());
+        Bridge.ShowCrossAds(area, 0.8f, 0.5f);
+        Assert.Equal(2, world.services.calls.Count(c => c == "CrossAds"));
+    }
+
+    [Fact]
     public void The_stand_in_services_grant_nothing()
     {
         Bridge.services = new StandInServices();

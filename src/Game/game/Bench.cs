@@ -20,7 +20,13 @@ public static class Bench
         int slowestLevel = 0;
         foreach (int n in levels)
         {
+            // the fastest of three runs: the machine's other work only ever slows a run down
             var r = LevelVerifier.Replay(n);
+            for (int k = 0; k < 2; k++)
+            {
+                var again = LevelVerifier.Replay(n);
+                if (again.wallSeconds < r.wallSeconds) r = again;
+            }
             double sim = r.frames * LevelVerifier.FrameSeconds;
             double speed = sim / Math.Max(r.wallSeconds, 1e-9);
             o.WriteLine($"{n,5} {(r.won ? "win" : r.lost ? "lost" : "none"),8} {sim,7:0.00} {r.wallSeconds,7:0.000} {speed,8:0} {r.meanFrameMs,8:0.000} {r.worstFrameMs,9:0.000}");

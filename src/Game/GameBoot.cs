@@ -95,7 +95,9 @@ public static class GameBoot
         Console.WriteLine($"Level {n}: {s.strokes.Count} stroke(s): {strokes}; win after {s.seconds:0.00} s; robustness {s.robustness:0.00}");
         if (write)
         {
-            LevelLab.WriteHints(n, s.strokes);
+            // store the ends the level really accepted, so the hint shows the rope the player will get
+            var made = LevelVerifier.Replay(n, s.strokes).strokesMade;
+            LevelLab.WriteHints(n, made != null && made.Count == s.strokes.Count ? made : s.strokes);
             Console.WriteLine($"Level {n}: hints written");
         }
         return 0;

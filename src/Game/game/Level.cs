@@ -41,6 +41,8 @@ public sealed class Level : Component
 
     /// <summary>How many times time has frozen in this level; replays draw stroke k at the k-th freeze.</summary>
     public int freezeCount { get; private set; }
+    /// <summary>Every stroke that became a rope, with the ends the level accepted (a drag stops short of a forbidden area).</summary>
+    public readonly List<(Vector2 from, Vector2 to)> madeStrokes = new();
     /// <summary>The level number this instance was loaded as.</summary>
     public int levelNumber;
 
@@ -151,6 +153,7 @@ public sealed class Level : Component
         else
         {
             var rope = CreateRope(startPos, endPos);
+            madeStrokes.Add((startPos, endPos));
             SoundManager.instance?.PlayValidSound();
             _ = rope;
         }

@@ -14,6 +14,8 @@ public sealed record ReplayResult(int level, bool won, bool lost, float seconds,
     /// <summary>Where the character's root body was when the replay ended.</summary>
     public System.Numerics.Vector2 characterAt { get; init; }
     public string stopReason { get; init; }
+    /// <summary>The strokes that became ropes, with the ends the level accepted.</summary>
+    public List<(System.Numerics.Vector2 from, System.Numerics.Vector2 to)> strokesMade { get; init; }
 
     public string Describe() =>
         error != null ? $"Level {level}: error: {error}"
@@ -90,7 +92,7 @@ public static class LevelVerifier
             if (level == null) continue;
             float t = Time.realtimeSinceStartup - started;
             if (level.isWin || level.isLose)
-                return new ReplayResult(n, level.isWin, level.isLose, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, characterAt = RootAt(level) };
+                return new ReplayResult(n, level.isWin, level.isLose, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, characterAt = RootAt(level), strokesMade = level.madeStrokes.ToList() };
             string stop = null;
             if (t > maxSeconds) stop = $"nothing happened within {maxSeconds:0} s";
             else if (level.isSlowing && level.freezeCount > replayer.strokes.Count && !level.isTouchPressed && t > 1f)

@@ -25,6 +25,9 @@ public sealed record GameBootOptions
 
 public static class GameBoot
 {
+    /// <summary>The ten levels the levels report measures hardest (fewest random strokes win).</summary>
+    public static readonly int[] DifficultLevels = { 12, 21, 33, 34, 60, 64, 74, 106, 111, 120 };
+
     /// <summary>Creates the long-lived objects of the game scene; the first level loads when they have started.</summary>
     public static void Setup(GameBootOptions o)
     {
@@ -44,6 +47,7 @@ public static class GameBoot
         var gcObject = new GameObject("GameController");
         var levels = new GameObject("Levels");
         var gc = gcObject.AddComponent<GameController>();
+        gc.difficultLevels = DifficultLevels;
         gc.levelParent = levels.transform;
 
         var input = new GameObject("InputManager").AddComponent<InputManager>();

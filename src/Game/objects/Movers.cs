@@ -99,60 +99,29 @@ public sealed class MoveObjV2 : Component
     public bool is1to2;
 
     ShuttleMotion motion = new();
-    double startAt = double.NaN, unlockAt = double.NaN;
 
     public bool isMoving => motion.isRunning;
 
-    protected internal override void Start()
-    {
-        center = transform.position;
-        pos1 += center;
-        pos2 += center;
-        transform.position = pos1;
-        startAt = Time.realtimeSinceStartupDouble + startDelay;
-    }
+    protected internal override void Start() => motion.Place(transform, ref center, ref pos1, ref pos2, startDelay);
 
-    protected internal override void OnCloned()
-    {
-        motion = new ShuttleMotion();
-        startAt = unlockAt = double.NaN;
-    }
+    protected internal override void OnCloned() => motion = new ShuttleMotion();
 
     protected internal override void Update()
     {
-        double now = Time.realtimeSinceStartupDouble;
-        if (!double.IsNaN(unlockAt) && now >= unlockAt - 1e-6)
-        {
-            unlockAt = double.NaN;
-            interactWithRope = true;
-        }
-        if (!double.IsNaN(startAt) && now >= startAt - 1e-6)
-        {
-            startAt = double.NaN;
-            motion.Start(pos1, pos2, moveSpeed);
-            is1to2 = true;
-        }
         if (stopWhenFinish && GameController.instance?.currentLevel is { } level && level.isFinished()) StopMove();
-        motion.Step(transform, Time.unscaledDeltaTime, moveSpeed, delayBetweenMoves, flipX_WhenReturn, ref is1to2);
+        motion.Frame(transform, Time.unscaledDeltaTime, moveSpeed, delayBetweenMoves, flipX_WhenReturn, pos1, pos2, ref is1to2, ref interactWithRope);
     }
 
     protected internal override void OnCollisionEnter2D(Collision2D collision) => OnRopeContact(collision.gameObject);
     protected internal override void OnTriggerEnter2D(Collider2D other) => OnRopeContact(other.gameObject);
 
-    public void StopMove()
-    {
-        motion.Stop();
-        startAt = double.NaN;
-    }
+    public void StopMove() => motion.StopForGood();
 
     void OnRopeContact(GameObject other)
     {
         if (!interactWithRope || other == null || !other.TryGetComponent<LineNode>(out _)) return;
-        interactWithRope = false;
-        startAt = double.NaN;
         Log.Info("is checking");
-        motion.TurnBack(transform, moveSpeed, flipX_WhenReturn, ref pos1, ref pos2, ref is1to2);
-        unlockAt = Time.realtimeSinceStartupDouble + TrapMoving.RopeLockSeconds;
+        motion.RopeHit(transform, moveSpeed, flipX_WhenReturn, ref pos1, ref pos2, ref is1to2, ref interactWithRope);
     }
 }
 

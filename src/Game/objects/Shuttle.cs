@@ -22,7 +22,57 @@ public sealed class ShuttleMotion
     float elapsed, duration;
     float waitLeft;
 
+    // the owner's schedule on real time: the first run's start, and the lock after a rope hit
+    double startAt = double.NaN, unlockAt = double.NaN;
+    public const float RopeLockSeconds = 0.2f;
+
     public bool isRunning => phase != Phase.Stopped;
+
+    /// <summary>Puts the object at pos1 (offsets become world points around it) and begins the run after a real-time delay.</summary>
+    public void Place(Transform t, ref Vector2 center, ref Vector2 pos1, ref Vector2 pos2, float startDelay)
+    {
+        center = t.position;
+        pos1 += center;
+        pos2 += center;
+        t.position = pos1;
+        startAt = Time.realtimeSinceStartupDouble + startDelay;
+    }
+
+    /// <summary>One frame of the owner: lifts the rope lock when due, begins the first run when due, then steps.</summary>
+    public void Frame(Transform t, float dt, float speed, float pause, bool flipX, Vector2 pos1, Vector2 pos2, ref bool is1to2, ref bool interactWithRope)
+    {
+        double now = Time.realtimeSinceStartupDouble;
+        if (!double.IsNaN(unlockAt) && now >= unlockAt - 1e-6)
+        {
+            unlockAt = double.NaN;
+            interactWithRope = true;
+        }
+        if (!double.IsNaN(startAt) && now >= startAt - 1e-6)
+        {
+            startAt = double.NaN;
+            Start(pos1, pos2, speed);
+            is1to2 = true;
+        }
+        Step(t, dt, speed, pause, flipX, ref is1to2);
+    }
+
+    /// <summary>A rope hit while interactWithRope: turn back where the object is, then ignore ropes for 0.2 real seconds.
+    /// A hit before the first move starts the run itself.</summary>
+    public void RopeHit(Transform t, float speed, bool flipX, ref Vector2 pos1, ref Vector2 pos2, ref bool is1to2, ref bool interactWithRope)
+    {
+        if (!interactWithRope) return;
+        interactWithRope = false;
+        startAt = double.NaN;
+        TurnBack(t, speed, flipX, ref pos1, ref pos2, ref is1to2);
+        unlockAt = Time.realtimeSinceStartupDouble + RopeLockSeconds;
+    }
+
+    /// <summary>Stops the run for good, a pending start included.</summary>
+    public void StopForGood()
+    {
+        phase = Phase.Stopped;
+        startAt = double.NaN;
+    }
 
     /// <summary>Starts a run from <paramref name="start"/> to <paramref name="end"/>; the first travel begins at once.</summary>
     public void Start(Vector2 start, Vector2 end, float speed)

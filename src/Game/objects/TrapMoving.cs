@@ -24,65 +24,32 @@ public class TrapMoving : Trap
     public bool interactWithRope;
     public bool is1to2;
 
-    public const float RopeLockSeconds = 0.2f;
+    public const float RopeLockSeconds = ShuttleMotion.RopeLockSeconds;
 
     ShuttleMotion motion = new();
-    double startAt = double.NaN, unlockAt = double.NaN;
 
     /// <summary>True while the shuttle runs.</summary>
     public bool isMoving => motion.isRunning;
 
-    protected internal override void Start()
-    {
-        center = transform.position;
-        pos1 += center;
-        pos2 += center;
-        transform.position = pos1;
-        startAt = Time.realtimeSinceStartupDouble + startDelay;
-    }
+    protected internal override void Start() => motion.Place(transform, ref center, ref pos1, ref pos2, startDelay);
 
-    protected internal override void OnCloned() => ForgetRun();
+    protected internal override void OnCloned() => motion = new ShuttleMotion();
 
     protected internal override void Update()
     {
-        if (!double.IsNaN(unlockAt) && Time.realtimeSinceStartupDouble >= unlockAt - 1e-6)
-        {
-            unlockAt = double.NaN;
-            interactWithRope = true;
-        }
-        if (!double.IsNaN(startAt) && Time.realtimeSinceStartupDouble >= startAt - 1e-6)
-        {
-            startAt = double.NaN;
-            motion.Start(pos1, pos2, moveSpeed);
-            is1to2 = true;
-        }
         if (stopWhenFinish && GameController.instance?.currentLevel is { } level && level.isFinished()) StopMove();
-        motion.Step(transform, Time.deltaTime, moveSpeed, delayBetweenMoves, flipX_WhenReturn, ref is1to2);
+        motion.Frame(transform, Time.deltaTime, moveSpeed, delayBetweenMoves, flipX_WhenReturn, pos1, pos2, ref is1to2, ref interactWithRope);
     }
 
     protected internal override void OnCollisionEnter2D(Collision2D collision) => OnRopeContact(collision.gameObject);
     protected internal override void OnTriggerEnter2D(Collider2D other) => OnRopeContact(other.gameObject);
 
     /// <summary>Stops the movement, if it runs, for good.</summary>
-    public void StopMove()
-    {
-        motion.Stop();
-        startAt = double.NaN;
-    }
+    public void StopMove() => motion.StopForGood();
 
     void OnRopeContact(GameObject other)
     {
         if (!interactWithRope || other == null || !other.TryGetComponent<LineNode>(out _)) return;
-        interactWithRope = false;
-        // a rope that arrives before the first move starts the run itself
-        startAt = double.NaN;
-        motion.TurnBack(transform, moveSpeed, flipX_WhenReturn, ref pos1, ref pos2, ref is1to2);
-        unlockAt = Time.realtimeSinceStartupDouble + RopeLockSeconds;
-    }
-
-    void ForgetRun()
-    {
-        motion = new ShuttleMotion();
-        startAt = unlockAt = double.NaN;
+        motion.RopeHit(transform, moveSpeed, flipX_WhenReturn, ref pos1, ref pos2, ref is1to2, ref interactWithRope);
     }
 }

@@ -27,7 +27,6 @@ public sealed class LevelObjectDef
     public float offset;
     public float delay;
     public float scale = 1f;
-    public Vector2[] points = Array.Empty<Vector2>();
     public JsonElement raw;
     public string file;
 
@@ -113,7 +112,6 @@ public sealed class LevelDefinition
     public string[] cantDrawOver = { "Forbidden", "Trap", "Wall" };
     public List<LevelObjectDef> objects = new();
     public List<HintDef> hints = new();
-    public int[] tags = Array.Empty<int>();
 
     /// <summary>The kinds a level may hold, with the fields each one needs and allows (see LevelKinds).</summary>
     public static IReadOnlyDictionary<string, LevelKinds.Kind> Kinds => LevelKinds.All;

@@ -152,10 +152,9 @@ public sealed class Level : Component
         }
         else
         {
-            var rope = CreateRope(startPos, endPos);
+            CreateRope(startPos, endPos);
             madeStrokes.Add((startPos, endPos));
             SoundManager.instance?.PlayValidSound();
-            _ = rope;
         }
         StopFreezeTime();
         isBlocking = false;
@@ -250,7 +249,7 @@ public sealed class Level : Component
         int count = SectionSettings.LoseAtLvX == n ? SectionSettings.CountLoseAtLvX + 1 : 1;
         if (SectionSettings.LoseAtLvX != n) SectionSettings.LoseAtLvX = n;
         SectionSettings.CountLoseAtLvX = count;
-        _ = GameController.instance?.IsInDifficultLevels(n); // difficult levels take the same course
+        // difficult levels (GameController.IsInDifficultLevels) take the same course as the others
         if (SectionSettings.CountLoseAtLvX > 4)
         {
             IgnoreThisLevel();

@@ -12,8 +12,9 @@ public sealed class CameraViewportHandle : Component
     public float scaleheight;
     public float originalOrthor;
     public Vector3 originalPos;
-    /// <summary>The orthographic size the levels are designed for, at aspect 1:2.</summary>
-    public float designOrthographicSize = 10f;
+    /// <summary>The orthographic size at aspect 1:2: the levels' 10 × 20 field plus a margin, so the interface's
+    /// corner buttons sit over that margin rather than over a target in a low corner.</summary>
+    public float designOrthographicSize = 10.8f;
     int fittedWidth, fittedHeight;
 
     protected internal override void Awake()

@@ -23,8 +23,8 @@ public static class Product_ID
     public const string COIN_8500 = "pebbleorchid_coin_8500";
 }
 
-/// <summary>What the bridge forwards to: the ads, store, cross-promotion and analytics managers.</summary>
-public interface IBridgeServices
+/// <summary>The ads manager's side of the bridge.</summary>
+public interface IAdServices
 {
     void SetNoAds();
     void SetExpireNoAds1Day();
@@ -39,10 +39,11 @@ public interface IBridgeServices
     float GetAdDuration();
     void ShowMRecAd();
     void HideMRecAd();
-    void ShowCrossAds(RectTransform container, float delayShow);
-    void HideCrossAds();
-    void LogEventFirebase(string eventName);
-    void LogEventAdjust(string eventToken);
+}
+
+/// <summary>The store's side of the bridge.</summary>
+public interface IStoreServices
+{
     bool IsIAPReady();
     void OnIAPInitialized(Action onInitialized);
     void PurchaseProduct(string productID, Action onSuccess);
@@ -50,7 +51,63 @@ public interface IBridgeServices
     bool IsPurchased(string productID);
     bool IsSubscribed(string subscriptionID);
     string GetProductPrice(string productID);
+}
+
+/// <summary>Analytics, cross-promotion and web pages.</summary>
+public interface IOutreachServices
+{
+    void ShowCrossAds(RectTransform container, float delayShow);
+    void HideCrossAds();
+    void LogEventFirebase(string eventName);
+    void LogEventAdjust(string eventToken);
     void OpenUrl(string url);
+}
+
+/// <summary>What the bridge forwards to: the ads, store, cross-promotion and analytics managers.</summary>
+public interface IBridgeServices : IAdServices, IStoreServices, IOutreachServices { }
+
+/// <summary>The bridge's services put together from one manager per side; each side starts as the stand-in.</summary>
+public sealed class ComposedServices : IBridgeServices
+{
+    public IAdServices ads;
+    public IStoreServices store;
+    public IOutreachServices outreach;
+
+    public ComposedServices(IAdServices ads = null, IStoreServices store = null, IOutreachServices outreach = null)
+    {
+        var standIn = new StandInServices();
+        this.ads = ads ?? standIn;
+        this.store = store ?? standIn;
+        this.outreach = outreach ?? standIn;
+    }
+
+    public void SetNoAds() => ads.SetNoAds();
+    public void SetExpireNoAds1Day() => ads.SetExpireNoAds1Day();
+    public void ShowAppOpenAd(bool ignorePacing) => ads.ShowAppOpenAd(ignorePacing);
+    public void ShowCollabsibleBannerAd() => ads.ShowCollabsibleBannerAd();
+    public void ShowNormalBannerAd() => ads.ShowNormalBannerAd();
+    public bool IsInterstitialAdReady() => ads.IsInterstitialAdReady();
+    public void ShowInterstitialAd(bool ignoreAdDuration) => ads.ShowInterstitialAd(ignoreAdDuration);
+    public void ShowFirstInterstitialAd() => ads.ShowFirstInterstitialAd();
+    public bool IsRewardedAdReady() => ads.IsRewardedAdReady();
+    public void ShowRewardedAd(Action onCompleted) => ads.ShowRewardedAd(onCompleted);
+    public float GetAdDuration() => ads.GetAdDuration();
+    public void ShowMRecAd() => ads.ShowMRecAd();
+    public void HideMRecAd() => ads.HideMRecAd();
+
+    public bool IsIAPReady() => store.IsIAPReady();
+    public void OnIAPInitialized(Action onInitialized) => store.OnIAPInitialized(onInitialized);
+    public void PurchaseProduct(string productID, Action onSuccess) => store.PurchaseProduct(productID, onSuccess);
+    public void RestorePurchase(Action onSuccess) => store.RestorePurchase(onSuccess);
+    public bool IsPurchased(string productID) => store.IsPurchased(productID);
+    public bool IsSubscribed(string subscriptionID) => store.IsSubscribed(subscriptionID);
+    public string GetProductPrice(string productID) => store.GetProductPrice(productID);
+
+    public void ShowCrossAds(RectTransform container, float delayShow) => outreach.ShowCrossAds(container, delayShow);
+    public void HideCrossAds() => outreach.HideCrossAds();
+    public void LogEventFirebase(string eventName) => outreach.LogEventFirebase(eventName);
+    public void LogEventAdjust(string eventToken) => outreach.LogEventAdjust(eventToken);
+    public void OpenUrl(string url) => outreach.OpenUrl(url);
 }
 
 public sealed class Bridge : Component
@@ -79,7 +136,7 @@ public sealed class Bridge : Component
     public List<ProductPurchase> listProductPurchase = new(Catalogue);
 
     /// <summary>The managers behind the bridge; stand-ins until they exist (tests put recorders here).</summary>
-    public static IBridgeServices services = new StandInServices();
+    public static IBridgeServices services = new ComposedServices();
 
     /// <summary>The registered bridge; created on first use; nothing once the application is quitting.</summary>
     public static Bridge Instance

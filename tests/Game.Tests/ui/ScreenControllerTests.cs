@@ -225,7 +225,7 @@ public sealed class ScreenControllerTests : IDisposable
     [Fact]
     public void The_stand_in_services_grant_nothing()
     {
-        Bridge.services = new StandInServices();
+        Bridge.services = new ComposedServices();
         bool rewarded = false, bought = false, restored = false;
         Bridge.ShowRewardedAd(() => rewarded = true);
         Bridge.PurchaseProduct(Product_ID.COIN_500, () => bought = true);

@@ -67,7 +67,7 @@ public sealed class UiWorld : IDisposable
 
     public void Dispose()
     {
-        Bridge.services = new StandInServices();
+        Bridge.services = new ComposedServices();
         Scene.Reset();
         Input.Reset();
     }

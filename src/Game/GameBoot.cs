@@ -21,6 +21,8 @@ public sealed record GameBootOptions
     /// <summary>Run the 7 s loading bar before the first level; by default only a window started without
     /// --level shows it, so headless checks and jumps to a level start at once.</summary>
     public bool? ShowLoadingScreen { get; init; }
+    /// <summary>Start the store and the services behind the bridge (the executable does; tests choose).</summary>
+    public bool Services { get; init; }
 }
 
 public static class GameBoot
@@ -42,6 +44,7 @@ public static class GameBoot
         new GameObject("SoundManager").AddComponent<SoundManager>();
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
+        if (o.Services) TALMORE.Monetisation.Start();
         ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue));
 
         var gcObject = new GameObject("GameController");

@@ -31,6 +31,7 @@ var game = new GameBootOptions
     WriteSolution = options.Write,
     LabEval = options.LabEval,
     ScreenshotPath = options.ScreenshotPath,
+    Services = true,
 };
 if (options.IsVerb) return GameBoot.RunVerb(game);
 

@@ -19,7 +19,25 @@ public sealed class ReceiptDatabase : IDisposable
     readonly SqliteConnection connection;
     public string FilePath { get; }
 
-    public ReceiptDatabase(string path = null)
+    /// <summary>Opens the database; one that is not a readable receipts file is moved aside (kept, never
+    /// deleted) with a logged error, and a fresh one starts.</summary>
+    public static ReceiptDatabase Open(string path = null)
+    {
+        path ??= Path.Combine(DataPaths.DataDir, FileName);
+        try { return new ReceiptDatabase(path); }
+        catch (SqliteException e)
+        {
+            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+            Log.Error($"store: receipts database {path} is unreadable ({e.Message}); moved to {aside}");
+            SqliteConnection.ClearAllPools();
+            File.Move(path, aside);
+            foreach (var side in new[] { "-wal", "-shm" })
+                if (File.Exists(path + side)) File.Move(path + side, aside + side);
+            return new ReceiptDatabase(path);
+        }
+    }
+
+    ReceiptDatabase(string path)
     {
         FilePath = path ?? Path.Combine(DataPaths.DataDir, FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
@@ -28,6 +46,16 @@ public sealed class ReceiptDatabase : IDisposable
             DataSource = FilePath, Pooling = false, DefaultTimeout = 5,
         }.ToString());
         connection.Open();
+        try { Init(); }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    void Init()
+    {
         Run("PRAGMA journal_mode=WAL");
         Run("PRAGMA synchronous=FULL");
         Run("CREATE TABLE IF NOT EXISTS transactions (id TEXT PRIMARY KEY NOT NULL, product TEXT NOT NULL, " +

@@ -1,6 +1,6 @@
 // The simulated store's settings, read from assets/Store/products.json (or the file named by
 // SPRINGDROP_STORE_SETTINGS): which store it plays, how long it takes to answer, a forced fault for tests,
-// and each product's localised title, description and price.
+// what the headless viewer answers at the confirm dialog ("buy" or "cancel"), and each product's localised title, description and price.
 using System.Globalization;
 using System.Text.Json;
 using Springdrop.Engine;
@@ -20,6 +20,8 @@ public sealed record StoreSettings
     public int initLatencyMs { get; init; } = 300;
     public int purchaseLatencyMs { get; init; } = 150;
     public StoreFault fault { get; init; }
+    /// <summary>Headless, whether the scripted viewer buys (true) or cancels at the confirm dialog.</summary>
+    public bool viewer { get; init; } = true;
     public IReadOnlyList<StoreProductInfo> products { get; init; } = Array.Empty<StoreProductInfo>();
 
     public StoreProductInfo Find(string id) => products.FirstOrDefault(p => p.id == id);
@@ -75,7 +77,9 @@ public sealed record StoreSettings
                 store = root.TryGetProperty("store", out var s) ? s.GetString() ?? "GooglePlay" : "GooglePlay",
                 initLatencyMs = Int(root, "initLatencyMs", 300),
                 purchaseLatencyMs = Int(root, "purchaseLatencyMs", 150),
-                fault = root.TryGetProperty("fault", out var f) ? ParseFault(f.GetString()) : StoreFault.None,
+                fault = root.TryGetProperty("fault", out var f) ? ParseFault(f.ValueKind == JsonValueKind.String ? f.GetString() : throw new FormatException("$.fault: expected a string")) : StoreFault.None,
+                viewer = !root.TryGetProperty("viewer", out var v) || v.ValueKind != JsonValueKind.String ? true
+                    : v.GetString() switch { "buy" => true, "cancel" => false, var other => throw new FormatException($"$.viewer: \"{other}\" is not buy or cancel") },
                 products = list,
             };
         }

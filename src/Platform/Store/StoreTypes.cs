@@ -145,3 +145,15 @@ public sealed class SubscriptionInfo
         return new SubscriptionInfo(store, product.definition.type == ProductType.Subscription && product.hasReceipt);
     }
 }
+
+/// <summary>The store SDK's service core: started once per run with an environment name.</summary>
+public static class StoreServiceCore
+{
+    public static string environment { get; private set; }
+
+    public static Task InitializeAsync(string environmentName)
+    {
+        if (string.IsNullOrEmpty(environmentName)) throw new ArgumentException("an environment name is needed", nameof(environmentName));
+        return Task.Run(() => environment = environmentName);
+    }
+}

@@ -202,7 +202,7 @@ public sealed class SimulatedStore : IStoreController, IExtensionProvider, IGoog
     string Receipt(string transactionId, string productId)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteString("Store", settings.store);

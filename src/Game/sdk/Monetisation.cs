@@ -11,5 +11,8 @@ public static class Monetisation
         if (Bridge.services is not ComposedServices composed) Bridge.services = composed = new ComposedServices();
         _ = IAPManager.Instance;
         composed.store = new IAPServices();
+        _ = ServicesManager.Instance;
+        _ = CrossAdsManager.Instance;
+        composed.outreach = new OutreachServices();
     }
 }

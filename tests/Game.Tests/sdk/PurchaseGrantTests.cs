@@ -66,7 +66,8 @@ public sealed class PurchaseGrantTests : IDisposable
         // the refresh re-reads the no-ads flag from the no-ads receipt alone, and turns ads off for the pack
         Assert.False(SectionSettings.RemoveAds);
         Assert.True(world.Logged("Set No Ads", LogLevel.Error));
-        Assert.True(world.log.Any(l => l.text.Contains(analyticsEvent)), "the pack's analytics event");
+        var analytics = Path.Combine(world.Dir, Springdrop.Platform.Analytics.AnalyticsSink.FileName);
+        world.FramesUntil(() => File.Exists(analytics) && File.ReadAllText(analytics).Contains($"\"name\":\"{analyticsEvent}\""), "the pack's analytics event");
     }
 
     [Fact]

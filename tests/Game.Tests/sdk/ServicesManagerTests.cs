@@ -152,7 +152,8 @@ public sealed class ServicesManagerTests
     {
         using var w = new ServicesWorld();
         var m = Start();
-        w.FramesUntil(() => w.Events().Any(e => e.name == "push_token_set"), "the push token");
+        w.FramesUntil(() => w.Events().Any(e => e.name == "push_token_set") && w.Logged("SubscribeAsync completed")
+            && w.Logged("RequestPermissionAsync completed"), "the push token and messaging's tasks");
         var token = File.ReadAllText(Path.Combine(w.Dir, MessagingService.TokenFile));
         Assert.Equal(token, MessagingService.Token());
         Assert.True(w.Logged("SubscribeAsync completed"));

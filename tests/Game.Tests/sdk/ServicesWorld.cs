@@ -22,14 +22,15 @@ public sealed class ServicesWorld : IDisposable
         Directory.CreateDirectory(Dir);
         Environment.SetEnvironmentVariable(DataPaths.EnvVar, Dir);
         Environment.SetEnvironmentVariable(RemoteConfigService.EnvVar, remoteAddress ?? LoopbackServer.DeadAddress());
-        NewRun();
+        NewRun(freshPrefs: true);
         Log.Written += Record;
     }
 
-    /// <summary>A new run on the same data folder.</summary>
-    public void NewRun()
+    /// <summary>A new run on the same data folder; the preference store is kept unless asked otherwise.</summary>
+    public void NewRun(bool freshPrefs = false)
     {
-        GameWorld.Fresh();
+        if (freshPrefs) GameWorld.Fresh();
+        else Scene.Reset();
         ServicesManager.ResetForTests();
         CrossAdsManager.ResetForTests();
         RemoteConfigService.ResetForTests();

@@ -21,6 +21,8 @@ public sealed class CrossAdsPanel : Component
 
     public void ClickCrossAds() => OnClickCross?.Invoke();
 
+    public bool showingStill => still.activeSelf;
+
     /// <summary>The still card in place of the video (no decoder), with the name the label shows.</summary>
     public void ShowStill(bool showStill)
     {

@@ -181,6 +181,7 @@ public sealed class CrossAdsManagerTests : IDisposable
         Assert.Equal(1f, m.viewFrameCanvasGroup.alpha, 2);
         Assert.Equal("Rope", m.textGameName.text);
         Assert.Equal(Cache(1), m.videoPlayer.url);
+        Assert.True(m.crossAdsPanel.showingStill); // headless nothing is decoded: the still card with the name
 
         m.crossAdsPanel.ClickCrossAds();
         Assert.Equal(new[] { new Uri("https://play.google.com/store/apps/details?id=com.pebbleorchid.rope") }, opened);

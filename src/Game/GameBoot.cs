@@ -42,13 +42,14 @@ public static class GameBoot
         new GameObject("SoundManager").AddComponent<SoundManager>();
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
-        ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue));
+        var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue));
 
         var gcObject = new GameObject("GameController");
         var levels = new GameObject("Levels");
         var gc = gcObject.AddComponent<GameController>();
         gc.difficultLevels = DifficultLevels;
         gc.levelParent = levels.transform;
+        gc.imageCapturing = ui.imageCapturing;
 
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         input.OnMouseDown.Add(() => GameController.instance?.MouseDown());

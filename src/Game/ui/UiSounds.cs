@@ -22,6 +22,18 @@ public static class UiSounds
 
     public static void PlayMusic(string listName) => Skipped("music " + listName);
 
+    /// <summary>The music switch: ramps the music up (true) or down to silence (false).</summary>
+    public static void OpenBGMusic(bool on) => Skipped("music switch " + (on ? "on" : "off"));
+
+    /// <summary>The sound switch: effects at full volume (true) or silent (false).</summary>
+    public static void OpenSoundEffect(bool on) => Skipped("sound switch " + (on ? "on" : "off"));
+
+    /// <summary>A named effect from "Sounds/" at a volume.</summary>
+    public static void PlaySoundEffect(string name, float volume) => Skipped("effect " + name);
+
+    /// <summary>The level list's page-turn sound, not restarted while it still plays.</summary>
+    public static void PlayNextPageLevel() => Skipped("page-turn sound");
+
     static void Skipped(string what)
     {
         lock (reported)

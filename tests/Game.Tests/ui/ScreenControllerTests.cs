@@ -153,19 +153,19 @@ public sealed class ScreenControllerTests : IDisposable
     }
 
     [Fact]
-    public void Play_from_the_main_menu_card_loads_the_last_level_behind_a_fade()
+    public void Play_from_the_main_menu_loads_the_last_level()
     {
         SectionSettings.LastLevel = 4;
         var gc = world.Boot(3);
         GameWorld.UseLevel(4);
         UiWorld.Ui.OpenMainMenu();
-        var play = UiWorld.Ui.mainMenu.transform.Find("column/card/btnPlay").gameObject;
+        var play = UiWorld.Ui.mainMenu.transform.Find("column/btnPlay").gameObject;
         UiWorld.Tap(UiWorld.ScreenCentre(play));
         GameWorld.Run(0.8f);
         Assert.Equal(4, gc.currentLevel.levelNumber);
         Assert.True(UiWorld.Hud.gameObject.activeSelf);
         Assert.False(UiWorld.Ui.mainMenu.gameObject.activeSelf);
-        Assert.Contains("Event LevelLoaded_04", world.services.calls);
+        Assert.Single(world.services.Interstitials);
     }
 
     [Fact]

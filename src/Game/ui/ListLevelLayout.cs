@@ -103,10 +103,10 @@ public static class ListLevelLayout
         cell.lockColor = UiKit.Lip(LockedTile);
 
         cell.levelText = UiKit.Text("levelText", tile.transform, "1", 104, Color.white);
-        cell.levelText.rectTransform.Stretch(20, 40, 20, 40);
+        cell.levelText.rectTransform.Stretch(20, 60, 20, 30);
         cell.levelText.shadowOffset = new Vector2(0, -6);
 
-        cell.iconLock = Badge(tile.transform, "iconLock", UiIcons.Lock, new Vector2(0.5f, 0), new Vector2(96, 96), new Vector2(0, -18));
+        cell.iconLock = Badge(tile.transform, "iconLock", UiIcons.Lock, new Vector2(0.5f, 0), new Vector2(84, 84), new Vector2(0, 8));
         cell.iconTick = Badge(tile.transform, "iconTick", MenuIcons.Tick, new Vector2(1, 0), new Vector2(84, 84), new Vector2(14, -14));
         cell.iconQuestion = Badge(tile.transform, "iconQuestion", MenuIcons.Question, new Vector2(1, 1), new Vector2(76, 76), new Vector2(14, 14));
         return cell;

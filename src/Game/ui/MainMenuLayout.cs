@@ -21,14 +21,14 @@ public static class MainMenuLayout
         column.maxSize = new Vector2(UiKit.ColumnWidth, 0);
 
         var logoNode = UiKit.Node("logo", column.transform);
-        logoNode.Pin(new Vector2(0.5f, 1), new Vector2(900, 420), new Vector2(0, -400));
+        logoNode.Pin(new Vector2(0.5f, 1), new Vector2(660, 560), new Vector2(0, -560));
         logoNode.pivot = new Vector2(0.5f, 0.5f);
         var logoArt = logoNode.gameObject.AddComponent<Image>();
         logoArt.shape = ImageShape.None;
         logoArt.raycastTarget = false;
         logoArt.icon = Logo;
         var title = UiKit.Text("title", logoNode.transform, "Springdrop", 170, Color.white);
-        title.rectTransform.Stretch(0, 0, 0, 200);
+        title.rectTransform.Stretch(0, 330, 0, 20);
         title.shadowColor = UiKit.Blue.WithAlpha(0.55f);
         title.shadowOffset = new Vector2(0, -10);
         menu.logo = logoNode.gameObject.AddComponent<LogoAnimation>();
@@ -93,16 +93,16 @@ public static class MainMenuLayout
     {
         var p = ui.painter;
         float s = r.width;
-        var left = r.At(0.12f, 0.22f);
-        var right = r.At(0.88f, 0.22f);
-        var mid = r.At(0.5f, 0.12f);
+        var left = r.At(0.1f, 0.3f);
+        var right = r.At(0.9f, 0.3f);
+        var mid = r.At(0.5f, 0.16f);
         Span<Vector2> rope = stackalloc Vector2[] { left, Vector2.Lerp(left, mid, 0.5f) + new Vector2(0, -0.015f * s), mid, Vector2.Lerp(mid, right, 0.5f) + new Vector2(0, -0.015f * s), right };
         p.SmoothBand(rope, 0.03f * s, Color.Hex("#B8860B").WithAlpha(c.a));
         p.SmoothBand(rope, 0.018f * s, Color.Hex("#F4D35E").WithAlpha(c.a));
         p.Circle(left, 0.02f * s, UiKit.Ink.WithAlpha(c.a));
         p.Circle(right, 0.02f * s, UiKit.Ink.WithAlpha(c.a));
-        float bob = MathF.Abs(MathF.Sin(Time.unscaledTime * 3f)) * 0.08f * s;
-        p.Circle(mid + new Vector2(0, 0.07f * s + bob), 0.05f * s, UiKit.Pink.WithAlpha(c.a));
-        p.Circle(mid + new Vector2(-0.015f * s, 0.085f * s + bob), 0.015f * s, Color.white.WithAlpha(0.7f * c.a));
+        float bob = MathF.Abs(MathF.Sin(Time.unscaledTime * 3f)) * 0.14f * s;
+        p.Circle(mid + new Vector2(0, 0.1f * s + bob), 0.075f * s, UiKit.Pink.WithAlpha(c.a));
+        p.Circle(mid + new Vector2(-0.022f * s, 0.122f * s + bob), 0.022f * s, Color.white.WithAlpha(0.7f * c.a));
     }
 }

@@ -8,8 +8,12 @@ public static class UiSounds
 {
     static readonly HashSet<string> reported = new();
 
+    /// <summary>Every clip the interface asks for, by name, whether or not it can be heard.</summary>
+    public static event Action<string> requested;
+
     public static void Play(string clipName)
     {
+        requested?.Invoke(clipName);
         var sm = SoundManager.instance;
         var clip = clipName switch
         {

@@ -97,6 +97,8 @@ public sealed class ListLevel : Component, IRecyclingListSource
         container.transform.localPosition = Vector2.Zero;
         GameController.instance?.ChangeState(GameState.Normal);
         UIController.instance?.gamePlay?.OnClose();
+        // The header's corner is the list's own; the counter would cover its remove-ads button.
+        UIController.instance?.coinContainer?.Hide();
         scroller?.ReloadData();
         int perRow = numberOfCellsPerRow;
         int lastRow = (SectionSettings.TotalLevel - 1) / perRow;

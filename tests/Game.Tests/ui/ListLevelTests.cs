@@ -174,13 +174,20 @@ public sealed class ListLevelTests : IDisposable
         GameWorld.Step();
         Assert.Equal(0f, list.scrollPosition);
 
-        for (int i = 0; i <= 10; i++)
+        var heard = new List<string>();
+        UiSounds.requested += heard.Add;
+        try
         {
-            Input.Inject(centre + new Vector2(0, i * 30), true);
+            for (int i = 0; i <= 10; i++)
+            {
+                Input.Inject(centre + new Vector2(0, i * 30), true);
+                GameWorld.Step();
+            }
+            Input.Inject(centre + new Vector2(0, 300), false);
             GameWorld.Step();
         }
-        Input.Inject(centre + new Vector2(0, 300), false);
-        GameWorld.Step();
+        finally { UiSounds.requested -= heard.Add; }
+        Assert.Equal(new[] { "PlayNextPageLevel" }, heard); // the page sound, once per drag; no level was pressed
         Assert.True(list.scrollPosition > 250, $"a drag of 300 pixels moved the list {list.scrollPosition} units");
     }
 

@@ -119,13 +119,25 @@ public sealed class MainMenuTests : IDisposable
     {
         world.Boot(3);
         UiWorld.Ui.OpenMainMenu();
-        Menu.OnMusicButtonClick();
-        Menu.OnSoundButtonClick();
-        Assert.Equal(0, Prefs.GetInt("MusicKey", 1));
-        Assert.Equal(0, Prefs.GetInt("SoundKey", 1));
-        Menu.OnMusicButtonClick();
+        var heard = new List<string>();
+        UiSounds.requested += heard.Add;
+        try
+        {
+            Menu.OnMusicButtonClick();
+            Assert.Equal(new[] { "OpenBGMusic(False)" }, heard);
+            Menu.OnSoundButtonClick();
+            Assert.Equal("OpenSoundEffect(False)", heard[^1]);
+            heard.Clear();
+            Menu.OnMusicButtonClick();
+            Assert.Equal(new[] { "OpenBGMusic(True)", "listMusicMainMenu" }, heard);
+        }
+        finally { UiSounds.requested -= heard.Add; }
         Assert.Equal(1, Prefs.GetInt("MusicKey", 0));
+        Assert.Equal(0, Prefs.GetInt("SoundKey", 1));
         Assert.Equal(Menu.musicEnableSprite, Menu.musicImage.icon);
+        Assert.Equal(Menu.soundDisableSprite, Menu.soundImage.icon);
+        Menu.OnMusicButtonClick();
+        Assert.Equal(0, Prefs.GetInt("MusicKey", 1));
     }
 
     [Fact]

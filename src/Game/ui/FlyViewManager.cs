@@ -27,7 +27,7 @@ public class FlyViewManager : Component
     public const float SpawnGapSeconds = 0.03f;
     public const int MaxIcons = 8;
 
-    /// <summary>Icons spawned since start (for the counts the tests and the log report).</summary>
+    /// <summary>Icons spawned since start.</summary>
     public int iconsSpawned { get; private set; }
 
     public void SetTargetTran(RectTransform target) => targetTrans = target;

@@ -400,15 +400,7 @@ public static class ScreenLayout
         ii.icon = UiIcons.WifiOff;
         ii.raycastTarget = false;
         var text = UiKit.Text("text", node.transform, "No internet connection", 40, Color.white);
-        text.rectTransform.Stretch(104, 10, 96, 10);
-        var close = UiKit.Node("btnClose", node.transform);
-        close.Pin(new Vector2(1, 0.5f), new Vector2(72, 72), new Vector2(-14, 0));
-        var ci = close.gameObject.AddComponent<Image>();
-        ci.shape = ImageShape.Ellipse;
-        ci.color = Color.white.WithAlpha(0.16f);
-        ci.icon = UiIcons.Close;
-        ci.iconPadding = 22;
-        Listen(close.gameObject.AddComponent<BaseButton>(), popup.OnClickDismiss);
+        text.rectTransform.Stretch(104, 10, 30, 10);
         ui.noInternetPopup = popup;
         node.gameObject.SetActive(false);
     }

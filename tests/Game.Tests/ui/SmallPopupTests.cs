@@ -147,4 +147,27 @@ public sealed class SmallPopupTests : IDisposable
         GameWorld.Run(0.3f);
         Assert.False(gift.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_no_internet_notice_comes_at_the_next_check_and_goes_only_when_the_connection_is_back()
+    {
+        world.Boot(3);
+        bool online = true;
+        UiWorld.Ui.isInternetReachable = () => online;
+        var notice = UiWorld.Ui.noInternetPopup;
+        GameWorld.Run(1.1f);
+        Assert.False(notice.gameObject.activeSelf);
+        online = false;
+        GameWorld.Run(1.05f);
+        Assert.True(notice.IsOpen);
+        Assert.Empty(notice.GetComponentsInChildren<Button>()); // nothing to dismiss it with
+        Assert.False(EventSystem.IsPointerOverUI(UiWorld.ScreenCentre(notice.gameObject))); // play goes on under it
+        notice.OnClose(); // still offline: stays
+        Assert.True(notice.gameObject.activeSelf);
+        GameWorld.Run(2f);
+        online = true;
+        GameWorld.Run(1.05f);
+        Assert.False(notice.IsOpen);
+        Assert.False(notice.gameObject.activeSelf);
+    }
 }

@@ -83,7 +83,7 @@ public sealed class ScreenControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_no_internet_notice_follows_the_connection_and_can_be_closed()
+    public void The_no_internet_notice_follows_the_connection()
     {
         world.Boot(3);
         var ui = UiWorld.Ui;
@@ -93,15 +93,11 @@ public sealed class ScreenControllerTests : IDisposable
         GameWorld.Run(1.1f);
         Assert.True(notice.IsOpen);
         Assert.True(notice.gameObject.activeSelf);
-        // the notice's card lets strokes through; only its close button catches the pointer
+        // the notice's card lets strokes through
         var card = notice.GetComponent<RectTransform>().screenRect;
         Assert.False(EventSystem.IsPointerOverUI(card.At(0.4f, 0.5f)));
-
-        UiWorld.Tap(UiWorld.ScreenCentre(notice.transform.Find("btnClose").gameObject));
-        GameWorld.Run(0.3f);
-        Assert.False(notice.gameObject.activeSelf);
         GameWorld.Run(2f);
-        Assert.False(notice.gameObject.activeSelf, "closed stays closed while still offline");
+        Assert.True(notice.gameObject.activeSelf, "it stays while still offline");
 
         online = true;
         GameWorld.Run(1.1f);

@@ -13,12 +13,16 @@ public sealed class VideoPlayer : Component
     public const string EnvVar = "SPRINGDROP_FFMPEG";
     public const int FrameWidth = 480, FrameHeight = 270, FramesPerSecond = 15;
     static bool missingLogged;
+    internal static void ForgetMissingLogged() => missingLogged = false;
 
     /// <summary>The file to play.</summary>
     public string url;
     public bool isLooping = true;
     /// <summary>Where the frames go; drawn by whoever shows the video.</summary>
     public readonly PixelImage image = new();
+
+    /// <summary>Decode even without a window (tests look at the frames).</summary>
+    public static bool decodeHeadless;
 
     Process process;
     Thread reader;
@@ -70,7 +74,7 @@ public sealed class VideoPlayer : Component
             Log.Warning($"video: nothing to play at {url}");
             return;
         }
-        if (Application.isHeadless || !canPlay) return;
+        if ((Application.isHeadless && !decodeHeadless) || !canPlay) return;
         var start = new ProcessStartInfo(Program)
         {
             RedirectStandardOutput = true,

@@ -45,11 +45,19 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
 
     static readonly HttpClient http = new() { Timeout = DownloadTimeout };
 
+    Canvas canvas;
+
     protected internal override void Start()
     {
         videoPlayer = GetComponent<VideoPlayer>() ?? gameObject.AddComponent<VideoPlayer>();
         videoPlayer.isLooping = true;
-        var canvas = CrossAdsPanel.BuildCanvas(transform);
+        canvas = CrossAdsPanel.BuildCanvas(transform);
+        BuildPanel();
+        HideCrossAds();
+    }
+
+    void BuildPanel()
+    {
         crossAdsPanel = CrossAdsPanel.Build(canvas.transform, videoPlayer.image);
         Log.Info("Cross Ads Panel initialized");
         textGameName = crossAdsPanel.textGameName;
@@ -58,7 +66,6 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         viewFrameCanvasGroup = viewFrame.GetComponent<CanvasGroup>();
         viewFrame.transform.localScale = Vector2.Zero;
         viewFrameCanvasGroup.alpha = 0;
-        HideCrossAds();
     }
 
     protected internal override void Update()
@@ -156,7 +163,9 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public void ShowCrossAds(RectTransform containter, float delay)
     {
         containter?.transform.SetAsLastSibling();
-        if (crossAdsPanel == null || viewFrame == null) return;
+        // A screen destroyed with the panel inside it took the panel along: make a new one.
+        if (crossAdsPanel != null && crossAdsPanel.isDestroyed && canvas != null && !canvas.isDestroyed) BuildPanel();
+        if (crossAdsPanel == null || crossAdsPanel.isDestroyed || viewFrame == null) return;
         crossAdsPanel.OnClickCross = LoadLinkGame;
         var panel = crossAdsPanel.transform;
         panel.SetParent(containter?.transform, false);
@@ -192,7 +201,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
 
     public void HideCrossAds()
     {
-        if (crossAdsPanel == null) return;
+        if (crossAdsPanel == null || crossAdsPanel.isDestroyed) return;
         crossAdsPanel.gameObject.SetActive(false);
         viewFrame.SetActive(false);
         objCrossAds.SetActive(false);

@@ -211,3 +211,30 @@ public sealed class CrossAdsManagerTests : IDisposable
         Assert.Contains(w.log, l => l.level == LogLevel.Warning && l.text.Contains("refused to open"));
     }
 }
+
+public sealed class CrossAdsPanelLifeTests : IDisposable
+{
+    readonly ServicesWorld w = new();
+    public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void A_screen_destroyed_with_the_panel_in_it_gets_a_new_panel_next_time()
+    {
+        var m = CrossAdsManager.Instance;
+        w.Frames(2);
+        var canvas = new GameObject("Screen").AddComponent<Canvas>();
+        var area = new GameObject("Area", canvas.transform).AddComponent<RectTransform>();
+        m.ShowCrossAds(area, 0f);
+        var first = m.crossAdsPanel;
+        GameObject.Destroy(canvas.gameObject);
+        w.Frames(2);
+        Assert.True(first.isDestroyed);
+        m.HideCrossAds(); // nothing to hide, no fault
+
+        var other = new GameObject("Other").AddComponent<Canvas>();
+        var area2 = new GameObject("Area", other.transform).AddComponent<RectTransform>();
+        m.ShowCrossAds(area2, 0f);
+        Assert.False(m.crossAdsPanel.isDestroyed);
+        Assert.Same(area2.transform, m.crossAdsPanel.transform.parent);
+    }
+}

@@ -1,7 +1,8 @@
 // The services manager: starts the outside services the game reports to or is steered by.
 //   creation   registers as the single instance; the social SDK reports the app's activation
 //   start      the dependency check; when it passes: analytics on, remote configuration (defaults, then a
-//              fetch, then the values applied to the ads manager and cross-promotion), then messaging
+//              fetch, then the values applied to the ads manager and cross-promotion; the defaults alone
+//              when neither the server nor a kept copy answers), then messaging
 //   frame      runs the main-thread queue, then, once the services are up, the analytics events waiting
 //              for them in the order they were sent
 // Service callbacks arrive on worker threads; everything they do to the game goes through the queues.
@@ -173,6 +174,10 @@ public sealed class ServicesManager : Singleton<ServicesManager>
                     case FetchFailureReason.Error: Log.Error("Fetch failed for unknown reason"); break;
                     case FetchFailureReason.Throttled: Log.Error("Fetch throttled until " + info.ThrottledEndTime); break;
                 }
+                // Offline with no kept copy: the in-app defaults still steer the game, so a first run
+                // without a connection gets the default pacing instead of none at all.
+                Log.Info("Remote values unavailable: applying the in-app defaults");
+                Apply(config);
                 break;
             case LastFetchStatus.Pending:
                 Log.Info("Latest Fetch call still pending.");

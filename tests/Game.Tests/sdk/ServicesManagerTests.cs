@@ -68,15 +68,18 @@ public sealed class ServicesManagerTests
     }
 
     [Fact]
-    public void With_neither_server_nor_copy_the_defaults_stay()
+    public void With_neither_server_nor_copy_the_defaults_are_applied()
     {
         using var w = new ServicesWorld(LoopbackServer.DeadAddress());
+        // the ads manager's own starting values, before any remote value
+        var ads = new RemoteAdSettings { adDuration = 0, adTimeOut = 30, bannerRefreshTime = 0, useFullCollapsibleBanner = true, backupAdNetwork = 1 };
+        ServicesManager.adSettings = ads;
         var m = Start();
-        w.FramesUntil(() => w.Logged("Fetch failed for unknown reason", LogLevel.Error), "the failure");
+        UntilApplied(w, m);
         Assert.True(w.Logged("Fetch encountered an error."));
-        w.Frames();
-        Assert.Equal(0, m.appliedPasses);
-        Assert.Equal((15, 15, 15, false, 0), (w.ads.adDuration, w.ads.adTimeOut, w.ads.bannerRefreshTime, w.ads.useFullCollapsibleBanner, w.ads.backupAdNetwork));
+        Assert.True(w.Logged("Fetch failed for unknown reason", LogLevel.Error));
+        Assert.Equal((15, 15, 15, false, 0), (ads.adDuration, ads.adTimeOut, ads.bannerRefreshTime, ads.useFullCollapsibleBanner, ads.backupAdNetwork));
+        Assert.Empty(w.crossAdsLists);
     }
 
     public static TheoryData<string, int, int, int> ApplyCases => new()

@@ -5,9 +5,9 @@ namespace Springdrop.Engine;
 
 public sealed class PixelImage
 {
-    readonly object gate = new();
-    byte[] rgba = Array.Empty<byte>();
-    int width, height;
+    internal readonly object gate = new();
+    internal byte[] rgba = Array.Empty<byte>();
+    internal int width, height;
 
     /// <summary>Grows with every new frame, so a texture knows when to upload again.</summary>
     public int version { get; private set; }

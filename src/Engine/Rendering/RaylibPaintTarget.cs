@@ -56,19 +56,28 @@ internal sealed unsafe class RaylibPaintTarget : IPaintTarget
 
     // One texture per pixel image, uploaded again only when the image has a new frame.
     readonly Dictionary<PixelImage, (Raylib_cs.Texture2D texture, int width, int height, int version)> textures = new();
+    readonly List<PixelImage> released = new();
 
-    public void Pixels(PixelImage image, Vector2 topLeft, Vector2 size, Color tint)
+    // A handful of images at most: the scan costs nothing and allocates nothing.
+    void FreeReleased()
     {
-        foreach (var gone in textures.Keys.Where(k => k.released).ToList())
+        foreach (var k in textures.Keys) if (k.released) released.Add(k);
+        foreach (var gone in released)
         {
             RL.UnloadTexture(textures[gone].texture);
             textures.Remove(gone);
         }
+        released.Clear();
+    }
+
+    public void Pixels(PixelImage image, Vector2 topLeft, Vector2 size, Color tint)
+    {
+        FreeReleased();
         if (image.released) return;
-        bool ready = false;
-        Raylib_cs.Texture2D tex = default;
-        image.Read((rgba, w, h, version) =>
+        Raylib_cs.Texture2D tex;
+        lock (image.gate)
         {
+            int w = image.width, h = image.height, version = image.version;
             if (w <= 0 || h <= 0) return;
             textures.TryGetValue(image, out var known);
             if (known.texture.Id != 0 && (known.width != w || known.height != h))
@@ -78,7 +87,7 @@ internal sealed unsafe class RaylibPaintTarget : IPaintTarget
             }
             if (known.texture.Id == 0)
             {
-                fixed (byte* p = rgba)
+                fixed (byte* p = image.rgba)
                 {
                     var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
                     known = (RL.LoadTextureFromImage(img), w, h, version);
@@ -87,14 +96,12 @@ internal sealed unsafe class RaylibPaintTarget : IPaintTarget
             }
             else if (known.version != version)
             {
-                fixed (byte* p = rgba) RL.UpdateTexture(known.texture, p);
+                fixed (byte* p = image.rgba) RL.UpdateTexture(known.texture, p);
                 known.version = version;
             }
             textures[image] = known;
             tex = known.texture;
-            ready = true;
-        });
-        if (!ready) return;
+        }
         RL.DrawTexturePro(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, tex.Height),
             new Raylib_cs.Rectangle(topLeft.X, topLeft.Y, size.X, size.Y), Vector2.Zero, 0f, ToRaylib(tint));
     }

@@ -31,11 +31,13 @@ public static class ScreenLayout
         ui.panelPopup = FullScreen("PanelPopup", root.transform, Color.black.WithAlpha(0));
         ui.panelPopup.gameObject.SetActive(false);
         BuildWinPopup(ui, Column("WinColumn", root.transform));
+        RoomPopupLayout.Build(ui, root.transform, null);
         BuildMainMenu(ui, root.transform);
         BuildListLevel(ui, root.transform);
         var coins = BuildCoinCounter(Column("CoinColumn", root.transform));
         ui.coinContainer = ui.CoinContainer = coins;
         coins.Hide();
+        RoomShopPopupLayout.Build(ui, root.transform);
         BuildNoInternet(ui, Column("NoticeColumn", root.transform));
         BuildLoadingScreen(ui, root.transform);
         ui.fadeScreen = FullScreen("FadeScreen", root.transform, Color.black.WithAlpha(0));

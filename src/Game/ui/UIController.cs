@@ -31,8 +31,8 @@ public sealed class UIController : Component
     public BonusPopup bonusPopup = new();
     public OptimalChoicePopup optimalChoicePopup = new();
     public NoInternetPopup noInternetPopup;
-    public RoomPopup roomPopup = new();
-    public RoomShopPopup roomShopPopup = new();
+    public RoomPopup roomPopup;
+    public RoomShopPopup roomShopPopup;
     public WinPopup winPopup;
     public ShopPopup shopPopup = new();
     public ShopCoinPopup shopCoinPopup = new();
@@ -62,8 +62,9 @@ public sealed class UIController : Component
         if (instance == null || instance.isDestroyed) instance = this;
         InputUtil.UiHitTest = EventSystem.IsPointerOverUI;
         InputUtil.UiLayerHitTest = (point, layerName) => EventSystem.IsPointerOverLayer(point, LayerMask.NameToLayer(layerName));
-        roomPopup.InitializeData();
-        roomShopPopup.InitData();
+        // (the room screens are built after this; they set up their own data as they are made)
+        roomPopup?.InitializeData();
+        roomShopPopup?.InitData();
         Application.targetFrameRate = 60;
     }
 
@@ -257,7 +258,7 @@ public sealed class UIController : Component
         gamePlay?.RemoveAdsButtonState(removeAds);
         listLevel?.RemoveAdsButtonState(removeAds);
         shopPopup.RemoveAdsButtonState(removeAds);
-        roomShopPopup.RemoveAdsButtonState(removeAds);
+        roomShopPopup?.RemoveAdsButtonState(removeAds);
     }
 
     public void UpdateUIRelatedIAP()
@@ -271,7 +272,7 @@ public sealed class UIController : Component
         RemoveAdsButtonState();
         if (SectionSettings.IsBonus)
         {
-            roomPopup.UnlockBonusCellItem();
+            roomPopup?.UnlockBonusCellItem();
             mainMenu?.UpdateButtonBonusStatus();
         }
     }
@@ -296,7 +297,7 @@ public sealed class UIController : Component
         SectionSettings.Coin += value;
         var gc = GameController.instance;
         if (value > 0 && gc != null) gc.TotalCoinEarned += value;
-        roomPopup.CheckNotifitaion(SectionSettings.Coin);
+        roomPopup?.CheckNotifitaion(SectionSettings.Coin);
         if (isUpdateCoinText) coinContainer?.UpdateCoinText(SectionSettings.Coin);
     }
 

@@ -71,7 +71,8 @@ public static class RoomPopupLayout
         popup.rightButton = right.gameObject;
 
         var shop = UiKit.IconButton("btnShop", column, UiKit.Orange, RoomIcons.Scooter, 130);
-        shop.GetComponent<RectTransform>().Pin(new Vector2(1, 1), new Vector2(130, 130), new Vector2(-40, -190));
+        // over the room's right corner, clear of the coin counter and the arrows
+        shop.GetComponent<RectTransform>().Pin(new Vector2(1, 0), new Vector2(130, 130), new Vector2(-40, PanelHeight + 30));
         shop.onClick.AddListener(popup.ClickShop);
     }
 

@@ -433,8 +433,9 @@ public static class RoomArt
         p.Line(c + new Vector2(0, 0.28f) * u, c + new Vector2(0.22f, 0.28f) * u, 0.08f * u, Color.Hex("#9AA5B1"));
     }
 
-    static void Shower(Painter p, Vector2 c, float u, int kind, bool on)
+    static void Shower(Painter p, Vector2 c, float u, int kind, bool off)
     {
+        bool on = !off; // water runs in the tapped state
         var tray = Color.Hex("#FFFFFF");
         p.RoundedRect(c + new Vector2(0, -1.75f) * u, new Vector2(1.8f, 0.3f) * u, 0.08f * u, tray);
         p.Rect(c + new Vector2(0.6f, 0.3f) * u, new Vector2(0.08f, 3.4f) * u, Color.Hex("#9AA5B1"));
@@ -514,8 +515,9 @@ public static class RoomArt
         }
     }
 
-    static void Lamp(Painter p, Vector2 c, float u, int kind, bool on)
+    static void Lamp(Painter p, Vector2 c, float u, int kind, bool off)
     {
+        bool on = !off; // lit in the tapped state
         var pole = Color.Hex("#5C6B80");
         var shadeColor = Color.Hex(kind == 2 ? "#9B5DE5" : "#FFD166");
         var top = c + new Vector2(0, 0.9f) * u;

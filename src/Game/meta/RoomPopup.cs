@@ -78,6 +78,7 @@ public sealed class RoomPopup : Component
             ListRoomUnlocks = SectionSettings.GetListRoomUnlocks;
         }
         RoomOpenID = 1;
+        CheckNotifitaion(SectionSettings.Coin);
     }
 
     /// <summary>Every item owned (below level 30: every living-room item).</summary>

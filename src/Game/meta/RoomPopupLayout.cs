@@ -43,10 +43,28 @@ public static class RoomPopupLayout
         popup.room1Tab = Tab(1);
         popup.room2Tab = Tab(2);
         popup.room3Tab = Tab(3);
+        popup.btnNotification = NotificationDot(ui.winPopup?.roomButton);
         ui.roomPopup = popup;
         // the lists are set up at creation, though the screen first wakes when it opens
         popup.InitializeData();
         return popup;
+    }
+
+    /// <summary>The dot on a room button saying something can be bought.</summary>
+    static GameObject NotificationDot(GameObject button)
+    {
+        if (button == null) return null;
+        var dot = UiKit.Node("notification", button.transform);
+        dot.Pin(new Vector2(1, 1), new Vector2(48, 48), new Vector2(6, 6));
+        dot.pivot = new Vector2(1, 1);
+        var img = dot.gameObject.AddComponent<Image>();
+        img.shape = ImageShape.Ellipse;
+        img.color = UiKit.Pink;
+        img.outlineColor = Color.white;
+        img.outlineWidth = 6;
+        img.raycastTarget = false;
+        dot.gameObject.SetActive(false);
+        return dot.gameObject;
     }
 
     static void BuildBar(RoomPopup popup, Transform column)

@@ -106,6 +106,36 @@ public static class RoomArt
         }
         p.Rect(c + new Vector2(0, -0.7f) * u, new Vector2(40, 0.22f) * u, room == 2 ? Color.Hex("#9CC9D3") : Color.Hex("#FFFFFF"));
         p.Rect(c + new Vector2(0, -0.84f) * u, new Vector2(40, 0.06f) * u, Color.Lerp(floor, Ink, 0.35f));
+        if (room == 2) BathroomDecor(p, c, u);
+        if (room == 3)
+        {
+            Ellipse(p, c + new Vector2(0.6f, -4.3f) * u, new Vector2(2.2f, 0.75f) * u, Color.Hex("#C7B6F0"));
+            Ellipse(p, c + new Vector2(0.6f, -4.3f) * u, new Vector2(1.7f, 0.55f) * u, Color.Hex("#E8DEFF"));
+        }
+    }
+
+    // The bathroom has no wallpaper slot, so its wall carries a towel rail, a little shelf and a plant.
+    static void BathroomDecor(Painter p, Vector2 c, float u)
+    {
+        var rail = c + new Vector2(-0.9f, 2.3f) * u;
+        p.Rect(rail, new Vector2(1.6f, 0.08f) * u, Color.Hex("#9AA5B1"));
+        p.RoundedRect(rail + new Vector2(-0.4f, -0.55f) * u, new Vector2(0.6f, 1.1f) * u, 0.08f * u, Color.Hex("#FF9FB2"));
+        p.Rect(rail + new Vector2(-0.4f, -0.9f) * u, new Vector2(0.6f, 0.08f) * u, Color.Hex("#FF7B95"));
+        p.RoundedRect(rail + new Vector2(0.35f, -0.45f) * u, new Vector2(0.6f, 0.9f) * u, 0.08f * u, Color.Hex("#7FD8CC"));
+        p.Rect(rail + new Vector2(0.35f, -0.75f) * u, new Vector2(0.6f, 0.08f) * u, Color.Hex("#4FB3A6"));
+        var shelf = c + new Vector2(-3.9f, 2.4f) * u;
+        p.Rect(shelf, new Vector2(1.4f, 0.1f) * u, Color.Hex("#B07D56"));
+        p.RoundedRect(shelf + new Vector2(-0.4f, 0.25f) * u, new Vector2(0.25f, 0.4f) * u, 0.06f * u, Color.Hex("#FFC93C"));
+        p.RoundedRect(shelf + new Vector2(-0.05f, 0.2f) * u, new Vector2(0.22f, 0.3f) * u, 0.06f * u, Color.Hex("#9B5DE5"));
+        p.Circle(shelf + new Vector2(0.4f, 0.2f) * u, 0.16f * u, Color.Hex("#FFFFFF"));
+        var pot = c + new Vector2(-4.6f, -1.0f) * u;
+        p.Rect(pot, new Vector2(0.5f, 0.5f) * u, Color.Hex("#E07A5F"));
+        p.Circle(pot + new Vector2(0, 0.55f) * u, 0.35f * u, Color.Hex("#4CC471"));
+        p.Circle(pot + new Vector2(-0.25f, 0.45f) * u, 0.22f * u, Color.Hex("#2E9E57"));
+        p.Circle(pot + new Vector2(0.22f, 0.75f) * u, 0.2f * u, Color.Hex("#2E9E57"));
+        var mat = c + new Vector2(-2.2f, -3.2f) * u;
+        p.RoundedRect(mat, new Vector2(2.2f, 0.7f) * u, 0.3f * u, Color.Hex("#7FB3F5"));
+        for (int i = 0; i < 5; i++) p.Circle(mat + new Vector2(-0.8f + i * 0.4f, 0) * u, 0.09f * u, Color.white.WithAlpha(0.8f));
     }
 
     static void Wall(Painter p, Vector2 c, float u, int kind, (string a, string b) colors)
@@ -397,6 +427,7 @@ public static class RoomArt
         // tap and pipe behind
         p.Rect(c + new Vector2(-1.45f, 0.55f) * u, new Vector2(0.1f, 0.6f) * u, Color.Hex("#9AA5B1"));
         p.Line(c + new Vector2(-1.45f, 0.85f) * u, c + new Vector2(-1.15f, 0.85f) * u, 0.1f * u, Color.Hex("#9AA5B1"));
+        p.RoundedRect(c + new Vector2(0, -0.05f) * u, new Vector2(3.42f, 1.27f) * u, (kind == 0 ? 0.5f : 0.3f) * u, Color.Hex(kind == 2 ? "#6D4426" : "#9FB3C2"));
         p.RoundedRect(c + new Vector2(0, -0.05f) * u, new Vector2(3.3f, 1.15f) * u, (kind == 0 ? 0.45f : 0.25f) * u, body);
         p.RoundedRect(c + new Vector2(0, 0.45f) * u, new Vector2(3.4f, 0.22f) * u, 0.11f * u, rim);
         p.RoundedRect(c + new Vector2(0, 0.42f) * u, new Vector2(3.0f, 0.1f) * u, 0.05f * u, Color.Hex("#8ED1FC"));
@@ -413,7 +444,9 @@ public static class RoomArt
         switch (kind)
         {
             case 0:
+                p.Rect(c + new Vector2(0, -0.75f) * u, new Vector2(0.45f, 1.0f) * u, Color.Hex("#9FB3C2"));
                 p.Rect(c + new Vector2(0, -0.75f) * u, new Vector2(0.35f, 1.0f) * u, Color.white);
+                p.RoundedRect(c + new Vector2(0, -0.12f) * u, new Vector2(1.52f, 0.52f) * u, 0.26f * u, Color.Hex("#9FB3C2"));
                 p.RoundedRect(c + new Vector2(0, -0.12f) * u, new Vector2(1.4f, 0.4f) * u, 0.2f * u, Color.white);
                 break;
             case 1:

@@ -10,7 +10,7 @@ namespace Springdrop.Game;
 public static class RoomPrefabs
 {
     public const string ItemIdle = "idle", ItemClick = "click";
-    public const float CharacterScale = 0.8f;
+    public const float CharacterScale = 0.9f;
     static GameObject coinTemplate;
 
     /// <summary>Reads room <paramref name="id"/> and builds it under <paramref name="parent"/>; throws RoomFormatException for a broken file.</summary>

@@ -88,21 +88,21 @@ public static class RoomArt
         var wall = room switch { 2 => Color.Hex("#DDF3F7"), 3 => Color.Hex("#EFE6FF"), _ => Color.Hex("#FCEBD2") };
         p.Rect(c + new Vector2(0, 2.9f) * u, new Vector2(40, 7.4f) * u, wall);
         var floor = room switch { 2 => Color.Hex("#CFE8EE"), 3 => Color.Hex("#D9B98F"), _ => Color.Hex("#D7A56E") };
-        p.Rect(c + new Vector2(0, -4.4f) * u, new Vector2(40, 7.2f) * u, floor);
+        p.Rect(c + new Vector2(0, -8.4f) * u, new Vector2(40, 15.2f) * u, floor); // deep enough for short wide windows
         if (room == 2)
         {
             // tiles on wall and floor
             for (int x = -20; x <= 20; x++) p.Line(c + new Vector2(x * 0.9f, -0.8f) * u, c + new Vector2(x * 0.9f, 6.6f) * u, 0.03f * u, Color.Hex("#B9DCE4"));
             for (int y = 0; y < 9; y++) p.Line(c + new Vector2(-20, -0.8f + y * 0.9f) * u, c + new Vector2(20, -0.8f + y * 0.9f) * u, 0.03f * u, Color.Hex("#B9DCE4"));
-            for (int y = 0; y < 6; y++) p.Line(c + new Vector2(-20, -1.6f - y * 1.0f) * u, c + new Vector2(20, -1.6f - y * 1.0f) * u, 0.04f * u, Color.Hex("#AED3DC"));
-            for (int x = -20; x <= 20; x++) p.Line(c + new Vector2(x * 1.1f, -0.8f) * u, c + new Vector2(x * 1.6f, -8f) * u, 0.04f * u, Color.Hex("#AED3DC"));
+            for (int y = 0; y < 14; y++) p.Line(c + new Vector2(-20, -1.6f - y * 1.0f) * u, c + new Vector2(20, -1.6f - y * 1.0f) * u, 0.04f * u, Color.Hex("#AED3DC"));
+            for (int x = -20; x <= 20; x++) p.Line(c + new Vector2(x * 1.1f, -0.8f) * u, c + new Vector2(x * 2.4f, -16f) * u, 0.04f * u, Color.Hex("#AED3DC"));
         }
         else
         {
             // planks running towards the viewer
             var seam = Color.Lerp(floor, Ink, 0.18f);
-            for (int x = -24; x <= 24; x++) p.Line(c + new Vector2(x * 0.8f, -0.8f) * u, c + new Vector2(x * 1.25f, -8f) * u, 0.035f * u, seam);
-            for (int y = 0; y < 6; y++) p.Line(c + new Vector2(-20, -1.7f - y * 1.1f) * u, c + new Vector2(20, -1.7f - y * 1.1f) * u, 0.02f * u, seam.WithAlpha(0.5f));
+            for (int x = -24; x <= 24; x++) p.Line(c + new Vector2(x * 0.8f, -0.8f) * u, c + new Vector2(x * 1.8f, -16f) * u, 0.035f * u, seam);
+            for (int y = 0; y < 13; y++) p.Line(c + new Vector2(-20, -1.7f - y * 1.1f) * u, c + new Vector2(20, -1.7f - y * 1.1f) * u, 0.02f * u, seam.WithAlpha(0.5f));
         }
         p.Rect(c + new Vector2(0, -0.7f) * u, new Vector2(40, 0.22f) * u, room == 2 ? Color.Hex("#9CC9D3") : Color.Hex("#FFFFFF"));
         p.Rect(c + new Vector2(0, -0.84f) * u, new Vector2(40, 0.06f) * u, Color.Lerp(floor, Ink, 0.35f));

@@ -104,7 +104,7 @@ public sealed class RoomTests : IDisposable
         Assert.Equal(1000, SectionSettings.Coin);
 
         Cell(9).OnCellClick(); // bonus shelf
-        Assert.Equal(1, UiWorld.Ui.bonusPopup.timesOpened);
+        Assert.True(UiWorld.Ui.bonusPopup.gameObject.activeSelf);
         Assert.DoesNotContain(9, Popup.ListRoomUnlocks);
         Popup.UnlockBonusCellItem(); // the bonus pack is owned: this room's bonus items go up at once
         Assert.Contains(9, Popup.ListRoomActives);

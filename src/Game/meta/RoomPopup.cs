@@ -22,6 +22,8 @@ public sealed class RoomPopup : Component
     public Transform roomParent;
     public Transform levelParent;
     public GameObject btnNotification;
+    /// <summary>The same dot on the other room buttons (the win popup's).</summary>
+    public List<GameObject> otherNotifications = new();
     public Label roomTittleText;
     public GameObject unlockLv30, unlockLv60;
     public GameObject room1Tab, room2Tab, room3Tab;
@@ -87,7 +89,12 @@ public sealed class RoomPopup : Component
             ? roomsCellView.All(c => ListRoomUnlocks.Contains(c.CellID))
             : roomsCellView.Where(c => c.RoomID == 1).All(c => ListRoomUnlocks.Contains(c.CellID));
 
-    public void CheckNotifitaion(int coin) => btnNotification?.SetActive(coin >= ItemPrice && !IsUnlockAll);
+    public void CheckNotifitaion(int coin)
+    {
+        bool show = coin >= ItemPrice && !IsUnlockAll;
+        btnNotification?.SetActive(show);
+        foreach (var dot in otherNotifications) dot?.SetActive(show);
+    }
 
     /// <summary>The bonus purchase is owned: bonus items wait to be placed, and are placed now if the screen is open.</summary>
     public void UnlockBonusCellItem()

@@ -43,11 +43,33 @@ public static class RoomPopupLayout
         popup.room1Tab = Tab(1);
         popup.room2Tab = Tab(2);
         popup.room3Tab = Tab(3);
-        popup.btnNotification = NotificationDot(ui.winPopup?.roomButton);
+        var winDot = NotificationDot(ui.winPopup?.roomButton);
+        if (winDot != null) popup.otherNotifications.Add(winDot);
         ui.roomPopup = popup;
         // the lists are set up at creation, though the screen first wakes when it opens
         popup.InitializeData();
         return popup;
+    }
+
+    /// <summary>Puts the notification dot on the main menu's room button, once the menu is built.</summary>
+    public static void AddMenuNotification(UIController ui)
+    {
+        var button = ui.mainMenu?.transform.Find("column/btnRoom") ?? FindByName(ui.mainMenu?.transform, "btnRoom");
+        if (ui.roomPopup == null || button == null) return;
+        ui.roomPopup.btnNotification = NotificationDot(button.gameObject);
+        ui.roomPopup.CheckNotifitaion(SectionSettings.Coin);
+    }
+
+    static Transform FindByName(Transform t, string name)
+    {
+        if (t == null) return null;
+        if (t.name == name) return t;
+        foreach (var c in t.Children)
+        {
+            var f = FindByName(c, name);
+            if (f != null) return f;
+        }
+        return null;
     }
 
     /// <summary>The dot on a room button saying something can be bought.</summary>

@@ -34,6 +34,7 @@ public static class ScreenLayout
         RoomPopupLayout.Build(ui, root.transform, null);
         RoomShopPopupLayout.Build(ui, root.transform);
         MainMenuLayout.Build(ui, root.transform);
+        RoomPopupLayout.AddMenuNotification(ui);
         ListLevelLayout.Build(ui, root.transform);
         ui.optimalChoicePopup = PopupLayouts.BuildOptimalChoice(root.transform);
         ui.bonusPopup = PopupLayouts.BuildBonus(root.transform);

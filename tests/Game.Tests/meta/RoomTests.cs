@@ -388,4 +388,25 @@ public sealed class RoomTests : IDisposable
         Popup.CheckNotifitaion(199);
         Assert.False(dot.activeSelf);
     }
+
+    [Fact]
+    public void Opened_from_the_main_menu_it_returns_there_and_its_room_button_carries_the_dot()
+    {
+        SectionSettings.FirstOpen = false;
+        SectionSettings.Coin = 300;
+        world.Boot(3);
+        var ui = UiWorld.Ui;
+        ui.OpenMainMenu();
+        Assert.True(ui.mainMenu.gameObject.activeSelf);
+        Assert.NotNull(Popup.btnNotification);
+        ui.OnCoinChanged(0, true);
+        Assert.True(Popup.btnNotification.activeSelf);
+        Popup.OnOpen();
+        Assert.True(Popup.isOpenMainMenu);
+        Assert.False(ui.mainMenu.gameObject.activeSelf);
+        Popup.OnClickClose();
+        Assert.True(ui.mainMenu.gameObject.activeSelf);
+        ui.OnCoinChanged(-150, true);
+        Assert.False(Popup.btnNotification.activeSelf);
+    }
 }

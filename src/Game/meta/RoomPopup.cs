@@ -38,12 +38,15 @@ public sealed class RoomPopup : Component
     public RectTransform roomArea;
 
     public Room CurrentRoom { get; private set; }
+    /// <summary>The room shown (its number, even when its file could not be built); 0 when none.</summary>
+    public int LoadedRoomID => loadedID;
     public bool OpenGameplayWhenClose { get; set; }
     public int RoomOpenID { get; set; } = 1;
     /// <summary>How many times the screen has opened.</summary>
     public int timesOpened { get; private set; }
 
     bool initialized;
+    int loadedID;
     // what the screen borrowed from the level while it is open
     Vector2 savedCameraPos;
     float savedCameraSize, savedTimeScale = 1, savedFixedDelta = Time.DefaultFixedDeltaTime;
@@ -316,10 +319,6 @@ public sealed class RoomPopup : Component
         if (roomTittleText != null) roomTittleText.text = Title(ID);
         loadedID = ID;
     }
-
-    int loadedID;
-    /// <summary>The room shown (its number, even when its file could not be built).</summary>
-    public int LoadedRoomID => loadedID;
 
     public static string Title(int id) => id switch { 1 => "LIVING ROOM", 2 => "BATHROOM", _ => "BEDROOM" };
 

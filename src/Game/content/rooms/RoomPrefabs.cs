@@ -16,10 +16,8 @@ public static class RoomPrefabs
     /// <summary>Reads room <paramref name="id"/> and builds it under <paramref name="parent"/>; throws RoomFormatException for a broken file.</summary>
     public static GameObject Instantiate(int id, Transform parent)
     {
-        var def = RoomDefinition.Load(id);
-        var template = Build(def);
-        var room = GameObject.Instantiate(template, parent);
-        GameObject.Destroy(template);
+        var room = Build(RoomDefinition.Load(id));
+        room.AddToScene(parent);
         return room;
     }
 

@@ -470,6 +470,14 @@ public static class RoomArt
     {
         bool on = !off; // water runs in the tapped state
         var tray = Color.Hex("#FFFFFF");
+        if (kind == 2)
+        {
+            // a mosaic panel behind the rain head
+            p.RoundedRect(c + new Vector2(0, 0.1f) * u, new Vector2(1.7f, 3.4f) * u, 0.1f * u, Color.Hex("#7FC8D9"));
+            for (int y = 0; y < 10; y++)
+                for (int x = 0; x < 5; x++)
+                    p.Rect(c + new Vector2(-0.64f + x * 0.32f, -1.42f + y * 0.32f) * u, new Vector2(0.26f, 0.26f) * u, Color.Hex((x + y) % 3 == 0 ? "#A9DDE8" : "#93D3E2"));
+        }
         p.RoundedRect(c + new Vector2(0, -1.75f) * u, new Vector2(1.8f, 0.3f) * u, 0.08f * u, tray);
         p.Rect(c + new Vector2(0.6f, 0.3f) * u, new Vector2(0.08f, 3.4f) * u, Color.Hex("#9AA5B1"));
         p.Line(c + new Vector2(0.6f, 1.95f) * u, c + new Vector2(0.1f, 1.95f) * u, 0.08f * u, Color.Hex("#9AA5B1"));

@@ -5,7 +5,8 @@ using Xunit;
 
 namespace Springdrop.Game.Tests;
 
-// Each paid product's grant, bought through the simulated store (the scripted viewer buys or cancels).
+// Each paid product's grant, bought through the simulated store (the scripted viewer buys or cancels): the
+// coin packs through their table, the bundle packs through the popups that sell them.
 public sealed class PurchaseGrantTests : IDisposable
 {
     StoreWorld world;
@@ -47,14 +48,15 @@ public sealed class PurchaseGrantTests : IDisposable
     public void A_pack_turns_ads_off_and_grants_coins_and_the_bonus_skins(string product, int coins, string analyticsEvent)
     {
         Boot();
-        int before = SectionSettings.Coin, granted = 0, skinEvents = 0;
+        int before = SectionSettings.Coin, skinEvents = 0;
         Callback onSkin = () => skinEvents++;
         EventDispacher.AddListener(EventName.On_Special_Skin_Changed, onSkin);
         try
         {
-            if (product == Product_ID.BONUS_PACK) PurchaseGrants.BuyBonusPack(() => granted++);
-            else PurchaseGrants.BuyOptimalChoicePack(() => granted++);
-            world.FramesUntil(() => granted > 0, "the grant");
+            var ui = UIController.instance;
+            if (product == Product_ID.BONUS_PACK) ui.bonusPopup.OnClickBonusPack();
+            else ui.optimalChoicePopup.OnClickBuyOptimalChoice();
+            world.FramesUntil(() => SectionSettings.IsBonus, "the grant");
         }
         finally { EventDispacher.RemoveListener(EventName.On_Special_Skin_Changed, onSkin); }
         Assert.Equal(before + coins, SectionSettings.Coin);
@@ -74,11 +76,10 @@ public sealed class PurchaseGrantTests : IDisposable
     public void A_cancelled_pack_grants_nothing()
     {
         Boot(buys: false);
-        int before = SectionSettings.Coin, granted = 0;
-        PurchaseGrants.BuyBonusPack(() => granted++);
+        int before = SectionSettings.Coin;
+        UIController.instance.bonusPopup.OnClickBonusPack();
         world.FramesUntil(() => world.log.Any(l => l.text.Contains("UserCancelled")), "the cancellation");
         world.Frames();
-        Assert.Equal(0, granted);
         Assert.Equal(before, SectionSettings.Coin);
         Assert.False(SectionSettings.IsBonus);
         Assert.DoesNotContain(SkinType.Skin_11, SectionSettings.ListSkinActives);

@@ -35,6 +35,8 @@ public sealed record HostOptions
     public int ScreenshotFrames { get; init; } = 30;
     /// <summary>Stops after this many frames; 0 runs until Application.Quit() (or the window closes).</summary>
     public int MaxFrames { get; init; }
+    /// <summary>Headless: write what the mixer produced over the run to this 16-bit stereo WAV file.</summary>
+    public string RecordAudioPath { get; init; }
 
     /// <summary>What is wrong with these options, or null.</summary>
     public string Problem()
@@ -47,6 +49,11 @@ public sealed record HostOptions
             if (Headless) return "a screenshot needs a window, and this run is headless";
             if (string.IsNullOrWhiteSpace(ScreenshotPath)) return "the screenshot path is empty";
             if (ScreenshotFrames < 1) return $"a screenshot needs at least 1 frame, not {ScreenshotFrames}";
+        }
+        if (RecordAudioPath != null)
+        {
+            if (!Headless) return "an audio recording runs headless, and this run has a window";
+            if (string.IsNullOrWhiteSpace(RecordAudioPath)) return "the audio recording's path is empty";
         }
         return null;
     }
@@ -121,14 +128,40 @@ public static class GameHost
     {
         Screen.SetVirtualSize(o.Width, o.Height);
         Input.readsWindow = false;
-        setup?.Invoke();
-        while (!Application.isQuitting && (o.MaxFrames == 0 || framesRun < o.MaxFrames))
+        WavRecorder recorder = null;
+        if (o.RecordAudioPath != null)
         {
-            Input.Poll();
-            Scene.Current.Frame(HeadlessDeltaTime);
-            FrameDone();
+            try { recorder = new WavRecorder(o.RecordAudioPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Log.Error($"could not write the audio recording {o.RecordAudioPath}: {e.Message}");
+                return 1;
+            }
+            AudioMixer.Reset();
+            AudioMixer.capture = recorder;
+            AudioMixer.logStarts = true;
         }
-        Application.RaiseQuitting();
+        try
+        {
+            setup?.Invoke();
+            while (!Application.isQuitting && (o.MaxFrames == 0 || framesRun < o.MaxFrames))
+            {
+                Input.Poll();
+                Scene.Current.Frame(HeadlessDeltaTime);
+                FrameDone();
+            }
+            Application.RaiseQuitting();
+        }
+        finally
+        {
+            if (recorder != null)
+            {
+                AudioMixer.capture = null;
+                AudioMixer.logStarts = false;
+                recorder.Dispose();
+                Log.Info($"audio recorded: {recorder.frames / (double)AudioMixer.SampleRate:0.000} s, peak {recorder.peak:0.000}, to {recorder.path}");
+            }
+        }
         return Application.ExitCode;
     }
 

@@ -72,6 +72,7 @@ public sealed class MainMenu : Component
     {
         Log.Info("main menu not built yet: showing a card with the play button");
         gameObject.SetActive(true);
+        UiSounds.PlayMusic("listMusicMainMenu");
         UIController.instance?.coinContainer?.Show();
     }
 
@@ -98,6 +99,7 @@ public sealed class ListLevel : Component
     public void OnOpen(bool scrollToFirst, bool firstOpen)
     {
         Log.Info("level list not built yet: showing a card that plays the current level");
+        UiSounds.PlayMusic("listMusicSelectLevel");
         gameObject.SetActive(true);
         GameController.instance?.ChangeState(GameState.Normal);
         UIController.instance?.gamePlay?.OnClose();

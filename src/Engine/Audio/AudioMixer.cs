@@ -56,8 +56,14 @@ public static class AudioMixer
     /// <summary>Time spent mixing on the main thread (Stopwatch ticks) and the frames it was spent over.</summary>
     public static long mixTicks { get; private set; }
     public static int mixedFrames { get; private set; }
-    public static void ResetCost() { mixTicks = 0; mixedFrames = 0; }
-    internal static void AddCost(long ticks) { mixTicks += ticks; mixedFrames++; }
+    public static long mixWorstTicks { get; private set; }
+    public static void ResetCost() { mixTicks = 0; mixedFrames = 0; mixWorstTicks = 0; }
+    internal static void AddCost(long ticks)
+    {
+        mixTicks += ticks;
+        mixedFrames++;
+        if (ticks > mixWorstTicks) mixWorstTicks = ticks;
+    }
 
     public static float masterVolume
     {
@@ -192,8 +198,7 @@ public static class AudioMixer
                 capture.Write(span);
                 frames -= n;
             }
-            mixTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-            mixedFrames++;
+            AddCost(System.Diagnostics.Stopwatch.GetTimestamp() - t0);
         }
         else Skip(frames);
     }

@@ -60,6 +60,7 @@ public sealed class SoundManager : Component
             return;
         }
         instance = this;
+        SoundBank.Register();
         audioSource = Speaker("Effects");
         backgroundSound = Speaker("Music");
         backgroundSound.loop = true;
@@ -85,7 +86,6 @@ public sealed class SoundManager : Component
 
     void TakeClips()
     {
-        SoundBank.Register();
         listMusicGamePlay = Music(SoundBank.GamePlayMusic);
         listMusicMainMenu = Music(SoundBank.MainMenuMusic);
         listMusicSelectLevel = Music(SoundBank.SelectLevelMusic);

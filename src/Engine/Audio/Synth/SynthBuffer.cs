@@ -49,6 +49,10 @@ public sealed class SynthBuffer
         bool glide = n.frequencyEnd > 0 && n.frequencyEnd != n.frequency;
         bool sweep = n.filter != FilterKind.None && n.cutoffEnd > 0;
         double phase = 0;
+        // a glide is a constant ratio per sample; the vibrato's small swing is a short series of 2^x
+        float f = n.frequency;
+        float glideStep = glide && count > 0 ? MathF.Pow(n.frequencyEnd / n.frequency, 1f / count) : 1f;
+        float vibrato = n.vibratoDepth / 12f * MathF.Log(2f), swing = 1f;
         for (int k = 0; k < count; k++)
         {
             int at = first + k;
@@ -57,14 +61,19 @@ public sealed class SynthBuffer
                 if (!loops) break;
                 at %= samples.Length;
             }
-            if (at < 0) continue;
             float t = (float)k / rate;
-            float u = t / Math.Max(total, 1e-6f);
-            float f = glide ? n.frequency * MathF.Pow(n.frequencyEnd / n.frequency, u) : n.frequency;
-            if (n.vibratoDepth > 0) f *= MathF.Pow(2f, n.vibratoDepth / 12f * MathF.Sin(2 * MathF.PI * n.vibratoHz * t));
-            if (sweep && (k & 31) == 0) filter.SetCutoff(n.cutoff * MathF.Pow(n.cutoffEnd / n.cutoff, u));
+            // a few hertz of vibrato needs no more than one new value every 16 samples
+            if (vibrato > 0 && (k & 15) == 0)
+            {
+                float x = vibrato * MathF.Sin(2 * MathF.PI * n.vibratoHz * t);
+                swing = 1 + x + x * x * 0.5f;
+            }
+            float fNow = f * swing;
+            f *= glideStep;
+            if (at < 0) continue;
+            if (sweep && (k & 31) == 0) filter.SetCutoff(n.cutoff * MathF.Pow(n.cutoffEnd / n.cutoff, t / Math.Max(total, 1e-6f)));
             float s = Oscillator.Sample(n.wave, phase, n.duty, noise);
-            phase += f / rate;
+            phase += fNow / rate;
             if (phase > 1e6) phase -= Math.Floor(phase);
             s = filter.Process(s);
             samples[at] += s * n.envelope.At(t, n.held) * n.gain;

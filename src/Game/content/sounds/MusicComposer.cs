@@ -47,7 +47,7 @@ public static class MusicComposer
         {
             float t = b * beat;
             if (b % 2 == 0)
-                buf.Add(new Note { start = t, held = 0.01f, frequency = 150, frequencyEnd = 42, wave = Waveform.Sine, envelope = Envelope.Pluck(0.28f), gain = s.calm ? 0.45f : 0.7f });
+                buf.Add(new Note { start = t, held = 0.01f, frequency = 150, frequencyEnd = 42, wave = Waveform.Sine, envelope = Envelope.Pluck(0.28f), gain = s.calm ? 0.35f : 0.5f });
             else if (!s.calm)
                 buf.Add(new Note { start = t, held = 0.01f, wave = Waveform.Noise, filter = FilterKind.HighPass, cutoff = 1500, envelope = Envelope.Pluck(0.14f), gain = 0.28f, noiseSeed = seed++ });
             for (int h = 0; h < 2; h++)
@@ -70,17 +70,15 @@ public static class MusicComposer
     static void Chord(SynthBuffer buf, MusicStyle s, float t0, float beat, int root, int third, int fifth)
     {
         int[] tones = { root, third, fifth };
-        if (s.calm)
-        {
-            foreach (var n in tones)
-                buf.Add(new Note
-                {
-                    start = t0, held = beat * 3.6f, frequency = SynthBuffer.Midi(n), wave = Waveform.Triangle,
-                    envelope = Envelope.Pad(0.35f, 0.5f), gain = 0.1f, filter = FilterKind.LowPass, cutoff = 1800,
-                    vibratoHz = 4.5f, vibratoDepth = 0.08f,
-                });
-            return;
-        }
+        // a soft pad under every bar; the lively style adds stabs on the off-beats
+        foreach (var n in tones)
+            buf.Add(new Note
+            {
+                start = t0, held = beat * 3.6f, frequency = SynthBuffer.Midi(n), wave = Waveform.Triangle,
+                envelope = Envelope.Pad(0.35f, 0.5f), gain = s.calm ? 0.1f : 0.05f, filter = FilterKind.LowPass, cutoff = 1800,
+                vibratoHz = 4.5f, vibratoDepth = 0.08f,
+            });
+        if (s.calm) return;
         for (int k = 0; k < 4; k++)
             foreach (var n in tones)
                 buf.Add(new Note

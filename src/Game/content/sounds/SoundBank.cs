@@ -158,10 +158,13 @@ public static class SoundBank
 
     static AudioClip BuiltIn(string name)
     {
-        if (effects.TryGetValue(name, out var recipe)) return AudioClip.Create(name, () => recipe().Normalise(0.9f).samples);
+        if (effects.TryGetValue(name, out var recipe)) return AudioClip.Create(name, () => recipe().Normalise(Peak(name)).samples);
         var style = GamePlayMusic.Concat(MainMenuMusic).Concat(SelectLevelMusic).FirstOrDefault(m => m.name == name);
         return style == null ? null : AudioClip.Create(name, () => MusicComposer.Compose(style));
     }
+
+    // The long whistle of the fall would drown the stroke's and the rope's short sounds at full level.
+    static float Peak(string effect) => effect == "falling" ? 0.55f : 0.9f;
 
     // ---- recipes ----
 

@@ -171,7 +171,9 @@ public static class AudioMixer
         return g;
     }
 
-    static void EnsureTicking()
+    /// <summary>Makes the current scene move the mixer on each frame (done by the first sound; a recording
+    /// needs it from the first frame, silent or not).</summary>
+    public static void EnsureTicking()
     {
         var scene = Scene.Current;
         if (scene.GetSystem<MixerSystem>() == null) scene.AddSystem(system);

@@ -144,6 +144,7 @@ public static class GameHost
         try
         {
             setup?.Invoke();
+            if (recorder != null) AudioMixer.EnsureTicking();
             while (!Application.isQuitting && (o.MaxFrames == 0 || framesRun < o.MaxFrames))
             {
                 Input.Poll();

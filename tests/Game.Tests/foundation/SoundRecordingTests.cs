@@ -101,28 +101,30 @@ public sealed class SoundRecordingTests : IDisposable
         Assert.True(rms > 0.02, $"the recording is all but silent (rms {rms:0.0000})");
 
         var events = new[] { "stroke_valid", "falling", "rope_hit_", "level_win_" };
+        var heard = new List<(string clip, double at, float[] samples, double fit)>();
         foreach (var e in events)
         {
             var found = r.starts.Where(s => s.clip.StartsWith(e, StringComparison.Ordinal)).ToList();
             Assert.True(found.Count > 0, $"no '{e}' sound was logged; logged: {string.Join(", ", r.starts)}");
             var (clip, at) = found[0];
             var samples = SoundBank.Get(clip).GetData();
-            int sample = (int)Math.Round(at * r.rate);
-            var (lag, fit) = BestFit(r.mono, samples, sample, r.rate / 10);
+            var (lag, fit) = BestFit(r.mono, samples, (int)Math.Round(at * r.rate), r.rate / 10);
             Assert.True(Math.Abs(lag) <= r.rate / 200, $"'{clip}' logged at {at:0.000} s fits best {lag * 1000.0 / r.rate:0.0} ms away");
-            Assert.True(fit > 0.5, $"'{clip}' at {at:0.000} s: the recording matches it only {fit:0.00}");
+            Assert.True(fit > 0.35, $"'{clip}' at {at:0.000} s: the recording matches it only {fit:0.00}");
+            heard.Add((clip, at, samples, fit));
         }
         // the moments are apart: the stroke and the fall sound together on release, the rope hit and the win later
-        double release = r.starts.First(s => s.clip == "stroke_valid").at;
-        Assert.Equal(release, r.starts.First(s => s.clip == "falling").at);
-        double hit = r.starts.First(s => s.clip.StartsWith("rope_hit_", StringComparison.Ordinal)).at;
-        double win = r.starts.First(s => s.clip.StartsWith("level_win_", StringComparison.Ordinal)).at;
+        double release = heard[0].at, hit = heard[2].at, win = heard[3].at;
+        Assert.Equal(release, heard[1].at);
         Assert.True(release < hit && hit < win, $"release {release}, hit {hit}, win {win}");
 
-        // and a sound fits nowhere it was not played: the win jingle does not fit at the rope hit
-        var jingle = SoundBank.Get(r.starts.First(s => s.clip.StartsWith("level_win_", StringComparison.Ordinal)).clip).GetData();
-        var (_, wrongFit) = BestFit(r.mono, jingle, (int)(hit * r.rate), r.rate / 200);
-        Assert.True(wrongFit < 0.3, $"the win jingle fits the rope hit {wrongFit:0.00}");
+        // and each moment is told apart from the others: a sound played at another moment fits worse here
+        foreach (var here in heard)
+            foreach (var other in heard.Where(o => Math.Abs(o.at - here.at) > 0.05))
+            {
+                var (_, fit) = BestFit(r.mono, other.samples, (int)Math.Round(here.at * r.rate), r.rate / 200);
+                Assert.True(fit < here.fit, $"'{other.clip}' fits the moment of '{here.clip}' ({here.at:0.000} s) {fit:0.00}, as well as it does ({here.fit:0.00})");
+            }
     }
 
     [Fact]

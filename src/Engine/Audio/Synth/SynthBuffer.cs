@@ -94,10 +94,11 @@ public sealed class SynthBuffer
         return this;
     }
 
-    /// <summary>Soft saturation: loud sums round off instead of clipping.</summary>
-    public SynthBuffer Saturate()
+    /// <summary>Soft saturation: loud sums round off instead of clipping; a drive above 1 evens out the
+    /// loudness (the odd loud coincidence no longer sets the level of the whole piece).</summary>
+    public SynthBuffer Saturate(float drive = 1f)
     {
-        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(samples[i]);
+        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Tanh(samples[i] * drive);
         return this;
     }
 

@@ -21,29 +21,40 @@ public static class MusicComposer
 
     public static float LengthSeconds(MusicStyle s) => Bars * 4 * 60f / s.bpm;
 
+
     public static float[] Compose(MusicStyle s)
     {
         float beat = 60f / s.bpm;
         var buf = new SynthBuffer(LengthSeconds(s), loops: true);
         var rng = new Random((int)s.seed);
-        Drums(buf, s, beat);
+        // The drums, bass and chords of a bar depend only on its chord: each distinct bar is rendered once
+        // (with room for its tails) and laid down wherever the progression comes back to it.
+        var rendered = new Dictionary<int, float[]>();
         for (int bar = 0; bar < Bars; bar++)
         {
-            int degree = s.progression[bar % s.progression.Length];
-            int root = s.key + DegreeRoot[degree];
-            int third = root + (DegreeMinor[degree] ? 3 : 4), fifth = root + 7;
-            float t0 = bar * 4 * beat;
-            Bass(buf, s, t0, beat, root, fifth);
-            Chord(buf, s, t0, beat, root, third, fifth);
+            int slot = bar % s.progression.Length;
+            if (!rendered.TryGetValue(slot, out var part))
+            {
+                int degree = s.progression[slot];
+                int root = s.key + DegreeRoot[degree];
+                int third = root + (DegreeMinor[degree] ? 3 : 4), fifth = root + 7;
+                var one = new SynthBuffer(4 * beat + 1f, rate: buf.rate);
+                Drums(one, s, beat, seed: (uint)(7 + 100 * slot));
+                Bass(one, s, 0, beat, root, fifth);
+                Chord(one, s, 0, beat, root, third, fifth);
+                rendered[slot] = part = one.samples;
+            }
+            int at = (int)MathF.Round(bar * 4 * beat * buf.rate);
+            for (int k = 0; k < part.Length; k++) buf.samples[(at + k) % buf.samples.Length] += part[k];
         }
         Lead(buf, s, beat, rng);
-        return buf.Saturate().Normalise(0.4f).samples;
+        return buf.Normalise(1f).Saturate(2.5f).Normalise(0.4f).samples;
     }
 
-    static void Drums(SynthBuffer buf, MusicStyle s, float beat)
+    // one bar of drums
+    static void Drums(SynthBuffer buf, MusicStyle s, float beat, uint seed)
     {
-        uint seed = 7;
-        for (int b = 0; b < Bars * 4; b++)
+        for (int b = 0; b < 4; b++)
         {
             float t = b * beat;
             if (b % 2 == 0)

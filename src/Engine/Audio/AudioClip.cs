@@ -12,13 +12,16 @@ public sealed class AudioClip
     public readonly int channels;
     public readonly int frequency;
     readonly Lazy<float[]> pcm;
+    // a lazy clip of a length known ahead: a silent run plays it (moves its playhead) without rendering it
+    readonly int declaredFrames = -1;
 
-    AudioClip(string name, Lazy<float[]> pcm, int channels, int frequency)
+    AudioClip(string name, Lazy<float[]> pcm, int channels, int frequency, int declaredFrames = -1)
     {
         this.name = name;
         this.pcm = pcm;
         this.channels = channels;
         this.frequency = frequency;
+        this.declaredFrames = declaredFrames;
     }
 
     /// <summary>A clip over a copy of <paramref name="samples"/>.</summary>
@@ -30,12 +33,18 @@ public sealed class AudioClip
         return new AudioClip(name, new Lazy<float[]>(copy), channels, frequency);
     }
 
-    /// <summary>A clip whose samples <paramref name="render"/> makes the first time they are needed.</summary>
-    public static AudioClip Create(string name, Func<float[]> render, int channels = 1, int frequency = AudioMixer.SampleRate)
+    /// <summary>A clip whose samples <paramref name="render"/> makes the first time they are needed. With
+    /// <paramref name="frames"/> its length is known before that (what is rendered is cut or padded to it).</summary>
+    public static AudioClip Create(string name, Func<float[]> render, int channels = 1, int frequency = AudioMixer.SampleRate, int frames = -1)
     {
         ArgumentNullException.ThrowIfNull(render);
         Check(name, channels, frequency);
-        return new AudioClip(name, new Lazy<float[]>(() => Sanitised(name, render() ?? Array.Empty<float>(), channels), LazyThreadSafetyMode.ExecutionAndPublication), channels, frequency);
+        return new AudioClip(name, new Lazy<float[]>(() =>
+        {
+            var data = render() ?? Array.Empty<float>();
+            if (frames >= 0 && data.Length != frames * channels) Array.Resize(ref data, frames * channels);
+            return Sanitised(name, data, channels);
+        }, LazyThreadSafetyMode.ExecutionAndPublication), channels, frequency, frames);
     }
 
     /// <summary>Decodes a .wav or .ogg file; null with a logged warning naming the file when it can't be read.</summary>
@@ -93,7 +102,7 @@ public sealed class AudioClip
     public void Render() => _ = pcm.Value;
 
     /// <summary>Frames per channel.</summary>
-    public int samples => pcm.Value.Length / channels;
+    public int samples => declaredFrames >= 0 ? declaredFrames : pcm.Value.Length / channels;
     /// <summary>Seconds.</summary>
     public float length => (float)samples / frequency;
 

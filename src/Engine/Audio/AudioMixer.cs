@@ -26,7 +26,7 @@ public static class AudioMixer
     struct Voice
     {
         public AudioClip clip;
-        public float[] data;
+        public float[] data;    // read when first mixed: a silent run never renders a lazy clip
         public AudioSource source;
         public double pos;      // in the clip's frames
         public float gain;      // the play call's own scale
@@ -74,15 +74,13 @@ public static class AudioMixer
     /// <summary>Starts a voice; returns its handle (0 when nothing plays: no clip, no samples).</summary>
     internal static int Start(AudioClip clip, AudioSource source, float gain, float pitch, bool loop, bool main)
     {
-        if (clip == null) return 0;
-        var data = clip.Data;
-        if (data.Length == 0) return 0;
+        if (clip == null || clip.samples == 0) return 0;
         EnsureTicking();
         int slot = FreeSlot();
         ref var v = ref voices[slot];
         v = new Voice
         {
-            clip = clip, data = data, source = source, pos = 0, gain = Math.Max(0f, gain), pitch = Math.Clamp(pitch, 0.05f, 8f),
+            clip = clip, source = source, pos = 0, gain = Math.Max(0f, gain), pitch = Math.Clamp(pitch, 0.05f, 8f),
             loop = loop, main = main, active = true, fresh = true, serial = nextSerial++,
         };
         v.lastGain = Loudness(in v);
@@ -238,7 +236,7 @@ public static class AudioMixer
 
     static void MixVoice(ref Voice v, Span<float> output, int frames)
     {
-        var data = v.data;
+        var data = v.data ??= v.clip.Data;
         int ch = v.clip.channels;
         int length = data.Length / ch;
         double step = v.pitch * v.clip.frequency / SampleRate;
@@ -286,7 +284,7 @@ public static class AudioMixer
             ref var v = ref voices[i];
             if (!v.active) continue;
             if (v.source != null && v.source.isDestroyed) { v = default; continue; }
-            int length = v.data.Length / v.clip.channels;
+            int length = v.clip.samples;
             double pos = v.pos + frames * (double)v.pitch * v.clip.frequency / SampleRate;
             v.fresh = false;
             v.lastGain = Loudness(in v);

@@ -32,8 +32,10 @@ public sealed class SynthBuffer
         if (!(seconds > 0)) throw new ArgumentOutOfRangeException(nameof(seconds), $"a sound of {seconds} s");
         this.rate = rate;
         this.loops = loops;
-        samples = new float[(int)MathF.Ceiling(seconds * rate)];
+        samples = new float[FramesFor(seconds, rate)];
     }
+
+    public static int FramesFor(float seconds, int rate = AudioMixer.SampleRate) => (int)MathF.Ceiling(seconds * rate);
 
     public float seconds => (float)samples.Length / rate;
 

@@ -160,7 +160,7 @@ public static class SoundBank
     {
         if (effects.TryGetValue(name, out var recipe)) return AudioClip.Create(name, () => recipe().Normalise(Peak(name)).samples);
         var style = GamePlayMusic.Concat(MainMenuMusic).Concat(SelectLevelMusic).FirstOrDefault(m => m.name == name);
-        return style == null ? null : AudioClip.Create(name, () => MusicComposer.Compose(style));
+        return style == null ? null : AudioClip.Create(name, () => MusicComposer.Compose(style), frames: SynthBuffer.FramesFor(MusicComposer.LengthSeconds(style)));
     }
 
     // The long whistle of the fall would drown the stroke's and the rope's short sounds at full level.

@@ -193,6 +193,30 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(1f, MusicVolume);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AButtonClicksWithTheMainButtonSoundUnlessItsSoundIsOff(bool isSound)
+    {
+        var sm = Manager();
+        var root = new GameObject("Canvas");
+        root.AddComponent<Canvas>();
+        root.AddComponent<EventSystem>();
+        var button = UiKit.IconButton("button", root.transform, UiKit.Blue, UiIcons.Play);
+        button.isSound = isSound;
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        GameWorld.Step();
+        var at = button.GetComponent<RectTransform>().screenRect.center;
+        Input.Inject(at, true);
+        GameWorld.Step();
+        Input.Inject(at, false);
+        GameWorld.Run(0.3f);
+        Assert.Equal(1, clicks);
+        Assert.Equal(isSound ? sm.mainButton : null, sm.currentPlayAudioClip);
+        Input.Reset();
+    }
+
     [Fact]
     public void ASecondManagerRemovesItselfAndTheFirstKeepsItsSources()
     {

@@ -22,6 +22,8 @@ public sealed class CommandLineTests
         { "--bench", new CommandLineOptions { Bench = true } },
         { "--headless --record-audio out.wav --level 3 --autoplay --frames 600", new CommandLineOptions { Headless = true, RecordAudioPath = "out.wav", Level = 3, Autoplay = true, Frames = 600 } },
         { "--record-audio=a.WAV --headless", new CommandLineOptions { Headless = true, RecordAudioPath = "a.WAV" } },
+        { "--screenshot m.png --screen settings", new CommandLineOptions { ScreenshotPath = "m.png", Screen = "settings" } },
+        { "--screen=levels", new CommandLineOptions { Screen = "levels" } },
         { "--headless --level-report", new CommandLineOptions { Headless = true, LevelReport = true } },
         { "--help", new CommandLineOptions { Help = true } },
         { "--frames -3 -h", new CommandLineOptions { Help = true } },
@@ -64,6 +66,9 @@ public sealed class CommandLineTests
     [InlineData("--headless --record-audio", "--record-audio needs the WAV file")]
     [InlineData("--headless --record-audio out.mp3", "must end in .wav")]
     [InlineData("--bench --record-audio out.wav", "--bench can't take --record-audio")]
+    [InlineData("--screen", "--screen needs menu, settings or levels")]
+    [InlineData("--screen shop", "not 'shop'")]
+    [InlineData("--bench --screen menu", "--bench can't take --screen")]
     [InlineData("--headless --headless", "--headless is given twice")]
     [InlineData("--level 3 --level=4", "--level is given twice")]
     [InlineData("--bench=yes", "--bench takes no value")]

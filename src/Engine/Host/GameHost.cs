@@ -5,8 +5,9 @@
 //   2. Scene.Current.Frame(real frame time, draw), where draw clears to Camera.main's background, draws the
 //      world's renderers through Camera.main, then the screen overlays, then shows the frame
 //   3. on the screenshot frame the picture is saved (before it is shown) and the run ends
-// Headless run: no window, no GPU, no audio; the same frames without drawing, on a virtual clock of exactly
-// 1/60 s a frame, as fast as the machine goes.
+// Headless run: no window, no GPU, no audio device; the same frames without drawing, on a virtual clock of
+// exactly 1/60 s a frame, as fast as the machine goes. The mixer runs silently, or into a WAV file when the
+// run records its audio (each frame then adds exactly 1/60 s of samples).
 // Either run ends on Application.Quit(), on closing the window, or after MaxFrames, and returns the exit code.
 // In a window a frame that throws is logged and play goes on (a screenshot run then fails); headless
 // runs let the exception through, since they are checks.

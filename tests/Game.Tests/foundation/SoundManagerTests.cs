@@ -65,6 +65,22 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Same(sm.mainButton, sm.currentPlayAudioClip);
     }
 
+    [Fact]
+    public void AnImpactSoundPlaysThroughTheManagerEachTimeItsObjectIsSwitchedOn()
+    {
+        var sm = Manager();
+        var g = new GameObject("Impact");
+        g.SetActive(false);
+        g.AddComponent<ImpactPlayAudio>().soundPlay = sm.celebrate;
+        g.SetActive(true);
+        Assert.Same(sm.celebrate, sm.currentPlayAudioClip);
+        sm.currentPlayAudioClip = null;
+        g.SetActive(false);
+        sm.haveSound = false;
+        g.SetActive(true);
+        Assert.Null(sm.currentPlayAudioClip);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("no_such_sound")]

@@ -1,4 +1,4 @@
-// The game's one mixer. Every sound (an AudioSource's clip, its one-shots, sources-less one-shots) is a voice
+// The game's one mixer. Every sound (an AudioSource's clip, its one-shots, one-shots of no source) is a voice
 // here; the mixer sums the voices into one stereo stream of 32-bit floats at SampleRate.
 //   Each frame (the scene's end of frame) the mixer moves on by the frame's real time:
 //     - with an audio device, the device's stream asks for blocks and the mixer fills them (AudioDevice);
@@ -81,8 +81,10 @@ public static class AudioMixer
         v = new Voice
         {
             clip = clip, source = source, pos = 0, gain = Math.Max(0f, gain), pitch = Math.Clamp(pitch, 0.05f, 8f),
-            loop = loop, main = main, active = true, fresh = true, serial = nextSerial++,
+            loop = loop, main = main, active = true, fresh = true, serial = nextSerial,
         };
+        // serials wrap long before a handle could overflow
+        nextSerial = nextSerial >= int.MaxValue / MaxVoices - 1 ? 1 : nextSerial + 1;
         v.lastGain = Loudness(in v);
         if (logStarts) Log.Info($"sound '{clip.name}' at {clockSeconds:0.000} s");
         return Handle(slot, v.serial);
@@ -165,7 +167,11 @@ public static class AudioMixer
     static float Loudness(in Voice v)
     {
         float g = v.gain * master;
-        if (v.source != null) g *= v.source.mute ? 0f : Math.Clamp(v.source.volume, 0f, 1f);
+        if (v.source != null)
+        {
+            float volume = v.source.volume;
+            g *= v.source.mute || float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        }
         return g;
     }
 

@@ -57,12 +57,21 @@ public static class Bench
         try
         {
             LevelVerifier.Replay(level); // warm-up: the music is composed and the mixing code compiled
-            AudioMixer.ResetCost();
-            var r = LevelVerifier.Replay(level);
             double msPerTick = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
-            double mean = AudioMixer.mixedFrames == 0 ? 0 : AudioMixer.mixTicks * msPerTick / AudioMixer.mixedFrames;
-            o.WriteLine($"mixer: {mean:0.0000} ms per frame on the main thread (worst {AudioMixer.mixWorstTicks * msPerTick:0.0000} ms) " +
-                        $"over {AudioMixer.mixedFrames} frames of level {level} with its music and effects");
+            double best = double.MaxValue, worst = 0;
+            int frames = 0;
+            // the best of three runs, as for the levels: the machine's other work only ever slows one down
+            for (int run = 0; run < 3; run++)
+            {
+                AudioMixer.ResetCost();
+                LevelVerifier.Replay(level);
+                if (AudioMixer.mixedFrames == 0) continue;
+                double mean = AudioMixer.mixTicks * msPerTick / AudioMixer.mixedFrames;
+                if (mean < best) { best = mean; worst = AudioMixer.mixWorstTicks * msPerTick; frames = AudioMixer.mixedFrames; }
+            }
+            if (frames > 0)
+                o.WriteLine($"mixer: {best:0.0000} ms per frame on the main thread (worst frame {worst:0.0000} ms) " +
+                            $"over {frames} frames of level {level} with its music and effects");
         }
         finally
         {

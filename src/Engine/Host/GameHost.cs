@@ -198,6 +198,7 @@ public static class GameHost
             Screen.FollowWindow(RL.GetScreenWidth(), RL.GetScreenHeight());
             Fonts.LoadForWindow();
             AudioDevice.TryOpen();
+            if (AudioDevice.Available) AudioMixer.EnsureTicking(); // the device is fed from the first frame
             Input.readsWindow = true;
             var target = new RaylibPaintTarget();
             worldPainter = new Painter(target);

@@ -163,8 +163,13 @@ public static class SoundBank
         return style == null ? null : AudioClip.Create(name, () => MusicComposer.Compose(style), frames: SynthBuffer.FramesFor(MusicComposer.LengthSeconds(style)));
     }
 
-    // The long whistle of the fall would drown the stroke's and the rope's short sounds at full level.
-    static float Peak(string effect) => effect == "falling" ? 0.55f : 0.9f;
+    // Long, buzzy sounds (the fall's whistle, the voices) would drown the short ones at full level.
+    static float Peak(string effect) => effect switch
+    {
+        "falling" => 0.55f,
+        "pose_cheer" or "dialog_win_1" or "dialog_win_2" => 0.5f,
+        _ => 0.9f,
+    };
 
     // ---- recipes ----
 

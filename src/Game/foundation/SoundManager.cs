@@ -48,6 +48,9 @@ public sealed class SoundManager : Component
     public AudioClip currentPlayAudioClip;
     public Routine coFadeBackgroundSound;
 
+    // Tracks and clips are drawn from a stream of their own, so what plays never shifts the level's seeded draws.
+    readonly Random picks = new(20240501);
+
     /// <summary>Seconds of a music switch: half fading out, half fading in.</summary>
     public const float MusicFadeSeconds = 2f;
     public const float RampSeconds = 1f;
@@ -354,14 +357,14 @@ public sealed class SoundManager : Component
         OpenSoundEffect(value);
     }
 
-    // An empty list has nothing to choose: said once per call, nothing plays.
-    static AudioClip Pick(List<AudioClip> list, string what)
+    // An empty list has nothing to choose: said at each call, nothing plays.
+    AudioClip Pick(List<AudioClip> list, string what)
     {
         if (list == null || list.Count == 0)
         {
             Log.Error($"sound manager: an empty {what} list, nothing to play");
             return null;
         }
-        return list[Rng.Range(0, list.Count)];
+        return list[picks.Next(list.Count)];
     }
 }

@@ -164,4 +164,29 @@ public sealed class MixerTests : IDisposable
         }
         finally { File.Delete(file); }
     }
+
+    [SkippableFact]
+    public void An_ogg_file_loads_as_a_clip()
+    {
+        var ffmpeg = SpringdropProcess.FindOnPath("ffmpeg");
+        Skip.If(ffmpeg == null, "ffmpeg is not installed: no way to make an OGG file here");
+        var dir = Path.Combine(Path.GetTempPath(), "springdrop-ogg-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var wav = Path.Combine(dir, "tone.wav");
+            var tone = new float[2 * 22050];
+            for (int i = 0; i < tone.Length; i += 2) tone[i] = tone[i + 1] = 0.5f * MathF.Sin(i * 0.05f);
+            using (var w = new WavRecorder(wav)) w.Write(tone);
+            var ogg = Path.Combine(dir, "tone.ogg");
+            var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(ffmpeg, new[] { "-y", "-loglevel", "error", "-i", wav, "-c:a", "libvorbis", ogg }) { RedirectStandardError = true });
+            p!.WaitForExit(30_000);
+            Skip.If(p.ExitCode != 0 || !File.Exists(ogg), "this ffmpeg can't encode Vorbis");
+            var clip = AudioClip.Load("tone", ogg);
+            Assert.NotNull(clip);
+            Assert.Equal(0.5f, clip.length, 2);
+            Assert.InRange(clip.GetData().Max(), 0.4f, 0.6f);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }

@@ -65,6 +65,15 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_fails_naming_the_file()
+    {
+        var file = Path.Combine("/proc", "springdrop-no-such-dir", "out.wav");
+        var r = SpringdropProcess.Run(new[] { "--headless", "--record-audio", file, "--frames", "5" });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("could not write the audio recording " + file, r.Stderr);
+    }
+
+    [Fact]
     public void A_window_without_a_display_fails_with_a_message_instead_of_crashing()
     {
         var r = SpringdropProcess.Run(new[] { "--screenshot", Path.Combine(Path.GetTempPath(), "never.png") },

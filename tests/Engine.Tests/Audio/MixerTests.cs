@@ -1,6 +1,7 @@
+using Springdrop.Engine.Tests.Host;
 using Xunit;
 
-namespace Springdrop.Engine.Tests.Host;
+namespace Springdrop.Engine.Tests.Audio;
 
 /// <summary>The mixer's output, captured frame by frame on the virtual clock.</summary>
 public sealed class MixerTests : IDisposable

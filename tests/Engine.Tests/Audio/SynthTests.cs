@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Springdrop.Engine.Tests.Host;
+namespace Springdrop.Engine.Tests.Audio;
 
 public sealed class SynthTests
 {

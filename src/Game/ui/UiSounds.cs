@@ -13,13 +13,14 @@ public static class UiSounds
     /// music list by its name, or a call such as "OpenBGMusic(False)".</summary>
     public static event Action<string> requested;
 
-    /// <summary>Plays the manager's clip of that field name (through PlayAudioClip, so both gates apply).</summary>
+    /// <summary>Plays the manager's clip of that field name, or else the sound of that name under "Sounds/"
+    /// (a room's own sounds), through PlayAudioClip, so both gates apply.</summary>
     public static void Play(string clipName)
     {
         requested?.Invoke(clipName);
         var sm = SoundManager.instance;
-        if (sm == null) return;
-        var clip = sm.ClipNamed(clipName);
+        if (sm == null || string.IsNullOrEmpty(clipName)) return;
+        var clip = sm.ClipNamed(clipName) ?? ResourcesCache.Load<AudioClip>(SoundBank.Folder + clipName);
         if (clip != null) sm.PlayAudioClip(clip);
         else Unknown("sound " + clipName);
     }

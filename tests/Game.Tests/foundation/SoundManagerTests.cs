@@ -266,6 +266,9 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(4, sm.bingbongRopes.Count);
         Assert.True(sm.winSound.Count > 0 && sm.loseSound.Count > 0 && sm.listDialogWin.Count > 0);
 
+        UiSounds.Play("sleep");                  // not a field: a room's own sound by its name
+        Assert.Equal("sleep", sm.currentPlayAudioClip?.name);
+
         using var log = new LogLines();
         UiSounds.Play("noSuchButton");
         Assert.Contains(log.Errors, e => e.Contains("noSuchButton"));

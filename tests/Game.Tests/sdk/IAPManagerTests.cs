@@ -165,4 +165,21 @@ public sealed class IAPManagerTests : IDisposable
         Assert.False(m.IsPurchased(Product_ID.NO_ADS));
         Assert.Null(m.GetProductPrice(Product_ID.NO_ADS));
     }
+
+    [Theory]
+    [InlineData("GooglePlay", false)]
+    [InlineData("DesktopStore", true)]
+    public void Subscriptions_read_the_receipt_and_an_unsupported_store_says_so(string store, bool unsupported)
+    {
+        IAPManager.storeSettings = IAPManager.storeSettings with { store = store };
+        var m = Ready();
+        Assert.False(m.IsSubscribed(Product_ID.NO_ADS)); // no receipt yet
+        bool bought = false;
+        m.PurchaseProduct(Product_ID.NO_ADS, () => bought = true);
+        world.FramesUntil(() => bought, "the purchase");
+        Assert.False(m.IsSubscribed(Product_ID.NO_ADS)); // owned, but not a subscription
+        Assert.Equal(unsupported, world.log.Any(l => l.level == LogLevel.Error
+            && l.text.StartsWith("Couldn't retrieve subscription information") && l.text.Contains($"Your store: \"{store}\"")));
+        Assert.False(m.IsSubscribed("pebbleorchid_gems"));
+    }
 }

@@ -21,6 +21,11 @@ public sealed record GameBootOptions
     /// <summary>Run the 7 s loading bar before the first level; by default only a window started without
     /// --level shows it, so headless checks and jumps to a level start at once.</summary>
     public bool? ShowLoadingScreen { get; init; }
+    /// <summary>Start the ads manager with the game (play runs and the ads report); checks and tools leave
+    /// it to be created on first use.</summary>
+    public bool Ads { get; init; }
+    /// <summary>Open the ads test panel at start.</summary>
+    public bool AdsTestMode { get; init; }
 }
 
 public static class GameBoot
@@ -40,6 +45,11 @@ public static class GameBoot
         cam.AddComponent<CameraViewportHandle>();
 
         new GameObject("SoundManager").AddComponent<SoundManager>();
+        if (o.Ads)
+        {
+            TALMORE.AdsManager.TestModeAtLaunch = o.AdsTestMode;
+            new GameObject("AdsManager").AddComponent<TALMORE.AdsManager>();
+        }
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
         ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue));

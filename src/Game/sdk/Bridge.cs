@@ -1,8 +1,8 @@
 // The one door from the game to ads, purchases, analytics and web pages. Each operation writes its log line
-// and forwards to the services behind it. Until the ads, store and analytics managers exist, the services
-// are stand-ins: a rewarded ad is never ready (so its reward never runs), interstitials, banners and the
-// medium rectangle show nothing, a purchase or restore fails, the store never reports ready, and events
-// are not sent. Each says so in the log. Nothing is granted: grants live in the callers' success callbacks.
+// and forwards to the services behind it: ads go to the ads manager. Until the store and analytics managers
+// exist, their sides are stand-ins: a purchase or restore fails, the store never reports ready, and events
+// are not sent. Each says so in the log. Nothing is granted here: grants live in the callers' success
+// callbacks, which run only when an ad was watched or a purchase confirmed.
 using System.Diagnostics;
 using Springdrop.Engine;
 
@@ -76,7 +76,7 @@ public sealed class ComposedServices : IBridgeServices
     public ComposedServices(IAdServices ads = null, IStoreServices store = null, IOutreachServices outreach = null)
     {
         var standIn = new StandInServices();
-        this.ads = ads ?? standIn;
+        this.ads = ads ?? new AdsManagerServices();
         this.store = store ?? standIn;
         this.outreach = outreach ?? standIn;
     }
@@ -253,6 +253,26 @@ public sealed class Bridge : Component
     public static bool IsPurchased(string productID) => services.IsPurchased(productID);
     public static bool IsSubscribed(string subscriptionID) => services.IsSubscribed(subscriptionID);
     public static string GetProductPrice(string productId) => services.GetProductPrice(productId);
+}
+
+/// <summary>The ads side: the ads manager's single instance; nothing once it is gone at the application's end.</summary>
+public sealed class AdsManagerServices : IAdServices
+{
+    static AdsManager M => AdsManager.Instance;
+
+    public void SetNoAds() => M?.SetNoAds();
+    public void SetExpireNoAds1Day() => M?.SetExpireNoAds1Day();
+    public void ShowAppOpenAd(bool ignorePacing) => M?.ShowAppOpenAd(ignorePacing);
+    public void ShowCollabsibleBannerAd() => M?.ShowCollabsibleBannerAd();
+    public void ShowNormalBannerAd() => M?.ShowNormalBannerAd();
+    public bool IsInterstitialAdReady() => M?.IsInterstitialAdReady() ?? false;
+    public void ShowInterstitialAd(bool ignoreAdDuration) => M?.ShowInterstitialAd(ignoreAdDuration);
+    public void ShowFirstInterstitialAd() => M?.ShowFirstInterstitialAd();
+    public bool IsRewardedAdReady() => M?.IsRewardedAdReady() ?? false;
+    public void ShowRewardedAd(Action onCompleted) => M?.ShowRewardedAd(onCompleted);
+    public float GetAdDuration() => M?.AdDuration ?? 0f;
+    public void ShowMRecAd() => M?.ShowMRecAd();
+    public void HideMRecAd() => M?.HideMRecAd();
 }
 
 /// <summary>The managers' stand-in: nothing is shown, bought or sent, and every call says so.</summary>

@@ -268,7 +268,7 @@ public sealed class SimulatedAdNetwork
         try
         {
             if (raiseEventsOnMainThread) handlers();
-            else Task.Run(handlers).Wait();
+            else AdWorker.Run(handlers);
         }
         catch (Exception e)
         {

@@ -13,6 +13,7 @@ public sealed class AdsWorld : IDisposable
     public static readonly string[] Files = { "MAXSettings", "IronSourceSettings", "AdmobSettings", "UnityAdsSettings" };
     public readonly List<(string service, string name, IReadOnlyDictionary<string, object> parameters)> events = new();
     readonly List<string> registered = new();
+    readonly Dictionary<string, JsonObject> current = new();
 
     public AdsWorld()
     {
@@ -30,8 +31,8 @@ public sealed class AdsWorld : IDisposable
     public void Simulation(string file, JsonObject simulation, JsonObject fields = null)
     {
         var path = "AdsSettings/" + file;
-        var text = File.ReadAllText(Path.Combine(Resources.Root, "AdsSettings", file + ".json"));
-        var root = JsonNode.Parse(text)!.AsObject();
+        if (!current.TryGetValue(file, out var root))
+            current[file] = root = JsonNode.Parse(File.ReadAllText(Path.Combine(Resources.Root, "AdsSettings", file + ".json")))!.AsObject();
         var sim = root["simulation"]!.AsObject();
         foreach (var (k, v) in simulation) sim[k] = v?.DeepClone();
         if (fields != null) foreach (var (k, v) in fields) root[k] = v?.DeepClone();

@@ -26,6 +26,9 @@ public sealed record GameBootOptions
     public bool Ads { get; init; }
     /// <summary>Open the ads test panel at start.</summary>
     public bool AdsTestMode { get; init; }
+    public bool AdsReport { get; init; }
+    public int AdsMinutes { get; init; } = 30;
+    public int AdsSeed { get; init; } = 1;
 }
 
 public static class GameBoot
@@ -87,6 +90,7 @@ public static class GameBoot
             if (o.Bench) return Bench.Run(Console.Out);
             if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);
             if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv");
+            if (o.AdsReport) return AdsReport.Run(o.AdsMinutes, o.AdsSeed, Console.Out);
         }
         catch (LevelFormatException e)
         {

@@ -31,7 +31,18 @@ var game = new GameBootOptions
     WriteSolution = options.Write,
     LabEval = options.LabEval,
     ScreenshotPath = options.ScreenshotPath,
+    AdsReport = options.AdsReport,
+    AdsMinutes = options.Minutes ?? 30,
+    AdsSeed = options.Seed ?? 1,
+    Ads = true,
+    AdsTestMode = options.AdsTestMode,
 };
+var viewerProblem = Springdrop.Platform.Ads.AdViewer.FromEnvironment();
+if (viewerProblem != null)
+{
+    Console.Error.WriteLine($"springdrop: {viewerProblem}");
+    return 2;
+}
 if (options.IsVerb) return GameBoot.RunVerb(game);
 
 var host = options.ToHostOptions();

@@ -36,6 +36,9 @@ public sealed class AdsManager : Singleton<AdsManager>
     public static bool TestModeAtLaunch;
 
     public TestMode testPanel { get; private set; }
+    /// <summary>Whether the last full-screen request that went ahead did so without the pacing test (a
+    /// rewarded ad, the first interstitial, or ignoreAdDuration inside the interval). The ads report reads it.</summary>
+    public bool lastShowIgnoredPacing { get; private set; }
 
     /// <summary>The game clock: scaled seconds since start.</summary>
     public static float GameClock => Time.time;
@@ -155,6 +158,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         if (isNoAds) return;
         if (!PacingElapsed && !ignoreAdDuration) return;
+        lastShowIgnoredPacing = !PacingElapsed;
         LastTimeShowFullScreenAd = GameClock;
         switch (InterstitialAdCollection.Best())
         {
@@ -184,6 +188,7 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     public void ShowRewardedAd(Action OnCompleted) => ExecuteOnMainThread.Enqueue(() =>
     {
+        lastShowIgnoredPacing = true;
         LastTimeShowFullScreenAd = GameClock;
         switch (RewardedAdCollection.Best())
         {
@@ -249,6 +254,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     public void ShowFirstInterstitialAd() => ExecuteOnMainThread.Enqueue(() =>
     {
         if (isNoAds) return;
+        lastShowIgnoredPacing = true;
         if (max.IsFirstInterstitialAdReady()) max.ShowFirstInterstitialAd();
         else if (max.IsInterstitialAdReady()) max.ShowInterstitialAd();
         else ShowBackupInterstitialAd();

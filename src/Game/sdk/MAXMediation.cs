@@ -25,6 +25,8 @@ public sealed class MAXMediation : Component
     public bool isMRecAdInQueue;
 
     public SimulatedAdNetwork network { get; private set; }
+    /// <summary>MAX retries a banner or medium rectangle that failed to load by itself, after this long.</summary>
+    public const double SdkBannerRetrySeconds = 10;
     SimulatedBanner banner, mrec;
     bool firstInterstitialShown;
 
@@ -95,6 +97,7 @@ public sealed class MAXMediation : Component
             if (IsBannerInQueue) ShowBannerAd();
         };
         banner.Paid += paid => TrackAdImpression(paid.ad.unitId, paid);
+        banner.retryAfterFailure = SdkBannerRetrySeconds;
         banner.Load();
     }
 
@@ -248,6 +251,7 @@ public sealed class MAXMediation : Component
         mrec.LoadFailed += _ => Log.Info("OnMRecAdLoadFailedEvent");
         mrec.Clicked += _ => Log.Info("OnMRecAdClickedEvent");
         mrec.Paid += paid => TrackAdImpression(paid.ad.unitId, paid);
+        mrec.retryAfterFailure = SdkBannerRetrySeconds;
         mrec.Load();
     }
 

@@ -25,6 +25,20 @@ public sealed class AdSettingsFile
     /// <summary>Added to every network's seed (the ads report's --seed), so one number varies a whole run.</summary>
     public static int SeedOffset;
 
+    static TextAsset FromOverrideDir(string resourcePath)
+    {
+        var dir = Environment.GetEnvironmentVariable(DirEnvVar);
+        if (string.IsNullOrWhiteSpace(dir)) return null;
+        var file = Path.Combine(dir, Path.GetFileName(resourcePath) + ".json");
+        if (!File.Exists(file)) return null;
+        try { return new TextAsset(resourcePath, file, File.ReadAllText(file)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"ads settings {file} unreadable ({e.Message}): the shipped settings are used");
+            return null;
+        }
+    }
+
     /// <summary>A text field of the file, or "" when it is absent.</summary>
     public string Text(string key)
     {
@@ -35,10 +49,13 @@ public sealed class AdSettingsFile
         return "";
     }
 
+    /// <summary>A folder whose settings files replace the shipped ones (to force failures, try other fill rates).</summary>
+    public const string DirEnvVar = "SPRINGDROP_ADS_SETTINGS_DIR";
+
     /// <summary>Loads the file; never throws. An unusable file gives an empty configuration.</summary>
     public static AdSettingsFile Load(string resourcePath)
     {
-        var asset = Resources.Load<TextAsset>(resourcePath);
+        var asset = FromOverrideDir(resourcePath) ?? Resources.Load<TextAsset>(resourcePath);
         if (asset == null)
         {
             Log.Error($"ads settings {resourcePath} not found: that network is not configured");

@@ -74,8 +74,7 @@ public sealed class AdStrips : Component
         img.color = b.format == AdFormat.MRec ? Color.Hex("#FFF4D6") : Color.white;
         img.outlineColor = Color.Hex("#4D96FF");
         img.outlineWidth = 4;
-        var click = rt.gameObject.AddComponent<Button>();
-        click.onClick.AddListener(b.Click);
+        img.raycastTarget = false;
         var label = AdOverlay.Node("Text", rt.transform);
         label.Stretch(10, 4, 10, 4);
         var l = label.gameObject.AddComponent<Label>();

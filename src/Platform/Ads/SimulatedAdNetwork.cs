@@ -164,6 +164,7 @@ public sealed class SimulatedAdNetwork
                 stats.For(b.format).failures++;
                 Say($"event load failed {b.format} {b.unitId}: {error}");
                 Raise(() => b.RaiseLoadFailed(error));
+                if (b.retryAfterFailure > 0) After(b.retryAfterFailure, () => { if (!b.destroyed) LoadBanner(b); });
                 return;
             }
             stats.For(b.format).fills++;
@@ -296,6 +297,8 @@ public sealed class SimulatedBanner
     public AdInfo ad { get; internal set; }
     public bool visible { get; private set; }
     public bool destroyed { get; private set; }
+    /// <summary>Seconds after a failed load before the SDK tries again by itself; 0 leaves it to the caller.</summary>
+    public double retryAfterFailure;
     internal bool paidFor;
 
     public event Action<AdInfo> Loaded;

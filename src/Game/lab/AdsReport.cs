@@ -21,6 +21,8 @@ public static class AdsReport
         var sendWas = AdRevenue.send;
         int revenueEvents = 0;
         Log.ConsoleEnabled = false;
+        Scene.Reset();
+        Input.Reset();
         Prefs.UseInMemory();
         AdSettingsFile.SeedOffset = seed;
         Rng.Seed(seed);

@@ -181,6 +181,13 @@ public sealed class Bridge : Component
         if (Application.isQuitting) applicationIsQuitting = true;
     }
 
+    /// <summary>For tests: forget the quitting flag, as a new process would.</summary>
+    internal static void ResetForTests()
+    {
+        applicationIsQuitting = false;
+        instance = null;
+    }
+
     // ---- links ----
 
     public static void OpenRate() => services.OpenUrl($"{StoreHost}/store/apps/details?id={ApplicationId}");

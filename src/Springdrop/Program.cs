@@ -45,6 +45,13 @@ if (viewerProblem != null)
 }
 if (options.IsVerb) return GameBoot.RunVerb(game);
 
+var (taps, tapsProblem) = ScriptedTaps.Parse(Environment.GetEnvironmentVariable(ScriptedTaps.EnvVar));
+if (tapsProblem != null)
+{
+    Console.Error.WriteLine($"springdrop: {tapsProblem}");
+    return 2;
+}
+
 var host = options.ToHostOptions();
 // SPRINGDROP_WINDOW_SIZE=1280x720 starts the window at another size (to try wide and tall windows).
 var sizeText = Environment.GetEnvironmentVariable("SPRINGDROP_WINDOW_SIZE");
@@ -58,7 +65,11 @@ if (!string.IsNullOrWhiteSpace(sizeText))
     }
     host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
 }
-int code = GameHost.Run(host, () => GameBoot.Setup(game));
+int code = GameHost.Run(host, () =>
+{
+    GameBoot.Setup(game);
+    if (taps.Count > 0) new GameObject("ScriptedTaps").AddComponent<ScriptedTaps>().taps = taps;
+});
 if (options.ScreenshotPath != null)
     Console.WriteLine($"start-up to first frame: {GameHost.FirstFrameSeconds:0.000} s; peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
 return code;

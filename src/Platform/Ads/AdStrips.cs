@@ -10,7 +10,7 @@ public sealed class AdStrips : Component
 {
     public const int SortingOrder = 900;
     /// <summary>A banner's height in density-independent pixels (the adaptive banner of a phone).</summary>
-    public const int BannerHeightDp = 60;
+    public const int BannerHeightDp = 50;
 
     static volatile bool stale;
     static AdStrips instance;

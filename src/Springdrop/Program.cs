@@ -23,6 +23,7 @@ var game = new GameBootOptions
     Headless = options.Headless,
     Level = options.Level,
     Autoplay = options.Autoplay,
+    Screen = options.Screen,
     VerifyFrom = options.VerifyLevels?.First,
     VerifyTo = options.VerifyLevels?.Last,
     Bench = options.Bench,
@@ -34,9 +35,11 @@ var game = new GameBootOptions
     AdsReport = options.AdsReport,
     AdsMinutes = options.Minutes ?? 30,
     AdsSeed = options.Seed ?? 1,
-    Ads = true,
+    // SPRINGDROP_ADS=off runs without ads (no banners or medium rectangle over the interface's own pixels).
+    Ads = !AdsOff(),
     AdsTestMode = options.AdsTestMode,
 };
+if (AdsOff() && TALMORE.Bridge.services is TALMORE.ComposedServices composed) composed.ads = new TALMORE.StandInServices();
 var viewerProblem = Springdrop.Platform.Ads.AdViewer.FromEnvironment();
 if (viewerProblem != null)
 {
@@ -73,3 +76,5 @@ int code = GameHost.Run(host, () =>
 if (options.ScreenshotPath != null)
     Console.WriteLine($"start-up to first frame: {GameHost.FirstFrameSeconds:0.000} s; peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
 return code;
+
+static bool AdsOff() => string.Equals(Environment.GetEnvironmentVariable("SPRINGDROP_ADS"), "off", StringComparison.OrdinalIgnoreCase);

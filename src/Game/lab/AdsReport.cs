@@ -91,7 +91,7 @@ public sealed class AdsReportPlayer : Component
     FullScreenAd lastAd;
     float lastClose = float.NaN;
     Level level;
-    double levelSince, popupSince = -1, idleSince = -1, slowingSince = -1;
+    double levelSince, popupSince = -1, idleSince = -1, slowingSince = -1, noticeSince = -1, popupUpSince = -1;
     bool hintAsked;
 
     protected internal override void Start()
@@ -118,7 +118,18 @@ public sealed class AdsReportPlayer : Component
             hintAsked = false;
             levelsStarted++;
         }
+        // A notice for a screen that is not there yet is read and closed, as a player would.
+        var notice = ui.standInNotice;
+        if (notice != null && notice.gameObject.activeInHierarchy)
+        {
+            if (noticeSince < 0) noticeSince = now;
+            else if (now - noticeSince > 1.0) { noticeSince = -1; notice.OnClickOk(); }
+            return;
+        }
+        noticeSince = -1;
         var win = ui.winPopup;
+        // Any other popup (a rating prompt, an offer) is closed after a moment: this player only plays levels.
+        if (ClosePopup(ui, win, now)) return;
         if (win != null && win.gameObject.activeInHierarchy)
         {
             idleSince = -1;
@@ -164,6 +175,24 @@ public sealed class AdsReportPlayer : Component
         // Another screen (a room, a menu) has the game: after a moment, back to the levels.
         if (idleSince < 0) idleSince = now;
         else if (now - idleSince > 3.0) { idleSince = -1; ui.OpenGamePlay(); }
+    }
+
+    // What stays up while levels are played: the level screen, the win popup, the coin counter, notices.
+    static readonly HashSet<string> Screens = new() { "Column", "WinColumn", "CoinColumn", "FlyViewManager", "NoticeColumn", "PanelPopup", "FadeScreen", "StandInNotice" };
+
+    bool ClosePopup(UIController ui, WinPopup win, double now)
+    {
+        if (win != null && win.gameObject.activeInHierarchy) return false;
+        var open = ui.transform.Children.Select(c => c.gameObject)
+            .Where(g => g.activeSelf && !Screens.Contains(g.name))
+            .SelectMany(g => g.GetComponents<Component>())
+            .FirstOrDefault(c => c is not WinPopup && c is not GamePlay && c.GetType().GetMethod("OnClose", Type.EmptyTypes) != null);
+        if (open == null) { popupUpSince = -1; return false; }
+        if (popupUpSince < 0) { popupUpSince = now; return true; }
+        if (now - popupUpSince < 1.5) return true;
+        popupUpSince = -1;
+        open.GetType().GetMethod("OnClose", Type.EmptyTypes)!.Invoke(open, null);
+        return true;
     }
 
     System.Collections.IEnumerator CountReward(Func<bool> granted)

@@ -20,6 +20,8 @@ public sealed class CommandLineTests
         { "--verify-levels 120-120", new CommandLineOptions { VerifyLevels = new LevelRange(120, 120) } },
         { "--verify-levels 4 --headless", new CommandLineOptions { Headless = true, VerifyLevels = new LevelRange(4, 4) } },
         { "--bench", new CommandLineOptions { Bench = true } },
+        { "--screenshot m.png --screen settings", new CommandLineOptions { ScreenshotPath = "m.png", Screen = "settings" } },
+        { "--screen=levels", new CommandLineOptions { Screen = "levels" } },
         { "--headless --level-report", new CommandLineOptions { Headless = true, LevelReport = true } },
         { "--headless --ads-report", new CommandLineOptions { Headless = true, AdsReport = true } },
         { "--headless --ads-report --minutes 30 --seed 1", new CommandLineOptions { Headless = true, AdsReport = true, Minutes = 30, Seed = 1 } },
@@ -71,6 +73,9 @@ public sealed class CommandLineTests
     [InlineData("--ads-report --bench", "can't run together")]
     [InlineData("--ads-report --ads-test-mode", "--ads-report can't take --ads-test-mode")]
     [InlineData("--ads-test-mode=1", "takes no value")]
+    [InlineData("--screen", "--screen needs menu, settings or levels")]
+    [InlineData("--screen shop", "not 'shop'")]
+    [InlineData("--bench --screen menu", "--bench can't take --screen")]
     [InlineData("--headless --headless", "--headless is given twice")]
     [InlineData("--level 3 --level=4", "--level is given twice")]
     [InlineData("--bench=yes", "--bench takes no value")]

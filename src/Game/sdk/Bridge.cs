@@ -117,9 +117,35 @@ public sealed class Bridge : Component
     static bool applicationIsQuitting;
 
     public const string ApplicationId = "com.pebbleorchid.springdrop";
-    public const string StoreHost = "https://play.google.com";
-    /// <summary>The maker's web site for the legal pages; a placeholder host until the real one is set.</summary>
-    public const string MakerSite = "https://pebbleorchid.example";
+    public const string LinksPath = "Links";
+    static string storeHost, makerSite;
+
+    /// <summary>The store's web host, from assets/Links.json ("storeHost").</summary>
+    public static string StoreHost => storeHost ??= LinkHost("storeHost", "https://play.google.com");
+    /// <summary>The maker's web site for the legal pages, from assets/Links.json ("makerSite").</summary>
+    public static string MakerSite => makerSite ??= LinkHost("makerSite", "https://pebbleorchid.example");
+
+    // A host must be an absolute https address; anything else is refused with the file named, and the
+    // built-in host stays.
+    static string LinkHost(string key, string fallback)
+    {
+        var asset = Resources.Load<TextAsset>(LinksPath);
+        if (asset == null) return fallback;
+        try
+        {
+            var node = System.Text.Json.Nodes.JsonNode.Parse(asset.text)?[key];
+            if (node == null) return fallback;
+            var text = node.GetValue<string>().TrimEnd('/');
+            if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.AbsolutePath == "/" && string.IsNullOrEmpty(uri.Query))
+                return text;
+            Log.Error($"{asset.filePath}: {key} must be an https host like https://example.com, not '{text}'; using {fallback}");
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            Log.Error($"{asset.filePath}: unreadable ({e.Message}); using {fallback} for {key}");
+        }
+        return fallback;
+    }
 
     /// <summary>The product catalogue, in the order it is registered with the store.</summary>
     public static readonly IReadOnlyList<ProductPurchase> Catalogue = new[]
@@ -186,6 +212,7 @@ public sealed class Bridge : Component
     {
         applicationIsQuitting = false;
         instance = null;
+        storeHost = makerSite = null;
     }
 
     // ---- links ----

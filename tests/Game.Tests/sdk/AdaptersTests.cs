@@ -252,3 +252,126 @@ public sealed class AdaptersTests : IDisposable
         Assert.Contains("Hint Special Level 03", Lines);
     }
 }
+
+/// <summary>AdMob's collapsible banner against MAX's bottom banner.</summary>
+public sealed class BannerTests : IDisposable
+{
+    readonly AdsWorld world = new();
+    readonly LogLines log = new();
+    public void Dispose() { log.Dispose(); world.Dispose(); }
+
+    int BannerLoads => log.lines.Count(l => l.text == "AdMob: load Banner " + AdsWorld.Manager.admob.bannerAdUnitId);
+
+    [Fact]
+    public void Showing_a_hidden_banner_brings_it_back_at_once_and_loads_one_replacement()
+    {
+        world.Simulation("AdmobSettings", new JsonObject { ["loadLatency"] = new JsonArray(1.0, 1.0) });
+        var m = world.Bare(2.5f);
+        var admob = m.admob;
+        Assert.True(admob.IsShowingBannerAd);
+        admob.HideBannerAd();
+        GameWorld.Run(1.2f);
+        Assert.False(admob.IsShowingBannerAd);
+        Assert.False(admob.currentBannerView.visible);
+
+        int loads = BannerLoads;
+        admob.ShowBannerAd();
+        Assert.True(admob.IsShowingBannerAd);
+        Assert.True(admob.currentBannerView.visible, "shown at once");
+        admob.ShowBannerAd(); // a load is in flight: nothing new
+        Assert.Equal(loads + 1, BannerLoads);
+        GameWorld.Run(1.2f);
+        Assert.Contains(AdStrips.OnScreen, b => b.network == admob.network);
+    }
+
+    [Fact]
+    public void A_banner_that_loads_while_the_level_wants_the_MAX_banner_hides_after_a_second_and_does_not_refresh()
+    {
+        world.Simulation("AdmobSettings", new JsonObject { ["loadLatency"] = new JsonArray(1.0, 1.0) });
+        var m = world.Bare(2.5f);
+        m.ShowCollabsibleBannerAd();
+        m.ShowNormalBannerAd(); // the level screen opens while AdMob's replacement is loading
+        GameWorld.Run(1.1f);
+        Assert.True(m.max.IsBannerInQueue);
+        Assert.Null(m.admob.refreshBannerRoutine);
+        GameWorld.Run(1.1f);
+        Assert.False(m.admob.IsShowingBannerAd);
+        int loads = BannerLoads;
+        GameWorld.Run(20f);
+        Assert.Equal(loads, BannerLoads);
+        Assert.True(m.max.IsShowingBannerAd);
+    }
+
+    [Fact]
+    public void A_visible_collapsible_banner_is_replaced_every_refresh_period()
+    {
+        var m = world.Bare(1f);
+        m.admob.SetBannerRefreshTime(5f);
+        int loads = BannerLoads;
+        m.admob.CreateBannerView();
+        GameWorld.Run(11f);
+        Assert.Equal(loads + 3, BannerLoads); // this one, then one at about 5 s and one at about 10 s
+        Assert.True(m.admob.IsShowingBannerAd);
+    }
+
+    [Fact]
+    public void In_full_collapsible_mode_the_AdMob_banner_stays_on_the_level_screen_and_MAX_hides()
+    {
+        var m = world.Bare(1f);
+        m.IsUseFullCollapsibleBanner = true;
+        m.ShowNormalBannerAd();
+        Assert.False(m.max.IsBannerInQueue);
+        m.ShowCollabsibleBannerAd();
+        GameWorld.Run(1f);
+        Assert.True(m.admob.IsShowingBannerAd);
+        Assert.False(m.max.IsShowingBannerAd);
+    }
+}
+
+public sealed class LinkTests : IDisposable
+{
+    readonly RecordingServices services = new();
+
+    public LinkTests()
+    {
+        GameWorld.Fresh();
+        Bridge.ResetForTests();
+        Bridge.services = services;
+    }
+
+    public void Dispose()
+    {
+        Resources.Unregister(Bridge.LinksPath);
+        Bridge.ResetForTests();
+        Bridge.services = new ComposedServices();
+    }
+
+    [Fact]
+    public void The_store_page_and_the_legal_pages_are_built_from_the_hosts_in_the_links_file()
+    {
+        Bridge.OpenRate();
+        Bridge.TermsOfService();
+        Bridge.PrivacyPolicy();
+        Assert.Equal(new[]
+        {
+            "Open https://play.google.com/store/apps/details?id=com.pebbleorchid.springdrop",
+            "Open https://pebbleorchid.example/terms.html",
+            "Open https://pebbleorchid.example/policy",
+        }, services.calls);
+    }
+
+    [Theory]
+    [InlineData("https://legal.example.org/", "https://legal.example.org/policy")]
+    [InlineData("http://legal.example.org", "https://pebbleorchid.example/policy")]
+    [InlineData("javascript:alert(1)", "https://pebbleorchid.example/policy")]
+    [InlineData("https://legal.example.org/x?y=1", "https://pebbleorchid.example/policy")]
+    public void Only_an_https_host_replaces_the_built_in_one(string host, string opened)
+    {
+        var json = "{ \"makerSite\": \"" + host + "\" }";
+        Resources.Register(Bridge.LinksPath, () => new TextAsset(Bridge.LinksPath, "test/Links.json", json));
+        using var log = new LogLines();
+        Bridge.PrivacyPolicy();
+        Assert.Equal("Open " + opened, services.calls.Single());
+        Assert.Equal(opened.StartsWith("https://legal", StringComparison.Ordinal), !log.Errors.Any(e => e.Contains("test/Links.json")));
+    }
+}

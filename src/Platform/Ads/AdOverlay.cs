@@ -32,6 +32,7 @@ public sealed class AdOverlay : Component
         var root = new GameObject("AdOverlay");
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = SortingOrder;
+        canvas.matchWidthOrHeight = Match;
         var overlay = root.AddComponent<AdOverlay>();
         overlay.Build(ad);
         Current = overlay;
@@ -93,9 +94,14 @@ public sealed class AdOverlay : Component
 
     protected override void Update() => Refresh();
 
+    // The card keeps to the shorter side: the width on a tall window, the height on a wide one.
+    static float Match => Screen.width * 2 >= Screen.height ? 1f : 0f;
+
     void Refresh()
     {
         if (ad == null || countdown == null) return;
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null) canvas.matchWidthOrHeight = Match;
         countdown.text = ad.reachedEnd
             ? (ad.ad.format == AdFormat.Rewarded ? "OK" : "0")
             : Math.Ceiling(ad.SecondsLeft - 1e-6).ToString(CultureInfo.InvariantCulture);

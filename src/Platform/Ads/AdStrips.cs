@@ -19,8 +19,9 @@ public sealed class AdStrips : Component
     Canvas canvas;
     readonly List<(SimulatedBanner banner, GameObject strip)> shown = new();
 
-    /// <summary>Pixels per density-independent pixel on this screen: a 411 dp wide phone.</summary>
-    public static float Density => Math.Max(0.5f, Screen.width / 411f);
+    /// <summary>Pixels per density-independent pixel: the screen taken as a phone 411 dp wide and at most
+    /// 822 dp tall, so a wide window keeps its strips inside a phone's proportions.</summary>
+    public static float Density => Math.Max(0.5f, Math.Min(Screen.width / 411f, Screen.height / 822f));
 
     internal static void Refresh() => stale = true;
 

@@ -101,9 +101,18 @@ public sealed class AdmobMediation : Component
         LoadInterstitialAd();
     }
 
+    // The desktop's foreground and background are the window gaining and losing the focus.
+    protected internal override void Start() => Application.focusChanged += OnFocusChanged;
+
     protected internal override void Update() => network?.Pump();
 
-    protected internal override void OnDestroy() => network?.Abandon();
+    protected internal override void OnDestroy()
+    {
+        Application.focusChanged -= OnFocusChanged;
+        network?.Abandon();
+    }
+
+    void OnFocusChanged(bool focused) => OnAppStateChanged(focused ? AppState.Foreground : AppState.Background);
 
     public void ShowAdInspector()
     {

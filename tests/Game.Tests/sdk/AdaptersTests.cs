@@ -86,6 +86,23 @@ public sealed class AdaptersTests : IDisposable
     }
 
     [Fact]
+    public void Coming_back_to_the_window_shows_a_loaded_app_open_ad()
+    {
+        var m = world.Bare(1f);
+        Assert.True(m.admob.IsAppOpenAdAvailable);
+        try
+        {
+            Application.RaiseFocusChanged(false);
+            Assert.Null(NextAd());
+            Application.RaiseFocusChanged(true);
+            Assert.Equal(AdFormat.AppOpen, NextAd().ad.format);
+            Assert.Contains("App State is Background", Lines);
+            Assert.Contains("Show AppOpen Ad", Lines);
+        }
+        finally { Application.RaiseFocusChanged(true); }
+    }
+
+    [Fact]
     public void Coming_back_within_the_pacing_interval_shows_no_app_open_ad_and_one_never_moves_the_pacing_time()
     {
         var m = world.Bare(1f);

@@ -298,3 +298,25 @@ public sealed class AdsManagerTests : IDisposable
         Assert.False(m.IsInterstitialAdReady(), "inside the interval right after a close");
     }
 }
+
+public sealed class NoAdsExpiryTests : IDisposable
+{
+    readonly AdsWorld world = new();
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(new[] { Product_ID.NO_ADS }, false)]
+    [InlineData(new[] { Product_ID.NO_ADS, Product_ID.BONUS_PACK }, false)]
+    [InlineData(new[] { Product_ID.NO_ADS, Product_ID.BONUS_PACK, Product_ID.OPTIMAL_CHOICE_PACK }, true)]
+    public void A_one_day_no_ads_ends_unless_all_three_ad_free_products_are_owned(string[] owned, bool staysOn)
+    {
+        var store = new RecordingServices();
+        foreach (var p in owned) store.owned.Add(p);
+        Bridge.services = new ComposedServices(store: store);
+        var m = world.Bare(0.5f);
+        m.SetNoAds();
+        m.SetExpireNoAds1Day();
+        Assert.Equal(staysOn, m.IsNoAds());
+        Assert.Equal(staysOn ? 1 : 0, Prefs.GetInt(AdsManager.NoAdsKey));
+    }
+}

@@ -20,6 +20,8 @@ public sealed class CommandLineTests
         { "--verify-levels 120-120", new CommandLineOptions { VerifyLevels = new LevelRange(120, 120) } },
         { "--verify-levels 4 --headless", new CommandLineOptions { Headless = true, VerifyLevels = new LevelRange(4, 4) } },
         { "--bench", new CommandLineOptions { Bench = true } },
+        { "--headless --record-audio out.wav --level 3 --autoplay --frames 600", new CommandLineOptions { Headless = true, RecordAudioPath = "out.wav", Level = 3, Autoplay = true, Frames = 600 } },
+        { "--record-audio=a.WAV --headless", new CommandLineOptions { Headless = true, RecordAudioPath = "a.WAV" } },
         { "--screenshot m.png --screen settings", new CommandLineOptions { ScreenshotPath = "m.png", Screen = "settings" } },
         { "--screen=levels", new CommandLineOptions { Screen = "levels" } },
         { "--headless --level-report", new CommandLineOptions { Headless = true, LevelReport = true } },
@@ -73,6 +75,10 @@ public sealed class CommandLineTests
     [InlineData("--ads-report --bench", "can't run together")]
     [InlineData("--ads-report --ads-test-mode", "--ads-report can't take --ads-test-mode")]
     [InlineData("--ads-test-mode=1", "takes no value")]
+    [InlineData("--record-audio out.wav", "add --headless")]
+    [InlineData("--headless --record-audio", "--record-audio needs the WAV file")]
+    [InlineData("--headless --record-audio out.mp3", "must end in .wav")]
+    [InlineData("--bench --record-audio out.wav", "--bench can't take --record-audio")]
     [InlineData("--screen", "--screen needs menu, settings or levels")]
     [InlineData("--screen shop", "not 'shop'")]
     [InlineData("--bench --screen menu", "--bench can't take --screen")]

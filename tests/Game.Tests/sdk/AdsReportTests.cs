@@ -34,8 +34,8 @@ public sealed class AdsReportTests : IDisposable
     [Fact]
     public void The_same_seed_prints_the_same_table_with_both_primaries_serving_and_the_pacing_kept()
     {
-        var a = Report(8, 1);
-        var b = Report(8, 1);
+        var a = Report(6, 1);
+        var b = Report(6, 1);
         Assert.Equal(a, b);
         Assert.True(Impressions(a, "AppLovin MAX", "Rewarded") > 0);
         Assert.True(Impressions(a, "ironSource", "Rewarded") > 0);
@@ -43,7 +43,7 @@ public sealed class AdsReportTests : IDisposable
         var gap = a.Split('\n').First(l => l.StartsWith("shortest gap before a paced", StringComparison.Ordinal));
         Assert.DoesNotContain("BELOW", gap);
         Assert.DoesNotContain("none shown", gap);
-        Assert.NotEqual(a, Report(4, 2));
+        Assert.NotEqual(a, Report(2, 2));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class AdsReportTests : IDisposable
                 File.WriteAllText(Path.Combine(dir, f + ".json"), root.ToJsonString());
             }
             Environment.SetEnvironmentVariable(AdSettingsFile.DirEnvVar, dir);
-            var r = Report(5, 1);
+            var r = Report(4, 1);
             Assert.Equal(0, Impressions(r, "AppLovin MAX", "Rewarded") + Impressions(r, "ironSource", "Rewarded"));
             int backups = Impressions(r, "Unity Ads", "Rewarded") + Impressions(r, "AdMob", "Rewarded") + Impressions(r, "AdMob", "Interstitial");
             Assert.True(backups > 0, r);

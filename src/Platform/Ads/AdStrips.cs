@@ -45,7 +45,7 @@ public sealed class AdStrips : Component
     protected override void LateUpdate()
     {
         var want = OnScreen.ToList();
-        bool changed = stale || want.Count != shown.Count || want.Where((b, i) => shown[i].banner != b || shown[i].banner.ad?.unitId == null).Any();
+        bool changed = stale || want.Count != shown.Count || want.Where((b, i) => shown[i].banner != b).Any();
         if (!changed) return;
         stale = false;
         foreach (var (_, strip) in shown) GameObject.Destroy(strip);

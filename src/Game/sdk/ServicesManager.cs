@@ -23,7 +23,7 @@ public interface IRemoteAdSettings
     void SetBackupAdNetwork(int id);
 }
 
-/// <summary>Holds the remote ad values until the ads manager takes them; starts at the in-app defaults.</summary>
+/// <summary>Holds remote ad values where no ads manager takes them (tests); starts at the in-app defaults.</summary>
 public sealed class RemoteAdSettings : IRemoteAdSettings
 {
     public int adDuration = 15, adTimeOut = 15, bannerRefreshTime = 15;
@@ -47,8 +47,8 @@ public sealed class ServicesManager : Singleton<ServicesManager>
     public string topic = Bridge.ApplicationId;
     readonly object queueLock = new();
 
-    /// <summary>Where the remote ad values go (the ads manager when it is there).</summary>
-    public static IRemoteAdSettings adSettings = new RemoteAdSettings();
+    /// <summary>Where the remote ad values go: the live ads manager (tests put a holder here).</summary>
+    public static IRemoteAdSettings adSettings = new AdsManagerRemoteSettings();
     /// <summary>Where the "ad_inhouse" value goes.</summary>
     public static Action<string> initCrossAds = value => CrossAdsManager.Instance?.InitCrossAds(value);
 

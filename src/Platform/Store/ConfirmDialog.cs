@@ -90,5 +90,5 @@ public sealed class ConfirmDialogView : Component
     public Button buy, cancel;
     internal Action closeUnanswered;
 
-    protected internal override void OnDestroy() => closeUnanswered?.Invoke();
+    protected override void OnDestroy() => closeUnanswered?.Invoke();
 }

@@ -311,7 +311,7 @@ public sealed class StorePump : Component
         }
     }
 
-    protected internal override void Update() => store?.RunMainThreadWork();
+    protected override void Update() => store?.RunMainThreadWork();
 
-    protected internal override void OnDestroy() => pumps.Remove(this);
+    protected override void OnDestroy() => pumps.Remove(this);
 }

@@ -141,7 +141,7 @@ public sealed class VideoPlayer : Component
         p.Dispose();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Stop();
         image.Release();

@@ -92,7 +92,7 @@ public sealed class ServicesWorld : IDisposable
         ServicesManager.ResetForTests();
         CrossAdsManager.ResetForTests();
         RemoteConfigService.ResetForTests();
-        ServicesManager.adSettings = new RemoteAdSettings();
+        ServicesManager.adSettings = new AdsManagerRemoteSettings();
         ServicesManager.initCrossAds = v => CrossAdsManager.Instance?.InitCrossAds(v);
         ServiceDependencies.forcedStatus = DependencyStatus.Available;
         Bridge.services = new ComposedServices();

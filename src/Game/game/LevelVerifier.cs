@@ -16,6 +16,11 @@ public sealed record ReplayResult(int level, bool won, bool lost, float seconds,
     public string stopReason { get; init; }
     /// <summary>The strokes that became ropes, with the ends the level accepted.</summary>
     public List<(System.Numerics.Vector2 from, System.Numerics.Vector2 to)> strokesMade { get; init; }
+    /// <summary>Frames of level play that built or removed nothing (no rope, no popup), and what they allocated.</summary>
+    public int steadyFrames { get; init; }
+    public long steadyBytes { get; init; }
+    /// <summary>Physics steps run, and the step that had the most bodies in the world.</summary>
+    public int physicsSteps { get; init; }
 
     public string Describe() =>
         error != null ? $"Level {level}: error: {error}"

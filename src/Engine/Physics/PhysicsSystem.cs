@@ -118,7 +118,17 @@ public sealed class PhysicsSystem : ISceneSystem
     /// <summary>Bytes the solver itself allocated in all steps so far (Aether's time-of-impact pass makes small
     /// arrays), so benchmarks can tell the engine's allocations from the solver's.</summary>
     public long solverAllocatedBytes { get; private set; }
+    /// <summary>Wall seconds spent inside the solver's steps so far.</summary>
+    public double solverSeconds { get; private set; }
     public int bodyCount => world?.BodyList.Count ?? 0;
+    /// <summary>Physics steps run since the last Reset.</summary>
+    public int stepCount { get; private set; }
+
+    internal BareWorld CopyWorld()
+    {
+        Sync();
+        return world == null ? null : BareWorld.Copy(world);
+    }
     public int contactCount => world?.ContactCount ?? 0;
     public int touchingPairCount => pairs.Count;
 
@@ -154,6 +164,7 @@ public sealed class PhysicsSystem : ISceneSystem
         pairs.Clear();
         notices.Clear();
         endedPairs.Clear();
+        stepCount = 0;
         structureDirty = orderDirty = jointsPending = false;
     }
 
@@ -182,8 +193,10 @@ public sealed class PhysicsSystem : ISceneSystem
             TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
         };
-        long solverBefore = GC.GetAllocatedBytesForCurrentThread();
+        stepCount++;
+        long solverBefore = GC.GetAllocatedBytesForCurrentThread(), solverStart = Stopwatch.GetTimestamp();
         world.Step(dt, ref iterations);
+        solverSeconds += Stopwatch.GetElapsedTime(solverStart).TotalSeconds;
         solverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - solverBefore;
         FlushLockedRemovals();
         AfterSolve(dt);

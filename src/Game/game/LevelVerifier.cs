@@ -63,7 +63,7 @@ public static class LevelVerifier
     }
 
     /// <summary>Plays one level from a fresh scene and store. Null strokes play the level's own hints.</summary>
-    public static ReplayResult Replay(int n, List<(Vector2, Vector2)> strokes = null, bool releaseWithoutRope = false, float maxSeconds = MaxSeconds)
+    public static ReplayResult Replay(int n, List<(Vector2, Vector2)> strokes = null, bool releaseWithoutRope = false, float maxSeconds = MaxSeconds, Action afterFrame = null)
     {
         var wall = Stopwatch.StartNew();
         Scene.Reset();
@@ -109,6 +109,7 @@ public static class LevelVerifier
                 steadySolver += solver;
                 if (bytes > 0) steadyAllocating++;
             }
+            afterFrame?.Invoke();
 
             var gc = GameController.instance;
             if (gc?.levelError != null)

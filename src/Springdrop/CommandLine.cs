@@ -29,6 +29,10 @@ public sealed record CommandLineOptions
     public bool Write { get; init; }
     /// <summary>A level lab worker: replay the strokes listed in a file for one level (started by the lab itself).</summary>
     public (int level, string file)? LabEval { get; init; }
+    /// <summary>Multisampling in the window: on, off, or auto (off on a software renderer).</summary>
+    public MsaaMode? Msaa { get; init; }
+    /// <summary>Run the window this many seconds after its warm-up and print what its frames cost.</summary>
+    public double? WindowBench { get; init; }
 
     /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
     public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue;
@@ -39,6 +43,8 @@ public sealed record CommandLineOptions
         ScreenshotPath = ScreenshotPath,
         ScreenshotFrames = ScreenshotPath != null ? Frames ?? CommandLine.DefaultScreenshotFrames : CommandLine.DefaultScreenshotFrames,
         MaxFrames = Headless ? Frames ?? 0 : 0,
+        Msaa = Msaa ?? MsaaMode.Auto,
+        BenchSeconds = WindowBench ?? 0,
     };
 }
 
@@ -55,7 +61,7 @@ public static class CommandLine
 
     public const string Usage =
         "usage: springdrop [--headless] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
+        "[--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -68,6 +74,10 @@ public static class CommandLine
         "  --screenshot FILE.png   run in a window, save the last frame as a PNG and exit\n" +
         "  --frames N              with --screenshot: how many frames to run first (default 30)\n" +
         "  --level N               start at level N (1-120)\n" +
+        "  --msaa on|off|auto      smooth edges by multisampling; auto (the default) is off on a software\n" +
+        "                          renderer (also SPRINGDROP_MSAA)\n" +
+        "  --window-bench SECONDS  run the window that long after a warm-up and print frame CPU and\n" +
+        "                          allocations (with --level N --autoplay to measure level play)\n" +
         "  --autoplay              play each level's hint strokes by themselves\n" +
         "  --verify-levels [A-B]   replay the hint strokes of levels A to B (default 1-120), one line each\n" +
         "                          and a summary; exit code 1 if any level fails\n" +
@@ -144,6 +154,24 @@ public static class CommandLine
                     break;
                 }
 
+                case "--msaa":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (!TryMsaa(text, out var mode)) return Fail($"--msaa needs on, off or auto, not '{text}'");
+                    o = o with { Msaa = mode };
+                    break;
+                }
+
+                case "--window-bench":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text == null) return Fail("--window-bench needs a number of seconds");
+                    if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || seconds < 1 || seconds > 3600)
+                        return Fail($"--window-bench needs seconds from 1 to 3600, not '{text}'");
+                    o = o with { WindowBench = seconds };
+                    break;
+                }
+
                 case "--frames":
                 {
                     var text = inline ?? Next(args, ref i);
@@ -200,7 +228,12 @@ public static class CommandLine
             if (o.Frames.HasValue) return $"{verbs[0]} can't take --frames";
             if (o.Level.HasValue) return $"{verbs[0]} can't take --level";
             if (o.Autoplay) return $"{verbs[0]} can't take --autoplay";
+            if (o.WindowBench.HasValue) return $"{verbs[0]} can't take --window-bench";
+            if (o.Msaa.HasValue) return $"{verbs[0]} can't take --msaa";
         }
+        if (o.WindowBench.HasValue && o.Headless) return "--window-bench measures the window, so it can't be --headless";
+        if (o.WindowBench.HasValue && o.ScreenshotPath != null) return "--window-bench and --screenshot can't run together: choose one";
+        if (o.Msaa.HasValue && o.Headless) return "--msaa is for the window, so it can't be --headless";
         if (o.ScreenshotPath != null && o.Headless) return "--screenshot draws in a window, so it can't be --headless";
         if (o.Frames.HasValue && o.ScreenshotPath == null && !o.Headless) return "--frames goes with --screenshot or --headless";
         return null;
@@ -211,6 +244,19 @@ public static class CommandLine
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
         return args[++i];
+    }
+
+    /// <summary>"on", "off" or "auto", in any case.</summary>
+    public static bool TryMsaa(string text, out MsaaMode mode)
+    {
+        mode = MsaaMode.Auto;
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "on": mode = MsaaMode.On; return true;
+            case "off": mode = MsaaMode.Off; return true;
+            case "auto": mode = MsaaMode.Auto; return true;
+            default: return false;
+        }
     }
 
     static bool WholeNumber(string text, out int value) =>

@@ -47,7 +47,21 @@ if (!string.IsNullOrWhiteSpace(sizeText))
     }
     host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
 }
+// SPRINGDROP_MSAA=on|off|auto sets multisampling when the command line doesn't.
+var msaaText = Environment.GetEnvironmentVariable("SPRINGDROP_MSAA");
+if (options.Msaa == null && !string.IsNullOrWhiteSpace(msaaText))
+{
+    if (!CommandLine.TryMsaa(msaaText, out var msaa))
+    {
+        Console.Error.WriteLine($"springdrop: SPRINGDROP_MSAA must be on, off or auto (got '{msaaText}')");
+        return 2;
+    }
+    host = host with { Msaa = msaa };
+}
 int code = GameHost.Run(host, () => GameBoot.Setup(game));
-if (options.ScreenshotPath != null)
+if (options.ScreenshotPath != null || options.WindowBench != null)
+{
     Console.WriteLine($"start-up to first frame: {GameHost.FirstFrameSeconds:0.000} s; peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
+    if (GameHost.LastWindowFigures is { } figures) Console.WriteLine(figures.Describe());
+}
 return code;

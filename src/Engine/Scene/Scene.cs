@@ -206,6 +206,14 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) instead of making a list.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var c in all)
+            if (c is T t && !c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) results.Add(t);
+    }
+
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

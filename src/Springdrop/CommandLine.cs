@@ -29,13 +29,15 @@ public sealed record CommandLineOptions
     public bool Write { get; init; }
     /// <summary>A level lab worker: replay the strokes listed in a file for one level (started by the lab itself).</summary>
     public (int level, string file)? LabEval { get; init; }
+    /// <summary>A long-lived level lab worker: replays "level;strokes" lines from its standard input (started by the lab itself).</summary>
+    public bool LabWorker { get; init; }
     /// <summary>Multisampling in the window: on, off, or auto (off on a software renderer).</summary>
     public MsaaMode? Msaa { get; init; }
     /// <summary>Run the window this many seconds after its warm-up and print what its frames cost.</summary>
     public double? WindowBench { get; init; }
 
     /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
-    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue;
+    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker;
 
     public HostOptions ToHostOptions() => new()
     {
@@ -114,6 +116,7 @@ public static class CommandLine
                 case "--autoplay":
                 case "--bench":
                 case "--level-report":
+                case "--lab-worker":
                 case "--write":
                     if (inline != null) return Fail($"{name} takes no value (got '{arg}')");
                     o = name switch
@@ -122,6 +125,7 @@ public static class CommandLine
                         "--autoplay" => o with { Autoplay = true },
                         "--bench" => o with { Bench = true },
                         "--write" => o with { Write = true },
+                        "--lab-worker" => o with { LabWorker = true },
                         _ => o with { LevelReport = true },
                     };
                     break;
@@ -220,6 +224,7 @@ public static class CommandLine
         if (o.LevelReport) verbs.Add("--level-report");
         if (o.Solve.HasValue) verbs.Add("--solve");
         if (o.LabEval.HasValue) verbs.Add("--lab-eval");
+        if (o.LabWorker) verbs.Add("--lab-worker");
         if (o.Write && !o.Solve.HasValue) return "--write goes with --solve";
         if (verbs.Count > 1) return $"{string.Join(" and ", verbs)} can't run together: choose one";
         if (verbs.Count == 1)

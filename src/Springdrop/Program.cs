@@ -30,6 +30,7 @@ var game = new GameBootOptions
     Solve = options.Solve,
     WriteSolution = options.Write,
     LabEval = options.LabEval,
+    LabWorker = options.LabWorker,
     ScreenshotPath = options.ScreenshotPath,
 };
 if (options.IsVerb) return GameBoot.RunVerb(game);

@@ -19,6 +19,9 @@ public sealed record CommandLineOptions
     /// <summary>Frames before the screenshot, or the frame limit of a headless run.</summary>
     public int? Frames { get; init; }
     public int? Level { get; init; }
+    /// <summary>A screen to open once the game has started: menu, settings (the menu with its settings
+    /// unfolded) or levels.</summary>
+    public string Screen { get; init; }
     public bool Autoplay { get; init; }
     public LevelRange? VerifyLevels { get; init; }
     public bool Bench { get; init; }
@@ -63,7 +66,7 @@ public static class CommandLine
 
     public const string Usage =
         "usage: springdrop [--headless] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
+        "[--screen menu|settings|levels] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -76,6 +79,8 @@ public static class CommandLine
         "  --screenshot FILE.png   run in a window, save the last frame as a PNG and exit\n" +
         "  --frames N              with --screenshot: how many frames to run first (default 30)\n" +
         "  --level N               start at level N (1-120)\n" +
+        "  --screen NAME           open a screen once the game has started: menu, settings (the menu with\n" +
+        "                          its settings unfolded) or levels\n" +
         "  --msaa on|off|auto      smooth edges by multisampling; auto (the default) is off on a software\n" +
         "                          renderer (also SPRINGDROP_MSAA)\n" +
         "  --window-bench SECONDS  run the window that long after a warm-up and print frame CPU and\n" +
@@ -195,6 +200,15 @@ public static class CommandLine
                     break;
                 }
 
+                case "--screen":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text is not ("menu" or "settings" or "levels"))
+                        return Fail($"--screen needs menu, settings or levels, not '{text}'");
+                    o = o with { Screen = text };
+                    break;
+                }
+
                 case "--verify-levels":
                 {
                     // The range is optional: without one every level is checked.
@@ -235,6 +249,7 @@ public static class CommandLine
             if (o.Autoplay) return $"{verbs[0]} can't take --autoplay";
             if (o.WindowBench.HasValue) return $"{verbs[0]} can't take --window-bench";
             if (o.Msaa.HasValue) return $"{verbs[0]} can't take --msaa";
+            if (o.Screen != null) return $"{verbs[0]} can't take --screen";
         }
         if (o.WindowBench.HasValue && o.Headless) return "--window-bench measures the window, so it can't be --headless";
         if (o.WindowBench.HasValue && o.ScreenshotPath != null) return "--window-bench and --screenshot can't run together: choose one";

@@ -12,7 +12,7 @@ namespace Springdrop.Game;
 
 public static class Bench
 {
-    const int Passes = 5;
+    const int Passes = 9, BareCopies = 5;
     const int MinWarmups = 3, MaxWarmups = 8;
 
     sealed class LevelFigures
@@ -133,7 +133,7 @@ public static class Bench
         LevelVerifier.Replay(n, afterFrame: () =>
         {
             if (++frame != peakFrame) return;
-            for (int k = 0; k < Passes; k++) copies.Add(BareWorld.CopyOfCurrent());
+            for (int k = 0; k < BareCopies; k++) copies.Add(BareWorld.CopyOfCurrent());
         });
         f.steps = physics.stepCount;
         f.peakBodies = Math.Max(0, peak);

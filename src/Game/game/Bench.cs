@@ -107,6 +107,10 @@ public static class Bench
     static void TimeOnce(LevelFigures f)
     {
         var physics = PhysicsSystem.Current;
+        // a collection now rather than one landing inside this replay: passes allocate alike, so otherwise the
+        // same levels would take the collections pass after pass and look heavy
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         double solverBefore = physics.solverSeconds;
         var r = LevelVerifier.Replay(f.level);
         f.solver.Add(physics.solverSeconds - solverBefore);
@@ -138,7 +142,12 @@ public static class Bench
         f.steps = physics.stepCount;
         f.peakBodies = Math.Max(0, peak);
         foreach (var copy in copies)
-            if (copy != null) f.bare.Add(copy.Step(f.steps, Time.fixedDeltaTime));
+        {
+            if (copy == null) continue;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            f.bare.Add(copy.Step(f.steps, Time.fixedDeltaTime));
+        }
         if (f.bare.Count == 0) f.steps = 0;
     }
 

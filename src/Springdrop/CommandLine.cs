@@ -18,6 +18,8 @@ public sealed record CommandLineOptions
     public string ScreenshotPath { get; init; }
     /// <summary>Frames before the screenshot, or the frame limit of a headless run.</summary>
     public int? Frames { get; init; }
+    /// <summary>With --headless: record the game's audio to this WAV file.</summary>
+    public string RecordAudioPath { get; init; }
     public int? Level { get; init; }
     /// <summary>A screen to open once the game has started: menu, settings (the menu with its settings
     /// unfolded) or levels.</summary>
@@ -39,15 +41,23 @@ public sealed record CommandLineOptions
     /// <summary>Run the window this many seconds after its warm-up and print what its frames cost.</summary>
     public double? WindowBench { get; init; }
 
+    /// <summary>The monetisation simulator, for Minutes simulated minutes with Seed.</summary>
+    public bool AdsReport { get; init; }
+    public int? Minutes { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Open the ads test panel at start.</summary>
+    public bool AdsTestMode { get; init; }
+
     /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
-    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker;
+    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker || AdsReport;
 
     public HostOptions ToHostOptions() => new()
     {
         Headless = Headless,
         ScreenshotPath = ScreenshotPath,
         ScreenshotFrames = ScreenshotPath != null ? Frames ?? CommandLine.DefaultScreenshotFrames : CommandLine.DefaultScreenshotFrames,
-        MaxFrames = Headless ? Frames ?? 0 : 0,
+        MaxFrames = Headless ? Frames ?? (RecordAudioPath != null ? CommandLine.DefaultRecordFrames : 0) : 0,
+        RecordAudioPath = RecordAudioPath,
         Msaa = Msaa ?? MsaaMode.Auto,
         BenchSeconds = WindowBench ?? 0,
     };
@@ -63,10 +73,12 @@ public static class CommandLine
 {
     public const int FirstLevel = 1, LastLevel = 120;
     public const int DefaultScreenshotFrames = 30;
+    public const int DefaultRecordFrames = 600;
 
     public const string Usage =
-        "usage: springdrop [--headless] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--screen menu|settings|levels] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
+        "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
+        "[--screen menu|settings|levels] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
+        "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -76,6 +88,8 @@ public static class CommandLine
         "  (no arguments)          play in a window\n" +
         "  --headless              run without a window, sound or GPU (until the game quits)\n" +
         "  --frames N              with --headless: stop after N frames\n" +
+        "  --record-audio FILE.wav with --headless: write the game's sound (16-bit stereo, 44.1 kHz) to a\n" +
+        "                          WAV file; 600 frames (10 s) unless --frames says otherwise\n" +
         "  --screenshot FILE.png   run in a window, save the last frame as a PNG and exit\n" +
         "  --frames N              with --screenshot: how many frames to run first (default 30)\n" +
         "  --level N               start at level N (1-120)\n" +
@@ -93,6 +107,12 @@ public static class CommandLine
         "                          time to win (also written as levels-report.csv)\n" +
         "  --solve N [--write]     search stroke placements that win level N; --write stores the best\n" +
         "                          one as the level's hints\n" +
+        "  --ads-report            play levels by themselves through the ads manager and the simulated ad\n" +
+        "                          networks and print per network and format: requests, fills, impressions,\n" +
+        "                          rewarded completions, revenue, and the shortest gap between full-screen ads\n" +
+        "  --minutes M             with --ads-report: simulated minutes to play (1-1440, default 30)\n" +
+        "  --seed S                with --ads-report: the seed of the networks' random sources (default 1)\n" +
+        "  --ads-test-mode         open the ads test panel (the networks' test tools) at start\n" +
         "  --help, -h              this text\n" +
         "\n" +
         "Bad arguments print the usage line and exit with code 2.\n";
@@ -123,6 +143,8 @@ public static class CommandLine
                 case "--level-report":
                 case "--lab-worker":
                 case "--write":
+                case "--ads-report":
+                case "--ads-test-mode":
                     if (inline != null) return Fail($"{name} takes no value (got '{arg}')");
                     o = name switch
                     {
@@ -131,6 +153,8 @@ public static class CommandLine
                         "--bench" => o with { Bench = true },
                         "--write" => o with { Write = true },
                         "--lab-worker" => o with { LabWorker = true },
+                        "--ads-report" => o with { AdsReport = true },
+                        "--ads-test-mode" => o with { AdsTestMode = true },
                         _ => o with { LevelReport = true },
                     };
                     break;
@@ -141,6 +165,24 @@ public static class CommandLine
                     if (text == null || !WholeNumber(text, out int n) || n < FirstLevel || n > LastLevel)
                         return Fail($"--solve needs a level from {FirstLevel} to {LastLevel}, not '{text}'");
                     o = o with { Solve = n };
+                    break;
+                }
+
+                case "--minutes":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text == null || !WholeNumber(text, out int n) || n < 1 || n > 1440)
+                        return Fail($"--minutes needs a whole number of minutes from 1 to 1440, not '{text}'");
+                    o = o with { Minutes = n };
+                    break;
+                }
+
+                case "--seed":
+                {
+                    var text = inline ?? NextValue(args, ref i);
+                    if (text == null || !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        return Fail($"--seed needs a whole number, not '{text}'");
+                    o = o with { Seed = n };
                     break;
                 }
 
@@ -178,6 +220,15 @@ public static class CommandLine
                     if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || seconds < 1 || seconds > 3600)
                         return Fail($"--window-bench needs seconds from 1 to 3600, not '{text}'");
                     o = o with { WindowBench = seconds };
+                    break;
+                }
+
+                case "--record-audio":
+                {
+                    var file = inline ?? Next(args, ref i);
+                    if (string.IsNullOrWhiteSpace(file)) return Fail("--record-audio needs the WAV file to write");
+                    if (!file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return Fail($"--record-audio writes a WAV: '{file}' must end in .wav");
+                    o = o with { RecordAudioPath = file };
                     break;
                 }
 
@@ -239,6 +290,8 @@ public static class CommandLine
         if (o.Solve.HasValue) verbs.Add("--solve");
         if (o.LabEval.HasValue) verbs.Add("--lab-eval");
         if (o.LabWorker) verbs.Add("--lab-worker");
+        if (o.AdsReport) verbs.Add("--ads-report");
+        if ((o.Minutes.HasValue || o.Seed.HasValue) && !o.AdsReport) return $"{(o.Minutes.HasValue ? "--minutes" : "--seed")} goes with --ads-report";
         if (o.Write && !o.Solve.HasValue) return "--write goes with --solve";
         if (verbs.Count > 1) return $"{string.Join(" and ", verbs)} can't run together: choose one";
         if (verbs.Count == 1)
@@ -249,14 +302,26 @@ public static class CommandLine
             if (o.Autoplay) return $"{verbs[0]} can't take --autoplay";
             if (o.WindowBench.HasValue) return $"{verbs[0]} can't take --window-bench";
             if (o.Msaa.HasValue) return $"{verbs[0]} can't take --msaa";
+            if (o.AdsTestMode) return $"{verbs[0]} can't take --ads-test-mode";
+            if (o.RecordAudioPath != null) return $"{verbs[0]} can't take --record-audio";
             if (o.Screen != null) return $"{verbs[0]} can't take --screen";
         }
         if (o.WindowBench.HasValue && o.Headless) return "--window-bench measures the window, so it can't be --headless";
         if (o.WindowBench.HasValue && o.ScreenshotPath != null) return "--window-bench and --screenshot can't run together: choose one";
         if (o.Msaa.HasValue && o.Headless) return "--msaa is for the window, so it can't be --headless";
         if (o.ScreenshotPath != null && o.Headless) return "--screenshot draws in a window, so it can't be --headless";
+        if (o.RecordAudioPath != null && !o.Headless) return "--record-audio records a headless run: add --headless";
         if (o.Frames.HasValue && o.ScreenshotPath == null && !o.Headless) return "--frames goes with --screenshot or --headless";
         return null;
+    }
+
+    // The value after an option, which may be a negative number.
+    static string NextValue(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) return null;
+        var next = args[i + 1];
+        if (next.StartsWith("--", StringComparison.Ordinal)) return null;
+        return args[++i];
     }
 
     // The value after an option, unless the next word is another option.

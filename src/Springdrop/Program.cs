@@ -33,8 +33,28 @@ var game = new GameBootOptions
     LabEval = options.LabEval,
     LabWorker = options.LabWorker,
     ScreenshotPath = options.ScreenshotPath,
+    AdsReport = options.AdsReport,
+    AdsMinutes = options.Minutes ?? 30,
+    AdsSeed = options.Seed ?? 1,
+    // SPRINGDROP_ADS=off runs without ads (no banners or medium rectangle over the interface's own pixels).
+    Ads = !AdsOff(),
+    AdsTestMode = options.AdsTestMode,
 };
+if (AdsOff() && TALMORE.Bridge.services is TALMORE.ComposedServices composed) composed.ads = new TALMORE.StandInServices();
+var viewerProblem = Springdrop.Platform.Ads.AdViewer.FromEnvironment();
+if (viewerProblem != null)
+{
+    Console.Error.WriteLine($"springdrop: {viewerProblem}");
+    return 2;
+}
 if (options.IsVerb) return GameBoot.RunVerb(game);
+
+var (taps, tapsProblem) = ScriptedTaps.Parse(Environment.GetEnvironmentVariable(ScriptedTaps.EnvVar));
+if (tapsProblem != null)
+{
+    Console.Error.WriteLine($"springdrop: {tapsProblem}");
+    return 2;
+}
 
 var host = options.ToHostOptions();
 // SPRINGDROP_WINDOW_SIZE=1280x720 starts the window at another size (to try wide and tall windows).
@@ -60,10 +80,16 @@ if (options.Msaa == null && !string.IsNullOrWhiteSpace(msaaText))
     }
     host = host with { Msaa = msaa };
 }
-int code = GameHost.Run(host, () => GameBoot.Setup(game));
+int code = GameHost.Run(host, () =>
+{
+    GameBoot.Setup(game);
+    if (taps.Count > 0) new GameObject("ScriptedTaps").AddComponent<ScriptedTaps>().taps = taps;
+});
 if (options.ScreenshotPath != null || options.WindowBench != null)
 {
     Console.WriteLine($"start-up to first frame: {GameHost.FirstFrameSeconds:0.000} s; peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
     if (GameHost.LastWindowFigures is { } figures) Console.WriteLine(figures.Describe());
 }
 return code;
+
+static bool AdsOff() => string.Equals(Environment.GetEnvironmentVariable("SPRINGDROP_ADS"), "off", StringComparison.OrdinalIgnoreCase);

@@ -78,7 +78,7 @@ public static class Bench
                         $"heaviest level {heaviest.BareRatio:0.00}x, all levels {playTotal / Math.Max(bareTotal, 1e-9):0.00}x");
             o.WriteLine($"against the solver in the same replays (level play over the time inside Aether's steps): heaviest level {heaviest.SolverRatio:0.00}x, all levels {playTotal / Math.Max(solverTotal, 1e-9):0.00}x");
             o.WriteLine($"steady frames: {steadyFrames}, {(double)steadyBytes / Math.Max(1, steadyFrames):0} B allocated per frame by game and engine " +
-                        $"({allocating} frames allocate, at events: bounces, hits, presses); the solver itself {(double)solverBytes / Math.Max(1, steadyFrames):0} B per frame");
+                        $"({allocating} frames allocate); the solver itself {(double)solverBytes / Math.Max(1, steadyFrames):0} B per frame");
             MixerCost(o, levels.Count > 0 ? levels[Math.Min(2, levels.Count - 1)] : 0);
             o.WriteLine($"peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
             return 0;

@@ -148,6 +148,8 @@ public sealed class GameStarter : Component
         var ui = UIController.instance;
         if (ui == null) { gc.LoadLevel(gc.currentLevelID); return; }
         ui.StartGame();
+        // a jump to a level is a level load the player asked for, reported like the play button's
+        if (level.HasValue && screen == null) TALMORE.Bridge.SendEventLoadLevel(gc.currentLevelID);
         switch (screen)
         {
             case "menu": ui.OpenMainMenu(); break;

@@ -33,6 +33,7 @@ public static class GameBoot
     {
         GameLayers.Define();
         Prefabs.RegisterResources();
+        ShopIcons.RegisterResources();
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();

@@ -33,6 +33,7 @@ public static class ScreenLayout
         BuildWinPopup(ui, Column("WinColumn", root.transform));
         BuildMainMenu(ui, root.transform);
         BuildListLevel(ui, root.transform);
+        MetaScreens.Build(ui, root.transform);
         var coins = BuildCoinCounter(Column("CoinColumn", root.transform));
         ui.coinContainer = ui.CoinContainer = coins;
         coins.Hide();

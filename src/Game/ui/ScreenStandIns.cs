@@ -23,7 +23,6 @@ public abstract class ScreenStandIn
     public void RemoveAdsButtonState(bool removeAds) { }
 }
 
-public sealed class ShopPopup : ScreenStandIn { protected override string Name => "skin shop"; }
 public sealed class ShopCoinPopup : ScreenStandIn { protected override string Name => "coin shop"; }
 public sealed class BonusPopup : ScreenStandIn { protected override string Name => "bonus pack popup"; }
 public sealed class OptimalChoicePopup : ScreenStandIn { protected override string Name => "optimal-choice offer"; }

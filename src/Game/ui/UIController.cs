@@ -34,7 +34,7 @@ public sealed class UIController : Component
     public RoomPopup roomPopup = new();
     public RoomShopPopup roomShopPopup = new();
     public WinPopup winPopup;
-    public ShopPopup shopPopup = new();
+    public ShopPopup shopPopup;
     public ShopCoinPopup shopCoinPopup = new();
     public DailyRewardPopup dailyRewardPopup = new();
     public DailyQuestPopup dailyQuestPopup = new();
@@ -256,7 +256,7 @@ public sealed class UIController : Component
         mainMenu?.RemoveAdsButtonState(removeAds);
         gamePlay?.RemoveAdsButtonState(removeAds);
         listLevel?.RemoveAdsButtonState(removeAds);
-        shopPopup.RemoveAdsButtonState(removeAds);
+        shopPopup?.RemoveAdsButtonState(removeAds);
         roomShopPopup.RemoveAdsButtonState(removeAds);
     }
 
@@ -287,7 +287,7 @@ public sealed class UIController : Component
     }
 
     public void OnClickPrivacyPolicy() => Bridge.PrivacyPolicy();
-    public void OnCLickShopBtn() => shopPopup.OnOpen();
+    public void OnCLickShopBtn() => shopPopup?.OnOpen();
 
     // ---- balances ----
 

@@ -9,5 +9,6 @@ public static class MetaScreens
     public static void Build(UIController ui, Transform root)
     {
         ui.shopPopup = ShopPopup.Build(root);
+        UnlockItemPoup.Build(root);
     }
 }

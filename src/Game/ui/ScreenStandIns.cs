@@ -59,11 +59,6 @@ public sealed class DailyQuestPopup : ScreenStandIn
     public void CheckReward() => Log.Info("daily quests not built yet: nothing to claim");
 }
 
-public static class UnlockItemPoup
-{
-    public static void OnOpen() => Log.Info("unlock-item popup not built yet: offer skipped");
-}
-
 /// <summary>The main menu until it is built: a card with the play button.</summary>
 public sealed class MainMenu : Component
 {

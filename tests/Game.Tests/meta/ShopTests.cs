@@ -20,7 +20,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void The_hud_opens_the_shop_behind_the_fade_and_back_is_dead_until_it_is_shown()
     {
-        world.Boot(3);
+        world.Boot(4);
         UiWorld.Hud.OnClickShop();
         GameWorld.Run(0.2f);
         Shop.OnExit();
@@ -34,7 +34,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void Tapping_a_tab_shows_its_tiles_and_tapping_it_again_keeps_them()
     {
-        world.Boot(3);
+        world.Boot(4);
         var shop = OpenFromHud();
         UiWorld.Tap(UiWorld.ScreenCentre(shop.ToggleLineColor.gameObject));
         Assert.True(shop.line.activeSelf);
@@ -57,7 +57,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void Wearing_an_owned_skin_needs_no_ad_and_the_level_character_wears_it_at_once()
     {
-        var gc = world.Boot(3);
+        var gc = world.Boot(4);
         SectionSettings.ListSkinActives = new List<SkinType> { SkinType.Normal, SkinType.Skin_4 };
         var shop = OpenFromHud();
         TapTile(shop.listItemSkin[4]);
@@ -73,7 +73,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void A_watched_ad_unlocks_and_wears_the_tile_and_an_unwatched_one_changes_nothing()
     {
-        world.Boot(3);
+        world.Boot(4);
         var shop = OpenFromHud();
         shop.OnShowColor();
         var tile = shop.listItemLineColor[5];
@@ -94,7 +94,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void The_worn_tile_cannot_be_tapped()
     {
-        world.Boot(3);
+        world.Boot(4);
         world.services.rewardedReady = true;
         var shop = OpenFromHud();
         shop.listItemSkin[0].OnClick();
@@ -105,7 +105,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void A_bonus_skin_shows_its_ribbon_instead_of_the_video_badge_and_opens_the_pack_offer()
     {
-        world.Boot(3);
+        world.Boot(4);
         world.services.rewardedReady = true;
         var shop = OpenFromHud();
         var bonus = shop.listItemSkin[(int)SkinType.Skin_7];
@@ -128,7 +128,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void The_shop_hides_the_coin_counter_and_gives_it_back_on_exit()
     {
-        world.Boot(3);
+        world.Boot(4);
         UiWorld.Ui.coinContainer.Show();
         var shop = OpenFromHud();
         Assert.False(UiWorld.Ui.coinContainer.gameObject.activeSelf);
@@ -139,7 +139,7 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void Every_item_has_its_own_shop_picture()
     {
-        world.Boot(3);
+        world.Boot(4);
         var gc = GameController.instance;
         var pictures = new HashSet<object>();
         foreach (SkinType s in Enum.GetValues<SkinType>()) Assert.True(pictures.Add(gc.GetSpriteSkin(s)), s.ToString());

@@ -85,7 +85,7 @@ public sealed class ScreenControllerTests : IDisposable
     [Fact]
     public void The_no_internet_notice_follows_the_connection_and_can_be_closed()
     {
-        world.Boot(3);
+        world.Boot(4); // level 3 opens the unlock-item popup over the level
         var ui = UiWorld.Ui;
         bool online = false;
         ui.isInternetReachable = () => online;

@@ -9,6 +9,8 @@ public static class MetaScreens
     public static void Build(UIController ui, Transform root)
     {
         ui.shopPopup = ShopPopup.Build(root);
+        ui.dailyQuestPopup = DailyQuestPopup.Build(root);
+        ui.dailyRewardPopup = DailyRewardPopup.Build(root);
         UnlockItemPoup.Build(root);
     }
 }

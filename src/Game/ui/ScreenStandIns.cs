@@ -47,18 +47,6 @@ public sealed class RoomPopup : ScreenStandIn
     public void UnlockBonusCellItem() { }
 }
 
-public sealed class DailyRewardPopup : ScreenStandIn
-{
-    protected override string Name => "daily reward";
-    public void CheckReward() => Log.Info("daily reward not built yet: nothing to claim");
-}
-
-public sealed class DailyQuestPopup : ScreenStandIn
-{
-    protected override string Name => "daily quests";
-    public void CheckReward() => Log.Info("daily quests not built yet: nothing to claim");
-}
-
 /// <summary>The main menu until it is built: a card with the play button.</summary>
 public sealed class MainMenu : Component
 {

@@ -36,8 +36,8 @@ public sealed class UIController : Component
     public WinPopup winPopup;
     public ShopPopup shopPopup;
     public ShopCoinPopup shopCoinPopup = new();
-    public DailyRewardPopup dailyRewardPopup = new();
-    public DailyQuestPopup dailyQuestPopup = new();
+    public DailyRewardPopup dailyRewardPopup;
+    public DailyQuestPopup dailyQuestPopup;
     public LuckySpin luckySpin = new();
     public CoinContainer coinContainer;
     public CoinContainer CoinContainer;
@@ -73,8 +73,8 @@ public sealed class UIController : Component
         if (noInternetPopup != null) noInternetPopup.isReachable = () => isInternetReachable();
         StartCoroutine(InternetCheck());
         Bridge.OnIAPInitializedEvent(UpdateUIRelatedIAP);
-        dailyRewardPopup.CheckReward();
-        dailyQuestPopup.CheckReward();
+        dailyRewardPopup?.CheckReward();
+        dailyQuestPopup?.CheckReward();
     }
 
     protected internal override void OnDestroy()

@@ -11,6 +11,7 @@ public static class MetaScreens
         ui.shopPopup = ShopPopup.Build(root);
         ui.dailyQuestPopup = DailyQuestPopup.Build(root);
         ui.dailyRewardPopup = DailyRewardPopup.Build(root);
+        ui.luckySpin = LuckySpin.Build(root);
         UnlockItemPoup.Build(root);
     }
 }

@@ -26,7 +26,6 @@ public abstract class ScreenStandIn
 public sealed class ShopCoinPopup : ScreenStandIn { protected override string Name => "coin shop"; }
 public sealed class BonusPopup : ScreenStandIn { protected override string Name => "bonus pack popup"; }
 public sealed class OptimalChoicePopup : ScreenStandIn { protected override string Name => "optimal-choice offer"; }
-public sealed class LuckySpin : ScreenStandIn { protected override string Name => "lucky spin"; }
 public sealed class RatePopup : ScreenStandIn { protected override string Name => "rate popup"; }
 
 public sealed class RoomShopPopup : ScreenStandIn

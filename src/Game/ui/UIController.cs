@@ -38,7 +38,7 @@ public sealed class UIController : Component
     public ShopCoinPopup shopCoinPopup = new();
     public DailyRewardPopup dailyRewardPopup;
     public DailyQuestPopup dailyQuestPopup;
-    public LuckySpin luckySpin = new();
+    public LuckySpin luckySpin;
     public CoinContainer coinContainer;
     public CoinContainer CoinContainer;
     public Canvas canvas;

@@ -12,6 +12,7 @@ public static class MetaScreens
         ui.dailyQuestPopup = DailyQuestPopup.Build(root);
         ui.dailyRewardPopup = DailyRewardPopup.Build(root);
         ui.luckySpin = LuckySpin.Build(root);
+        ui.shopCoinPopup = ShopCoinPopup.Build(root);
         UnlockItemPoup.Build(root);
     }
 }

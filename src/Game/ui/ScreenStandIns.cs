@@ -23,7 +23,6 @@ public abstract class ScreenStandIn
     public void RemoveAdsButtonState(bool removeAds) { }
 }
 
-public sealed class ShopCoinPopup : ScreenStandIn { protected override string Name => "coin shop"; }
 public sealed class BonusPopup : ScreenStandIn { protected override string Name => "bonus pack popup"; }
 public sealed class OptimalChoicePopup : ScreenStandIn { protected override string Name => "optimal-choice offer"; }
 public sealed class RatePopup : ScreenStandIn { protected override string Name => "rate popup"; }

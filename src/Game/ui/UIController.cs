@@ -35,7 +35,7 @@ public sealed class UIController : Component
     public RoomShopPopup roomShopPopup = new();
     public WinPopup winPopup;
     public ShopPopup shopPopup;
-    public ShopCoinPopup shopCoinPopup = new();
+    public ShopCoinPopup shopCoinPopup;
     public DailyRewardPopup dailyRewardPopup;
     public DailyQuestPopup dailyQuestPopup;
     public LuckySpin luckySpin;

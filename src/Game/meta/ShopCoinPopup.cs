@@ -150,8 +150,9 @@ public sealed class ShopCoinPopup : Component
         picture.rectTransform.Pin(new Vector2(0, 0.5f), new Vector2(200, 200), new Vector2(30, 0));
         var label = UiKit.Text("amount", rt.transform, product == null ? "+" + coins.ToString(CultureInfo.InvariantCulture) + " free" : coins.ToString("N0", CultureInfo.InvariantCulture) + " coins", 58, UiKit.Ink, TextAlign.Left);
         label.rectTransform.Pin(new Vector2(0, 0.5f), new Vector2(360, 100), new Vector2(250, 0));
-        var button = UiKit.PillButton("btnBuy", rt.transform, color, product == null ? "Watch" : "Buy", new Vector2(260, 130), product == null ? UiIcons.Video : null, 54);
+        var button = UiKit.PillButton("btnBuy", rt.transform, color, product == null ? "Watch" : "Buy", new Vector2(260, 130), null, 54);
         button.GetComponent<RectTransform>().Pin(new Vector2(1, 0.5f), new Vector2(260, 130), new Vector2(-30, 0));
+        if (product == null) UiKit.VideoBadge(button.transform);
         button.onClick.AddListener(onClick);
         if (product != null) shop.priceLabels[product] = button.transform.Find("caption").GetComponent<Label>();
         return picture.gameObject;
@@ -161,7 +162,7 @@ public sealed class ShopCoinPopup : Component
     static void CoinPile(UiPaint ui, UiRect r, Color c, int count)
     {
         float s = MathF.Min(r.width, r.height);
-        float coin = s * (count > 3 ? 0.46f : 0.56f);
+        float coin = s * (count > 3 ? 0.46f : count == 3 ? 0.48f : 0.56f);
         for (int i = 0; i < count; i++)
         {
             float x = (i % 3 - (Math.Min(count, 3) - 1) * 0.5f) * coin * 0.55f;

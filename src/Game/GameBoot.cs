@@ -9,6 +9,8 @@ public sealed record GameBootOptions
     public bool Headless { get; init; }
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>A screen opened once the game has started: "menu", "settings" or "levels".</summary>
+    public string Screen { get; init; }
     public int? VerifyFrom { get; init; }
     public int? VerifyTo { get; init; }
     public bool Bench { get; init; }
@@ -43,13 +45,14 @@ public static class GameBoot
         new GameObject("SoundManager").AddComponent<SoundManager>();
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
-        ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue));
+        var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null));
 
         var gcObject = new GameObject("GameController");
         var levels = new GameObject("Levels");
         var gc = gcObject.AddComponent<GameController>();
         gc.difficultLevels = DifficultLevels;
         gc.levelParent = levels.transform;
+        gc.imageCapturing = ui.imageCapturing;
 
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         input.OnMouseDown.Add(() => GameController.instance?.MouseDown());
@@ -66,7 +69,9 @@ public static class GameBoot
                 replayer.dragFrames = 30;
             }
         }
-        new GameObject("Starter").AddComponent<GameStarter>().level = o.Level;
+        var starter = new GameObject("Starter").AddComponent<GameStarter>();
+        starter.level = o.Level;
+        starter.screen = o.Screen;
     }
 
     public static int RunVerb(GameBootOptions o)
@@ -113,12 +118,32 @@ public static class GameBoot
 public sealed class GameStarter : Component
 {
     public int? level;
+    public string screen;
+
+    // The menu as the screen asked for: on a new day it opens the day's quests over itself, which stay shut here.
+    static void MenuAlone(UIController ui)
+    {
+        ui.OpenMainMenu();
+        ui.dailyQuestPopup.gameObject.SetActive(false);
+    }
 
     protected internal override void Start()
     {
         var gc = GameController.instance;
         if (level.HasValue) gc.currentLevelID = level.Value;
-        if (UIController.instance != null) UIController.instance.StartGame();
-        else gc.LoadLevel(gc.currentLevelID);
+        var ui = UIController.instance;
+        if (ui == null) { gc.LoadLevel(gc.currentLevelID); return; }
+        ui.StartGame();
+        switch (screen)
+        {
+            case "menu": MenuAlone(ui); break;
+            case "settings": MenuAlone(ui); ui.mainMenu.OnSetting(); break;
+            case "levels": ui.OpenListLevel(); break;
+            case "shop": ui.shopPopup.OnOpen(); break;
+            case "coins": MenuAlone(ui); ui.shopCoinPopup.OnOpen(); break;
+            case "quests": MenuAlone(ui); ui.dailyQuestPopup.OnOpen(); break;
+            case "reward": MenuAlone(ui); ui.dailyRewardPopup.OnOpen(); break;
+            case "spin": MenuAlone(ui); ui.luckySpin.OnOpen(); break;
+        }
     }
 }

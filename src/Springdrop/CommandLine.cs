@@ -19,6 +19,9 @@ public sealed record CommandLineOptions
     /// <summary>Frames before the screenshot, or the frame limit of a headless run.</summary>
     public int? Frames { get; init; }
     public int? Level { get; init; }
+    /// <summary>A screen to open once the game has started: menu, settings (the menu with its settings
+    /// unfolded) or levels.</summary>
+    public string Screen { get; init; }
     public bool Autoplay { get; init; }
     public LevelRange? VerifyLevels { get; init; }
     public bool Bench { get; init; }
@@ -53,9 +56,12 @@ public static class CommandLine
     public const int FirstLevel = 1, LastLevel = 120;
     public const int DefaultScreenshotFrames = 30;
 
+    /// <summary>What --screen can open.</summary>
+    public static readonly string[] ScreenNames = { "menu", "settings", "levels", "shop", "coins", "quests", "reward", "spin" };
+
     public const string Usage =
         "usage: springdrop [--headless] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
+        "[--screen NAME] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -68,6 +74,9 @@ public static class CommandLine
         "  --screenshot FILE.png   run in a window, save the last frame as a PNG and exit\n" +
         "  --frames N              with --screenshot: how many frames to run first (default 30)\n" +
         "  --level N               start at level N (1-120)\n" +
+        "  --screen NAME           open a screen once the game has started: menu, settings (the menu with\n" +
+        "                          its settings unfolded), levels, shop (skins and ropes), coins (the coin\n" +
+        "                          shop), quests, reward (the daily reward) or spin (the lucky spin)\n" +
         "  --autoplay              play each level's hint strokes by themselves\n" +
         "  --verify-levels [A-B]   replay the hint strokes of levels A to B (default 1-120), one line each\n" +
         "                          and a summary; exit code 1 if any level fails\n" +
@@ -163,6 +172,15 @@ public static class CommandLine
                     break;
                 }
 
+                case "--screen":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (Array.IndexOf(ScreenNames, text) < 0)
+                        return Fail($"--screen needs one of {string.Join(", ", ScreenNames)}, not '{text}'");
+                    o = o with { Screen = text };
+                    break;
+                }
+
                 case "--verify-levels":
                 {
                     // The range is optional: without one every level is checked.
@@ -200,6 +218,7 @@ public static class CommandLine
             if (o.Frames.HasValue) return $"{verbs[0]} can't take --frames";
             if (o.Level.HasValue) return $"{verbs[0]} can't take --level";
             if (o.Autoplay) return $"{verbs[0]} can't take --autoplay";
+            if (o.Screen != null) return $"{verbs[0]} can't take --screen";
         }
         if (o.ScreenshotPath != null && o.Headless) return "--screenshot draws in a window, so it can't be --headless";
         if (o.Frames.HasValue && o.ScreenshotPath == null && !o.Headless) return "--frames goes with --screenshot or --headless";

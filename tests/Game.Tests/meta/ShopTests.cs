@@ -111,9 +111,9 @@ public sealed class ShopTests : IDisposable
         var bonus = shop.listItemSkin[(int)SkinType.Skin_7];
         Assert.False(bonus.ads.activeSelf);
         Assert.True(bonus.bonus.activeSelf);
-        int before = UiWorld.Ui.optimalChoicePopup.timesOpened;
+        Assert.False(UiWorld.Ui.optimalChoicePopup.gameObject.activeSelf);
         bonus.OnClick();
-        Assert.Equal(before + 1, UiWorld.Ui.optimalChoicePopup.timesOpened);
+        Assert.True(UiWorld.Ui.optimalChoicePopup.gameObject.activeSelf);
         Assert.DoesNotContain("Rewarded", world.services.calls);
         Assert.DoesNotContain(SkinType.Skin_7, SectionSettings.ListSkinActives);
 

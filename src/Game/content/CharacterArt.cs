@@ -10,17 +10,18 @@ public static class CharacterArt
 {
     public const string HeadData = "charactor-head";
 
-    public sealed record BodyLook(Color shirt, Color belt, Color pants);
+    /// <summary>The torso's colours; a clear stripe means a plain shirt.</summary>
+    public sealed record BodyLook(Color shirt, Color belt, Color pants, Color stripe = default);
     public sealed record HandLook(Color sleeve, Color hand);
 
     // skin tone, hair, shirt, pants per skin, in SkinType order: the looks of the skin art
-    static readonly (Color skin, Color hair, Color shirt, Color pants)[] palettes =
-        SkinArt.Looks.Select(l => (l.skin, l.hair, l.shirt, l.pants)).ToArray();
+    static readonly (Color skin, Color hair, Color shirt, Color pants, Color stripe)[] palettes =
+        SkinArt.Looks.Select(l => (l.skin, l.hair, l.shirt, l.pants, l.stripe)).ToArray();
 
     public static List<BodyLook> Bodies()
     {
         var list = new List<BodyLook>();
-        foreach (var p in palettes) list.Add(new BodyLook(p.shirt, Color.Hex("#2E3A4B"), p.pants));
+        foreach (var p in palettes) list.Add(new BodyLook(p.shirt, Color.Hex("#2E3A4B"), p.pants, p.stripe));
         return list;
     }
 

@@ -52,6 +52,7 @@ public static class GameBoot
         var gc = gcObject.AddComponent<GameController>();
         gc.difficultLevels = DifficultLevels;
         gc.levelParent = levels.transform;
+        if (UIController.instance?.roomPopup != null) UIController.instance.roomPopup.levelParent = levels.transform;
         gc.imageCapturing = ui.imageCapturing;
 
         var input = new GameObject("InputManager").AddComponent<InputManager>();

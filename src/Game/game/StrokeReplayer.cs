@@ -18,6 +18,7 @@ public sealed class StrokeReplayer : Component
     Level level;
     int done;
     int phase; // 0 idle, 1 settling, 2 pressing/dragging, 3 releasing
+    bool handBack;
     int frame;
 
     public int strokesDrawn => done;
@@ -32,7 +33,13 @@ public sealed class StrokeReplayer : Component
             phase = 0;
             strokes = overrideStrokes ?? HintStrokes(level);
         }
-        if (level == null || level.isFinished()) return;
+        if (level == null || level.isFinished())
+        {
+            // the level is over: the player's own pointer works the popups again
+            if (handBack && Input.isInjecting) Input.StopInjecting();
+            handBack = false;
+            return;
+        }
         var cam = Camera.main;
         if (cam == null) return;
         switch (phase)
@@ -55,6 +62,7 @@ public sealed class StrokeReplayer : Component
             case 3:
                 var end = releaseWithoutRope ? Back(strokes[done]) : strokes[done].to;
                 Input.Inject(cam.WorldToScreenPoint(end), false);
+                handBack = true;
                 done++;
                 phase = 0;
                 break;

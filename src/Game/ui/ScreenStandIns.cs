@@ -23,22 +23,3 @@ public abstract class ScreenStandIn
     public virtual void OnClose() { }
     public void RemoveAdsButtonState(bool removeAds) { }
 }
-
-
-public sealed class RoomShopPopup : ScreenStandIn
-{
-    protected override string Name => "vehicle shop";
-    public void InitData() { }
-}
-
-public sealed class RoomPopup : ScreenStandIn
-{
-    protected override string Name => "room screen";
-    public int RoomOpenID = 1;
-    public bool OpenGameplayWhenClose;
-    /// <summary>Nothing can be owned before the rooms exist.</summary>
-    public bool IsUnlockAll => false;
-    public void InitializeData() { }
-    public void CheckNotifitaion(int coin) { }
-    public void UnlockBonusCellItem() { }
-}

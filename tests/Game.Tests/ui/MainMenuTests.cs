@@ -12,6 +12,8 @@ public sealed class MainMenuTests : IDisposable
     public void Dispose() => world.Dispose();
 
     static MainMenu Menu => UiWorld.Ui.mainMenu;
+
+    sealed class UnbuiltScreen : ScreenStandIn { protected override string Name => "pet shop"; }
     static GameObject Widget(string path) => Menu.transform.Find(path).gameObject;
     static void TapWidget(string path)
     {
@@ -189,12 +191,11 @@ public sealed class MainMenuTests : IDisposable
     {
         world.Boot(3);
         UiWorld.Ui.OpenMainMenu();
-        TapWidget("column/btnRoom");
-        GameWorld.Run(1.2f); // the rooms open behind the fade
+        new UnbuiltScreen().OnOpen(); // every menu screen is built now: a stand-in of the test's own
         var notice = UiWorld.Ui.standInNotice;
         Assert.True(notice.gameObject.activeSelf);
-        Assert.Equal("room screen", notice.showingFor);
-        Assert.Equal("Room screen", notice.title.text);
+        Assert.Equal("pet shop", notice.showingFor);
+        Assert.Equal("Pet shop", notice.title.text);
         UiWorld.Tap(UiWorld.ScreenCentre(notice.transform.Find("column/card/btnOk").gameObject));
         GameWorld.Run(0.3f);
         Assert.False(notice.gameObject.activeSelf);

@@ -102,6 +102,6 @@ public sealed class DailyQuestTrophy : Component
         Prefs.SetInt(DailyQuestController.PointClaimKey, _point);
         UpdateUI();
         controller?.popup?.ShowHideNotification();
-        UIController.instance?.StartFlyViewCoin(transform.position, _coinEarn, null, Camera.main);
+        UIController.instance?.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, null);
     }
 }

@@ -120,7 +120,7 @@ public sealed class ShopCoinPopup : Component
             SectionSettings.Coin += coins;
             return;
         }
-        ui.StartFlyViewCoin(from != null ? from.transform.position : Vector2.Zero, coins, null, Camera.main);
+        ui.StartFlyViewCoin(from != null ? from.GetComponent<RectTransform>() : null, coins, null);
     }
 
     // ---- layout ----

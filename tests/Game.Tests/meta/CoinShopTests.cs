@@ -29,9 +29,12 @@ public sealed class CoinShopTests : IDisposable
         UiWorld.Ui.coinContainer.ShowCoinPopup();
         Assert.True(Shop.IsShowing);
         Assert.True(UiWorld.Ui.coinContainer.gameObject.activeSelf);
+        int spawned = UiWorld.Ui.FlyViewManager.iconsSpawned;
         Shop.BuyCoin(product);
         Assert.Equal(7 + coins, SectionSettings.Coin);
         Assert.Contains("Purchase " + product, world.services.calls);
+        GameWorld.Run(2f);
+        Assert.Equal(spawned + 8, UiWorld.Ui.FlyViewManager.iconsSpawned);
     }
 
     [Fact]

@@ -83,7 +83,14 @@ public sealed class LuckySpinTests : IDisposable
         GameWorld.Run(spin.spinDuration + 0.2f);
         Assert.False(spin.isSpinning);
         Assert.Equal(sector, spin.selectedSection);
-        GameWorld.Run(3f); // the enlarged prize comes and goes; nothing more is paid
+        var shown = spin.icon.icon;
+        GameWorld.Run(1.05f); // the prize grows to four times its size over its backdrop
+        Assert.Equal(LuckySpin.PrizeScale, spin.icon.transform.localScale.X, 2);
+        Assert.True(spin.rewardPanel.gameObject.activeSelf);
+        Assert.NotNull(shown);
+        GameWorld.Run(2.2f); // and goes; nothing more is paid
+        Assert.Equal(0f, spin.icon.transform.localScale.X);
+        Assert.False(spin.rewardPanel.gameObject.activeSelf);
 
         int coins = sector switch { 1 or 5 => 30, 3 or 7 => 50, _ => 0 };
         Assert.Equal(10 + coins, SectionSettings.Coin);

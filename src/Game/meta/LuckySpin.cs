@@ -14,7 +14,7 @@ public sealed class LuckySpin : Component
     public CanvasGroup _container;
     public Transform wheel;
     public BaseButton buttonSpin;
-    public string audioClipSpin = "spinStart", audioClipSpinStop = "spinStop";
+    public string audioClipSpin = "spin_start", audioClipSpinStop = "spin_stop";
     /// <summary>The sector pictures, sector 0 first; sector 6's is the random item.</summary>
     public List<Image> items = new();
     public Image icon;

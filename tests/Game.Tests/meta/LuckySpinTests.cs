@@ -132,20 +132,31 @@ public sealed class LuckySpinTests : IDisposable
     }
 
     [Fact]
-    public void No_watched_ad_no_spin_and_close_is_ignored_while_turning()
+    public void No_watched_ad_no_spin_and_close_is_ignored_while_turning_and_the_wheel_is_heard()
     {
         world.Boot(4);
-        var spin = Open(new Random(1));
-        spin.StartSpin();
-        Assert.False(spin.isSpinning);
-        world.services.rewardedReady = true;
-        spin.StartSpin();
-        Assert.True(spin.isSpinning);
-        spin.OnClose();
-        Assert.True(spin.IsShowing);
-        GameWorld.Run(spin.spinDuration + 0.2f);
-        spin.OnClose();
-        Assert.False(spin.IsShowing);
+        var sounds = new List<string>();
+        void Heard(string name) => sounds.Add(name);
+        UiSounds.requested += Heard;
+        try
+        {
+            var spin = Open(new Random(1));
+            spin.StartSpin();
+            Assert.False(spin.isSpinning);
+            world.services.rewardedReady = true;
+            spin.StartSpin();
+            Assert.True(spin.isSpinning);
+            Assert.Equal(new[] { "spin_start" }, sounds);
+            spin.OnClose();
+            Assert.True(spin.IsShowing);
+            GameWorld.Run(spin.spinDuration + 0.2f);
+            Assert.Equal(new[] { "spin_start", "spin_stop" }, sounds);
+            spin.OnClose();
+            Assert.False(spin.IsShowing);
+        }
+        finally { UiSounds.requested -= Heard; }
+        Assert.NotNull(ResourcesCache.Load<AudioClip>(SoundBank.Folder + "spin_start"));
+        Assert.NotNull(ResourcesCache.Load<AudioClip>(SoundBank.Folder + "spin_stop"));
     }
 
     [Fact]

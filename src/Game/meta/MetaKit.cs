@@ -71,6 +71,22 @@ public static class MetaKit
         return (root, group, card);
     }
 
+    /// <summary>A red dot in a button's top-right corner, hidden until something waits there.</summary>
+    public static GameObject NotificationDot(Transform button)
+    {
+        if (button == null) return null;
+        var dot = UiKit.Node("notification", button);
+        dot.Pin(new Vector2(1, 1), new Vector2(48, 48), new Vector2(6, 6));
+        var img = dot.gameObject.AddComponent<Image>();
+        img.shape = ImageShape.Ellipse;
+        img.color = UiKit.Pink;
+        img.outlineColor = Color.white;
+        img.outlineWidth = 6;
+        img.raycastTarget = false;
+        dot.gameObject.SetActive(false);
+        return dot.gameObject;
+    }
+
     /// <summary>The round close button in a card's top-right corner.</summary>
     public static BaseButton CloseButton(Transform card, Action onClick)
     {

@@ -13,6 +13,10 @@ public static class MetaScreens
         ui.dailyRewardPopup = DailyRewardPopup.Build(root);
         ui.luckySpin = LuckySpin.Build(root);
         ui.shopCoinPopup = ShopCoinPopup.Build(root);
+        // the dots on the menu's quest and reward buttons: something waits to be claimed
+        var menu = ui.mainMenu != null ? ui.mainMenu.transform : null;
+        ui.dailyQuestPopup._btnNotification = MetaKit.NotificationDot(menu?.Find("column/btnDailyQuest"));
+        ui.dailyRewardPopup._btnNotification = MetaKit.NotificationDot(menu?.Find("column/btnDailyReward"));
         UnlockItemPoup.Build(root);
     }
 }

@@ -28,6 +28,9 @@ public sealed class DailyQuestTests : IDisposable
         Assert.True(Row(0)._btnClaim.activeSelf);
         Assert.True(Row(1)._btnGoto.activeSelf);
         Assert.True(Popup.IsClaim());
+        Assert.True(Popup._btnNotification.activeSelf); // the dot on the menu's quest button
+        Row(0).OnClaimButtonClick();
+        Assert.False(Popup._btnNotification.activeSelf);
     }
 
     [Fact]

@@ -31,11 +31,13 @@ public sealed class DailyRewardTests : IDisposable
         Assert.False(Day(2)._button.interactable);
         Assert.True(Day(2)._lock.activeSelf);
         Assert.True(Popup.IsClaim());
+        Assert.True(Popup._btnNotification.activeSelf); // the dot on the menu's reward button
         Popup.OnClose();
         Assert.Equal(100, SectionSettings.Coin);
         Assert.Equal(1, Prefs.GetInt("LastReward"));
         Assert.Equal("2026-12-14T00:00:01.0000000", Prefs.GetString("LastRewardTime"));
         Assert.False(Popup.IsClaim());
+        Assert.False(Popup._btnNotification.activeSelf);
     }
 
     [Fact]

@@ -34,9 +34,15 @@ public sealed record CommandLineOptions
     public bool Write { get; init; }
     /// <summary>A level lab worker: replay the strokes listed in a file for one level (started by the lab itself).</summary>
     public (int level, string file)? LabEval { get; init; }
+    /// <summary>The monetisation simulator, for Minutes simulated minutes with Seed.</summary>
+    public bool AdsReport { get; init; }
+    public int? Minutes { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Open the ads test panel at start.</summary>
+    public bool AdsTestMode { get; init; }
 
     /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
-    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue;
+    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || AdsReport;
 
     public HostOptions ToHostOptions() => new()
     {
@@ -65,7 +71,8 @@ public static class CommandLine
 
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--screen NAME] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
+        "[--screen NAME] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
+        "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -91,6 +98,12 @@ public static class CommandLine
         "                          time to win (also written as levels-report.csv)\n" +
         "  --solve N [--write]     search stroke placements that win level N; --write stores the best\n" +
         "                          one as the level's hints\n" +
+        "  --ads-report            play levels by themselves through the ads manager and the simulated ad\n" +
+        "                          networks and print per network and format: requests, fills, impressions,\n" +
+        "                          rewarded completions, revenue, and the shortest gap between full-screen ads\n" +
+        "  --minutes M             with --ads-report: simulated minutes to play (1-1440, default 30)\n" +
+        "  --seed S                with --ads-report: the seed of the networks' random sources (default 1)\n" +
+        "  --ads-test-mode         open the ads test panel (the networks' test tools) at start\n" +
         "  --help, -h              this text\n" +
         "\n" +
         "Bad arguments print the usage line and exit with code 2.\n";
@@ -120,6 +133,8 @@ public static class CommandLine
                 case "--bench":
                 case "--level-report":
                 case "--write":
+                case "--ads-report":
+                case "--ads-test-mode":
                     if (inline != null) return Fail($"{name} takes no value (got '{arg}')");
                     o = name switch
                     {
@@ -127,6 +142,8 @@ public static class CommandLine
                         "--autoplay" => o with { Autoplay = true },
                         "--bench" => o with { Bench = true },
                         "--write" => o with { Write = true },
+                        "--ads-report" => o with { AdsReport = true },
+                        "--ads-test-mode" => o with { AdsTestMode = true },
                         _ => o with { LevelReport = true },
                     };
                     break;
@@ -137,6 +154,24 @@ public static class CommandLine
                     if (text == null || !WholeNumber(text, out int n) || n < FirstLevel || n > LastLevel)
                         return Fail($"--solve needs a level from {FirstLevel} to {LastLevel}, not '{text}'");
                     o = o with { Solve = n };
+                    break;
+                }
+
+                case "--minutes":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text == null || !WholeNumber(text, out int n) || n < 1 || n > 1440)
+                        return Fail($"--minutes needs a whole number of minutes from 1 to 1440, not '{text}'");
+                    o = o with { Minutes = n };
+                    break;
+                }
+
+                case "--seed":
+                {
+                    var text = inline ?? NextValue(args, ref i);
+                    if (text == null || !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        return Fail($"--seed needs a whole number, not '{text}'");
+                    o = o with { Seed = n };
                     break;
                 }
 
@@ -225,6 +260,8 @@ public static class CommandLine
         if (o.LevelReport) verbs.Add("--level-report");
         if (o.Solve.HasValue) verbs.Add("--solve");
         if (o.LabEval.HasValue) verbs.Add("--lab-eval");
+        if (o.AdsReport) verbs.Add("--ads-report");
+        if ((o.Minutes.HasValue || o.Seed.HasValue) && !o.AdsReport) return $"{(o.Minutes.HasValue ? "--minutes" : "--seed")} goes with --ads-report";
         if (o.Write && !o.Solve.HasValue) return "--write goes with --solve";
         if (verbs.Count > 1) return $"{string.Join(" and ", verbs)} can't run together: choose one";
         if (verbs.Count == 1)
@@ -233,6 +270,7 @@ public static class CommandLine
             if (o.Frames.HasValue) return $"{verbs[0]} can't take --frames";
             if (o.Level.HasValue) return $"{verbs[0]} can't take --level";
             if (o.Autoplay) return $"{verbs[0]} can't take --autoplay";
+            if (o.AdsTestMode) return $"{verbs[0]} can't take --ads-test-mode";
             if (o.RecordAudioPath != null) return $"{verbs[0]} can't take --record-audio";
             if (o.Screen != null) return $"{verbs[0]} can't take --screen";
         }
@@ -240,6 +278,15 @@ public static class CommandLine
         if (o.RecordAudioPath != null && !o.Headless) return "--record-audio records a headless run: add --headless";
         if (o.Frames.HasValue && o.ScreenshotPath == null && !o.Headless) return "--frames goes with --screenshot or --headless";
         return null;
+    }
+
+    // The value after an option, which may be a negative number.
+    static string NextValue(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) return null;
+        var next = args[i + 1];
+        if (next.StartsWith("--", StringComparison.Ordinal)) return null;
+        return args[++i];
     }
 
     // The value after an option, unless the next word is another option.

@@ -32,8 +32,28 @@ var game = new GameBootOptions
     WriteSolution = options.Write,
     LabEval = options.LabEval,
     ScreenshotPath = options.ScreenshotPath,
+    AdsReport = options.AdsReport,
+    AdsMinutes = options.Minutes ?? 30,
+    AdsSeed = options.Seed ?? 1,
+    // SPRINGDROP_ADS=off runs without ads (no banners or medium rectangle over the interface's own pixels).
+    Ads = !AdsOff(),
+    AdsTestMode = options.AdsTestMode,
 };
+if (AdsOff() && TALMORE.Bridge.services is TALMORE.ComposedServices composed) composed.ads = new TALMORE.StandInServices();
+var viewerProblem = Springdrop.Platform.Ads.AdViewer.FromEnvironment();
+if (viewerProblem != null)
+{
+    Console.Error.WriteLine($"springdrop: {viewerProblem}");
+    return 2;
+}
 if (options.IsVerb) return GameBoot.RunVerb(game);
+
+var (taps, tapsProblem) = ScriptedTaps.Parse(Environment.GetEnvironmentVariable(ScriptedTaps.EnvVar));
+if (tapsProblem != null)
+{
+    Console.Error.WriteLine($"springdrop: {tapsProblem}");
+    return 2;
+}
 
 var host = options.ToHostOptions();
 // SPRINGDROP_WINDOW_SIZE=1280x720 starts the window at another size (to try wide and tall windows).
@@ -48,7 +68,13 @@ if (!string.IsNullOrWhiteSpace(sizeText))
     }
     host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
 }
-int code = GameHost.Run(host, () => GameBoot.Setup(game));
+int code = GameHost.Run(host, () =>
+{
+    GameBoot.Setup(game);
+    if (taps.Count > 0) new GameObject("ScriptedTaps").AddComponent<ScriptedTaps>().taps = taps;
+});
 if (options.ScreenshotPath != null)
     Console.WriteLine($"start-up to first frame: {GameHost.FirstFrameSeconds:0.000} s; peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
 return code;
+
+static bool AdsOff() => string.Equals(Environment.GetEnvironmentVariable("SPRINGDROP_ADS"), "off", StringComparison.OrdinalIgnoreCase);

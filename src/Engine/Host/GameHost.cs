@@ -208,6 +208,7 @@ public static class GameHost
             while (!Application.isQuitting && !RL.WindowShouldClose())
             {
                 Screen.FollowWindow(RL.GetScreenWidth(), RL.GetScreenHeight());
+                Application.RaiseFocusChanged(RL.IsWindowFocused());
                 Input.Poll();
                 captureThisFrame = screenshotPath != null && framesRun + 1 >= o.ScreenshotFrames;
                 WindowFrame(RL.GetFrameTime());

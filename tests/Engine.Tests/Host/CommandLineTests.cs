@@ -26,6 +26,10 @@ public sealed class CommandLineTests
         { "--screen=levels", new CommandLineOptions { Screen = "levels" } },
         { "--screen spin", new CommandLineOptions { Screen = "spin" } },
         { "--headless --level-report", new CommandLineOptions { Headless = true, LevelReport = true } },
+        { "--headless --ads-report", new CommandLineOptions { Headless = true, AdsReport = true } },
+        { "--headless --ads-report --minutes 30 --seed 1", new CommandLineOptions { Headless = true, AdsReport = true, Minutes = 30, Seed = 1 } },
+        { "--ads-report --seed -7 --minutes=5", new CommandLineOptions { AdsReport = true, Seed = -7, Minutes = 5 } },
+        { "--ads-test-mode --level 3", new CommandLineOptions { AdsTestMode = true, Level = 3 } },
         { "--help", new CommandLineOptions { Help = true } },
         { "--frames -3 -h", new CommandLineOptions { Help = true } },
     };
@@ -63,6 +67,15 @@ public sealed class CommandLineTests
     [InlineData("--bench --level 3", "--bench can't take --level")]
     [InlineData("--level-report --screenshot a.png", "--level-report can't take --screenshot")]
     [InlineData("--bench --autoplay", "--bench can't take --autoplay")]
+    [InlineData("--ads-report --minutes 0", "from 1 to 1440, not '0'")]
+    [InlineData("--ads-report --minutes 1441", "not '1441'")]
+    [InlineData("--ads-report --minutes", "--minutes needs a whole number")]
+    [InlineData("--ads-report --seed x", "--seed needs a whole number, not 'x'")]
+    [InlineData("--minutes 5", "--minutes goes with --ads-report")]
+    [InlineData("--seed 5", "--seed goes with --ads-report")]
+    [InlineData("--ads-report --bench", "can't run together")]
+    [InlineData("--ads-report --ads-test-mode", "--ads-report can't take --ads-test-mode")]
+    [InlineData("--ads-test-mode=1", "takes no value")]
     [InlineData("--record-audio out.wav", "add --headless")]
     [InlineData("--headless --record-audio", "--record-audio needs the WAV file")]
     [InlineData("--headless --record-audio out.mp3", "must end in .wav")]

@@ -37,7 +37,9 @@ public sealed class MenuScreenshotTests
             // A virtual display that fails to come up is retried: that is the display's fault, not the game's.
             for (int attempt = 0; attempt < 3; attempt++)
             {
-                r = SpringdropProcess.Run(new[] { "--screenshot", file, "--frames", "90", "--screen", screen }, wrapper);
+                // Without ads: the menu's medium rectangle would cover the pixels this test looks at.
+                r = SpringdropProcess.Run(new[] { "--screenshot", file, "--frames", "90", "--screen", screen }, wrapper,
+                    new Dictionary<string, string> { ["SPRINGDROP_ADS"] = "off" });
                 if (r.ExitCode == 0 || !r.Stderr.Contains("Failed to open display") && r.ExitCode != 139) break;
             }
             output.WriteLine(r.Stderr);

@@ -23,6 +23,8 @@ public sealed record GameBootOptions
     /// <summary>Run the 7 s loading bar before the first level; by default only a window started without
     /// --level shows it, so headless checks and jumps to a level start at once.</summary>
     public bool? ShowLoadingScreen { get; init; }
+    /// <summary>Start the store and the services behind the bridge (the executable does; tests choose).</summary>
+    public bool Services { get; init; }
     /// <summary>Start the ads manager with the game (play runs and the ads report); checks and tools leave
     /// it to be created on first use.</summary>
     public bool Ads { get; init; }
@@ -60,6 +62,7 @@ public static class GameBoot
         if (!o.Headless) SoundBank.WarmUp();
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
+        if (o.Services) TALMORE.Monetisation.Start();
         var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null));
 
         var gcObject = new GameObject("GameController");

@@ -32,6 +32,7 @@ var game = new GameBootOptions
     WriteSolution = options.Write,
     LabEval = options.LabEval,
     ScreenshotPath = options.ScreenshotPath,
+    Services = true,
     AdsReport = options.AdsReport,
     AdsMinutes = options.Minutes ?? 30,
     AdsSeed = options.Seed ?? 1,

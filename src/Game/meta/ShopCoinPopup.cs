@@ -18,15 +18,6 @@ public sealed class ShopCoinPopup : Component
 
     public const int FreeCoins = 50;
 
-    /// <summary>Product, coins credited, nominal size shown on the pack.</summary>
-    public static readonly (string product, int coins)[] Packs =
-    {
-        (Product_ID.COIN_500, 500),
-        (Product_ID.COIN_1500, 1500),
-        (Product_ID.COIN_4050, 4050),
-        (Product_ID.COIN_8500, 8500),
-    };
-
     public bool IsShowing => gameObject.activeSelf;
 
     static bool IsFlyingCoin => UIController.instance != null && UIController.instance.IsFlyingCoin;
@@ -91,15 +82,16 @@ public sealed class ShopCoinPopup : Component
     public void OnCompleteBuyCoin()
     {
         UiSounds.Play("collectItem");
-        var (coins, from) = currentProductCoinID switch
-        {
-            Product_ID.COIN_500 => (500, _coin500Obj),
-            Product_ID.COIN_1500 => (1500, _coin1500Obj),
-            Product_ID.COIN_4050 => (4050, _coin4000Obj),
-            Product_ID.COIN_8500 => (8500, _coin8000Obj),
-            _ => (0, null),
-        };
+        // the amounts are the store's one table; an identifier not in it credits nothing
+        int coins = PurchaseGrants.CoinPackCoins(currentProductCoinID);
         if (coins == 0) return;
+        var from = currentProductCoinID switch
+        {
+            Product_ID.COIN_500 => _coin500Obj,
+            Product_ID.COIN_1500 => _coin1500Obj,
+            Product_ID.COIN_4050 => _coin4000Obj,
+            _ => _coin8000Obj,
+        };
         Fly(from, coins);
     }
 

@@ -37,8 +37,9 @@ public sealed class ShopCoinPopup : Component
         UpdatePrices();
     }
 
-    void UpdatePrices()
+    public void UpdatePrices()
     {
+        if (isDestroyed) return;
         foreach (var (product, label) in priceLabels)
         {
             // the store's localised price once it is ready; a plain "Buy" until then
@@ -129,6 +130,8 @@ public sealed class ShopCoinPopup : Component
         shop._coin1500Obj = Offer(shop, card.transform, 2, "1500", 1500, Product_ID.COIN_1500, UiKit.Green, shop.Buy1500Coins, 3);
         shop._coin4000Obj = Offer(shop, card.transform, 3, "4050", 4050, Product_ID.COIN_4050, UiKit.Green, shop.Buy4000Coins, 4);
         shop._coin8000Obj = Offer(shop, card.transform, 4, "8500", 8500, Product_ID.COIN_8500, UiKit.Green, shop.Buy8000Coins, 6);
+        // the store's prices once it is ready (it may come up while the shop is open)
+        Bridge.OnIAPInitializedEvent(shop.UpdatePrices);
         root.gameObject.SetActive(false);
         return shop;
     }

@@ -15,6 +15,7 @@ public sealed record GameBootOptions
     public int? VerifyTo { get; init; }
     public bool Bench { get; init; }
     public bool LevelReport { get; init; }
+    public bool LabWorker { get; init; }
     public int? Solve { get; init; }
     public bool WriteSolution { get; init; }
     public (int level, string file)? LabEval { get; init; }
@@ -96,6 +97,7 @@ public static class GameBoot
     public static int RunVerb(GameBootOptions o)
     {
         if (o.LabEval is { } job) return LevelLab.RunWorker(job.level, job.file, Console.Out);
+        if (o.LabWorker) return LevelLab.RunLongWorker(Console.In, Console.Out);
         try
         {
             if (o.VerifyFrom.HasValue) return LevelVerifier.Run(o.VerifyFrom.Value, o.VerifyTo ?? o.VerifyFrom.Value, Console.Out);

@@ -31,6 +31,7 @@ var game = new GameBootOptions
     Solve = options.Solve,
     WriteSolution = options.Write,
     LabEval = options.LabEval,
+    LabWorker = options.LabWorker,
     ScreenshotPath = options.ScreenshotPath,
     Services = true,
     AdsReport = options.AdsReport,
@@ -69,13 +70,27 @@ if (!string.IsNullOrWhiteSpace(sizeText))
     }
     host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
 }
+// SPRINGDROP_MSAA=on|off|auto sets multisampling when the command line doesn't.
+var msaaText = Environment.GetEnvironmentVariable("SPRINGDROP_MSAA");
+if (options.Msaa == null && !string.IsNullOrWhiteSpace(msaaText))
+{
+    if (!CommandLine.TryMsaa(msaaText, out var msaa))
+    {
+        Console.Error.WriteLine($"springdrop: SPRINGDROP_MSAA must be on, off or auto (got '{msaaText}')");
+        return 2;
+    }
+    host = host with { Msaa = msaa };
+}
 int code = GameHost.Run(host, () =>
 {
     GameBoot.Setup(game);
     if (taps.Count > 0) new GameObject("ScriptedTaps").AddComponent<ScriptedTaps>().taps = taps;
 });
-if (options.ScreenshotPath != null)
+if (options.ScreenshotPath != null || options.WindowBench != null)
+{
     Console.WriteLine($"start-up to first frame: {GameHost.FirstFrameSeconds:0.000} s; peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
+    if (GameHost.LastWindowFigures is { } figures) Console.WriteLine(figures.Describe());
+}
 return code;
 
 static bool AdsOff() => string.Equals(Environment.GetEnvironmentVariable("SPRINGDROP_ADS"), "off", StringComparison.OrdinalIgnoreCase);

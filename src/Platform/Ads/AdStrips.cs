@@ -42,10 +42,21 @@ public sealed class AdStrips : Component
         }
     }
 
+    readonly List<SimulatedBanner> want = new();
+
     protected override void LateUpdate()
     {
-        var want = OnScreen.ToList();
-        bool changed = stale || want.Count != shown.Count || want.Where((b, i) => shown[i].banner != b).Any();
+        // every frame: the banners on screen gathered into a kept list, not a query
+        want.Clear();
+        for (int n = 0; n < networks.Count; n++)
+        {
+            if (!networks[n].isAlive) continue;
+            var banners = networks[n].Banners;
+            for (int i = 0; i < banners.Count; i++)
+                if (banners[i].isOnScreen) want.Add(banners[i]);
+        }
+        bool changed = stale || want.Count != shown.Count;
+        for (int i = 0; !changed && i < want.Count; i++) changed = shown[i].banner != want[i];
         if (!changed) return;
         stale = false;
         foreach (var (_, strip) in shown) GameObject.Destroy(strip);

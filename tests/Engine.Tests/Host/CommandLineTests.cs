@@ -32,6 +32,10 @@ public sealed class CommandLineTests
         { "--ads-test-mode --level 3", new CommandLineOptions { AdsTestMode = true, Level = 3 } },
         { "--help", new CommandLineOptions { Help = true } },
         { "--frames -3 -h", new CommandLineOptions { Help = true } },
+        { "--msaa off", new CommandLineOptions { Msaa = MsaaMode.Off } },
+        { "--msaa=ON --screenshot a.png", new CommandLineOptions { Msaa = MsaaMode.On, ScreenshotPath = "a.png" } },
+        { "--window-bench 5", new CommandLineOptions { WindowBench = 5 } },
+        { "--window-bench 2.5 --level 29 --autoplay --msaa auto", new CommandLineOptions { WindowBench = 2.5, Level = 29, Autoplay = true, Msaa = MsaaMode.Auto } },
     };
 
     [Theory, MemberData(nameof(Good))]
@@ -86,6 +90,16 @@ public sealed class CommandLineTests
     [InlineData("--headless --headless", "--headless is given twice")]
     [InlineData("--level 3 --level=4", "--level is given twice")]
     [InlineData("--bench=yes", "--bench takes no value")]
+    [InlineData("--msaa", "--msaa needs on, off or auto")]
+    [InlineData("--msaa 4x", "not '4x'")]
+    [InlineData("--headless --msaa on", "--msaa is for the window")]
+    [InlineData("--bench --msaa off", "--bench can't take --msaa")]
+    [InlineData("--window-bench", "--window-bench needs a number of seconds")]
+    [InlineData("--window-bench 0", "not '0'")]
+    [InlineData("--window-bench soon", "not 'soon'")]
+    [InlineData("--window-bench 5 --headless", "can't be --headless")]
+    [InlineData("--window-bench 5 --screenshot a.png", "can't run together")]
+    [InlineData("--verify-levels --window-bench 5", "--verify-levels can't take --window-bench")]
     [InlineData("--fullscreen", "unknown argument '--fullscreen'")]
     [InlineData("play", "unknown argument 'play'")]
     [InlineData("-x", "unknown argument '-x'")]
@@ -117,7 +131,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_help_names_every_verb()
     {
-        foreach (var verb in new[] { "--headless", "--screenshot", "--frames", "--level", "--autoplay", "--verify-levels", "--bench", "--level-report", "--help" })
+        foreach (var verb in new[] { "--headless", "--screenshot", "--frames", "--level", "--autoplay", "--msaa", "--window-bench", "--verify-levels", "--bench", "--level-report", "--help" })
         {
             Assert.Contains(verb, CommandLine.HelpText);
             Assert.Contains(verb, CommandLine.Usage);

@@ -11,6 +11,7 @@ namespace Springdrop.Game;
 
 public sealed class LuckySpin : Component
 {
+    LevelHold levelHold;
     public CanvasGroup _container;
     public Transform wheel;
     public BaseButton buttonSpin;
@@ -81,7 +82,7 @@ public sealed class LuckySpin : Component
         }
         spinDuration = 3f + 2f * random.NextSingle();
         GetRandomItem();
-        GameController.instance?.ChangeState(GameState.Normal);
+        levelHold.Take();
         UIController.instance?.coinContainer?.Show();
         Bridge.HideMRecAd();
         LateUpdate();
@@ -92,6 +93,7 @@ public sealed class LuckySpin : Component
         if (isSpinning) return;
         if (_container != null) { _container.DOKill(); _container.alpha = 0; }
         gameObject.SetActive(false);
+        levelHold.Release();
         Bridge.ShowMRecAd();
         Bridge.ShowInterstitialAd(false);
     }

@@ -10,6 +10,7 @@ namespace Springdrop.Game;
 
 public sealed class ShopCoinPopup : Component
 {
+    LevelHold levelHold;
     public CanvasGroup _container;
     public GameObject _coinAdsObj, _coin500Obj, _coin1500Obj, _coin4000Obj, _coin8000Obj;
     public string currentProductCoinID;
@@ -31,7 +32,7 @@ public sealed class ShopCoinPopup : Component
             _container.DOFade(1f, 0.5f);
         }
         gameObject.SetActive(true);
-        GameController.instance?.ChangeState(GameState.Normal);
+        levelHold.Take();
         UIController.instance?.coinContainer?.Show();
         Bridge.HideMRecAd();
         UpdatePrices();
@@ -58,6 +59,7 @@ public sealed class ShopCoinPopup : Component
     {
         if (_container != null) { _container.DOKill(); _container.alpha = 0; }
         gameObject.SetActive(false);
+        levelHold.Release();
         var ui = UIController.instance;
         if (ui == null) return;
         if (ui.gamePlay != null && ui.gamePlay.gameObject.activeSelf) ui.coinContainer?.Hide();

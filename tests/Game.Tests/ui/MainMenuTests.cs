@@ -44,12 +44,21 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(Menu.settingGroupShowing);
         Assert.All(Menu.listSettingButton, b => Assert.Equal(Vector2.One, b.transform.localScale));
 
+        var sm = SoundManager.instance;
+        Assert.True(sm.backgroundSound.volume > 0.5f, "the menu music should be up before it is switched off");
         TapWidget("column/btnMusic");
         Assert.False(SectionSettings.MusicEnable);
         Assert.Equal(Menu.musicDisableSprite, Menu.musicImage.icon);
+        GameWorld.Run(1f);
+        Assert.Equal(0f, sm.backgroundSound.volume); // silent within a second
         TapWidget("column/btnSound");
         Assert.False(SectionSettings.SoundEnable);
         Assert.Equal(Menu.soundDisableSprite, Menu.soundImage.icon);
+        GameWorld.Run(0.5f); // the switch's own click dies away
+
+        TapWidget("column/btnSetting"); // folds the group: its clip must not sound
+        Assert.False(sm.audioSource.isPlaying, "a button press with sound off must be silent");
+        GameWorld.Run(1.2f);
 
         TapWidget("column/btnPlay");
         Assert.False(Menu.gameObject.activeSelf);

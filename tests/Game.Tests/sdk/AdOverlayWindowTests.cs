@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Springdrop.Game.Tests;
 
 /// <summary>The test ad as a player sees it: the game in a window (under xvfb-run when there is no
-/// display), Hint tapped on level 4 (level 3 opens the unlock-item offer) with no hints held, the screenshot taken while the ad runs.</summary>
+/// display), Hint tapped with no hints held (on level 3 once its unlock-item offer is declined), the screenshot taken while the ad runs.</summary>
 public sealed class AdOverlayWindowTests
 {
     /// <summary>The Hint button's centre as fractions of the screen from its top-left, from a headless layout
@@ -18,6 +18,18 @@ public sealed class AdOverlayWindowTests
         world.Boot(4);
         var button = UiWorld.Hud.adsHint.transform.parent.gameObject;
         var c = UiWorld.ScreenCentre(button);
+        return (c.X / Screen.width, 1 - c.Y / Screen.height);
+    }
+
+    /// <summary>Level 3's unlock-item offer's decline button, likewise, once it has grown in.</summary>
+    static (float x, float y) DeclineButton()
+    {
+        using var world = new UiWorld();
+        world.Boot(3);
+        GameWorld.Run(3f);
+        var offer = UnlockItemPoup.instance;
+        Assert.True(offer != null && offer.IsShowing, "level 3 should open the unlock-item offer");
+        var c = UiWorld.ScreenCentre(offer.btnLoseIt.gameObject);
         return (c.X / Screen.width, 1 - c.Y / Screen.height);
     }
 
@@ -67,19 +79,20 @@ public sealed class AdOverlayWindowTests
     }
 
     [SkippableFact]
-    public void Hint_on_level_4_opens_the_rewarded_test_ad_over_the_game()
+    public void Hint_on_level_3_opens_the_rewarded_test_ad_over_the_game()
     {
         var wrapper = Wrapper();
         var (x, y) = HintButton();
+        var (dx, dy) = DeclineButton();
         var file = Path.Combine(Path.GetTempPath(), $"springdrop-ad-{Guid.NewGuid():N}.png");
         try
         {
             var env = new Dictionary<string, string>
             {
-                ["SPRINGDROP_TAPS"] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"180:{x:0.####},{y:0.####}"),
+                ["SPRINGDROP_TAPS"] = Taps((200, dx, dy), (260, x, y)),
                 ["SPRINGDROP_ADS_VIEWER"] = "person",
             };
-            var args = new[] { "--level", "4", "--screenshot", file, "--frames", "240" };
+            var args = new[] { "--level", "3", "--screenshot", file, "--frames", "320" };
             var r = SpringdropProcess.Run(args, wrapper, env);
             Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
             Assert.Contains("Show Rewarded Ad", r.Stdout);

@@ -19,12 +19,7 @@ public sealed class DailyQuestPopup : Component
 
     public void OnOpen()
     {
-        if (_container != null)
-        {
-            _container.DOKill();
-            _container.alpha = 0;
-            _container.DOFade(1f, 0.5f);
-        }
+        MetaKit.FadeIn(_container);
         gameObject.SetActive(true);
         CheckReward();
         _unlockRandomItem?.TryGetRandomItem();
@@ -33,7 +28,7 @@ public sealed class DailyQuestPopup : Component
 
     public void OnClose()
     {
-        if (_container != null) { _container.DOKill(); _container.alpha = 0; }
+        MetaKit.Hide(_container);
         ShowHideNotification();
         gameObject.SetActive(false);
         Bridge.ShowMRecAd();

@@ -18,12 +18,7 @@ public sealed class DailyRewardPopup : Component
 
     public void OnOpen()
     {
-        if (_container != null)
-        {
-            _container.DOKill();
-            _container.alpha = 0;
-            _container.DOFade(1f, 0.5f);
-        }
+        MetaKit.FadeIn(_container);
         gameObject.SetActive(true);
         CheckReward();
         _unlockRandomItem?.TryGetRandomItem();
@@ -32,7 +27,7 @@ public sealed class DailyRewardPopup : Component
 
     public void OnClose()
     {
-        if (_container != null) { _container.DOKill(); _container.alpha = 0; }
+        MetaKit.Hide(_container);
         DailyRewardController?.ClaimWhenClose();
         ShowHideNotification();
         gameObject.SetActive(false);

@@ -62,12 +62,7 @@ public sealed class LuckySpin : Component
 
     public void OnOpen()
     {
-        if (_container != null)
-        {
-            _container.DOKill();
-            _container.alpha = 0;
-            _container.DOFade(1f, 0.5f);
-        }
+        MetaKit.FadeIn(_container);
         if (icon != null) icon.transform.localScale = Vector2.Zero;
         gameObject.SetActive(true);
         isSpinning = false;
@@ -91,7 +86,7 @@ public sealed class LuckySpin : Component
     public void OnClose()
     {
         if (isSpinning) return;
-        if (_container != null) { _container.DOKill(); _container.alpha = 0; }
+        MetaKit.Hide(_container);
         gameObject.SetActive(false);
         levelHold.Release();
         Bridge.ShowMRecAd();

@@ -50,6 +50,24 @@ public static class MetaKit
 {
     public static readonly Color Sheet = Color.Hex("#F3F7FF");
 
+    /// <summary>A popup's group faded in from nothing over 0.5 s; a fade still running is dropped first.</summary>
+    public static void FadeIn(CanvasGroup group, bool unscaledTime = false)
+    {
+        if (group == null) return;
+        group.DOKill();
+        group.alpha = 0;
+        var fade = group.DOFade(1f, 0.5f);
+        if (unscaledTime) fade.SetUpdate(true);
+    }
+
+    /// <summary>A popup's group hidden at once, with any fade on it dropped.</summary>
+    public static void Hide(CanvasGroup group)
+    {
+        if (group == null) return;
+        group.DOKill();
+        group.alpha = 0;
+    }
+
     /// <summary>A full-screen popup: a dim backdrop that swallows taps and a white card in the centre column.</summary>
     public static (RectTransform root, CanvasGroup group, RectTransform card) Popup(string name, Transform parent, Vector2 cardSize, string title, float yOffset = 0)
     {

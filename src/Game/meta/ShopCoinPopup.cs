@@ -25,12 +25,7 @@ public sealed class ShopCoinPopup : Component
 
     public void OnOpen()
     {
-        if (_container != null)
-        {
-            _container.DOKill();
-            _container.alpha = 0;
-            _container.DOFade(1f, 0.5f);
-        }
+        MetaKit.FadeIn(_container);
         gameObject.SetActive(true);
         levelHold.Take();
         UIController.instance?.coinContainer?.Show();
@@ -57,7 +52,7 @@ public sealed class ShopCoinPopup : Component
 
     public void OnClose()
     {
-        if (_container != null) { _container.DOKill(); _container.alpha = 0; }
+        MetaKit.Hide(_container);
         gameObject.SetActive(false);
         levelHold.Release();
         var ui = UIController.instance;

@@ -52,12 +52,7 @@ public sealed class UnlockItemPoup : Component
             return;
         }
         UiSounds.Play("popupGetIt");
-        if (_container != null)
-        {
-            _container.DOKill();
-            _container.alpha = 0;
-            _container.DOFade(1f, 0.5f);
-        }
+        MetaKit.FadeIn(_container);
         gameObject.SetActive(true);
         if (btnLoseIt != null)
         {
@@ -93,7 +88,7 @@ public sealed class UnlockItemPoup : Component
 
     void Hide()
     {
-        if (_container != null) { _container.DOKill(); _container.alpha = 0; }
+        MetaKit.Hide(_container);
         gameObject.SetActive(false);
         if (btnLoseIt != null)
         {

@@ -103,6 +103,8 @@ public sealed class LevelDefinition
 {
     /// <summary>Everything a level object may occupy; the visible field at the design aspect is 10 × 20.</summary>
     public const float HalfWidth = 6f, HalfHeight = 11f;
+    /// <summary>What the camera shows at the design aspect 1:2: the field plus the margin the corner buttons sit over.</summary>
+    public const float ViewWidth = 10.8f, ViewHeight = 21.6f;
 
     public string file;
     public string title = "";

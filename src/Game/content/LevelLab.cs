@@ -1,5 +1,6 @@
 // The level lab: finds solutions for a level by sampling strokes in the headless physics, and measures a
-// level's difficulty (share of random strokes that win), robustness (share of jittered hint replays that
+// level's difficulty (share of random strokes that win), soft-lock (share of them that neither win nor lose
+// within 30 s of game time, the character stuck with no way out), robustness (share of jittered hint replays that
 // still win) and free win (letting go without a rope must not win). Samples come from seeded sources, so
 // figures repeat run to run. Replays run in worker processes, one per core, since the game's singletons
 // are process-wide.
@@ -14,12 +15,21 @@ namespace Springdrop.Game;
 public static class LevelLab
 {
     public const float Jitter = 0.15f;
+    /// <summary>Game time a replay gets to win or lose before it counts as soft-locked.</summary>
+    public const float SoftLockSeconds = 30f;
     public static int Workers = Environment.ProcessorCount;
     /// <summary>Run replays in this process instead of workers (tests, and machines where spawning fails).</summary>
     public static bool InProcess;
     public static TextWriter Progress = Console.Error;
 
-    public sealed record Outcome(bool won, bool lost, float seconds, int freezes, Vector2 characterAt);
+    public sealed record Outcome(bool won, bool lost, float seconds, int freezes, Vector2 characterAt, bool waiting = false)
+    {
+        /// <summary>Neither won nor lost, and not frozen waiting for a stroke the player still has to draw.</summary>
+        public bool softLocked => !won && !lost && !waiting;
+    }
+
+    /// <summary>The difficulty sample's two figures: the share that wins and the share that never ends.</summary>
+    public sealed record SampleFigures(double difficulty, double softLock);
     public sealed record Solution(List<(Vector2 from, Vector2 to)> strokes, double robustness, float seconds);
 
     // ---- sampling ----
@@ -111,7 +121,14 @@ public static class LevelLab
     }
 
     /// <summary>Share of random single strokes (or stroke sequences of the hint's length) that win.</summary>
-    public static double Difficulty(int level, int samples = 240, int seed = 1)
+    public static double Difficulty(int level, int samples = 240, int seed = 1) => DifficultySample(level, samples, seed).difficulty;
+
+    /// <summary>Share of the difficulty sample that neither wins nor loses within 30 s of game time. A frozen wait
+    /// for the player's next stroke is not stuck: game time stands still and the player can act.</summary>
+    public static double SoftLock(int level, int samples = 240, int seed = 1) => DifficultySample(level, samples, seed).softLock;
+
+    /// <summary>Plays the difficulty sample once and returns both of its figures.</summary>
+    public static SampleFigures DifficultySample(int level, int samples = 240, int seed = 1)
     {
         var def = LevelLoader.Read(GameController.LevelPath + level);
         int strokes = Math.Max(1, def.hints.Count);
@@ -125,7 +142,7 @@ public static class LevelLab
             jobs.Add(seq);
         }
         var results = Evaluate(level, jobs);
-        return results.Count(r => r.won) / (double)samples;
+        return new SampleFigures(results.Count(r => r.won) / (double)samples, results.Count(r => r.softLocked) / (double)samples);
     }
 
     /// <summary>Share of replays of the strokes with each endpoint moved up to 0.15 units that still win.</summary>
@@ -255,7 +272,7 @@ public static class LevelLab
         foreach (var line in File.ReadLines(jobsFile))
         {
             var r = Run(level, Decode(line));
-            o.WriteLine(string.Join(' ', r.won ? 1 : 0, r.lost ? 1 : 0, F(r.seconds), r.freezes, F(r.characterAt.X), F(r.characterAt.Y)));
+            o.WriteLine(string.Join(' ', r.won ? 1 : 0, r.lost ? 1 : 0, F(r.seconds), r.freezes, F(r.characterAt.X), F(r.characterAt.Y), r.waiting ? 1 : 0));
         }
         o.Flush();
         return 0;
@@ -263,9 +280,9 @@ public static class LevelLab
 
     static Outcome Run(int level, List<(Vector2, Vector2)> strokes)
     {
-        var r = LevelVerifier.Replay(level, strokes, maxSeconds: 20f);
+        var r = LevelVerifier.Replay(level, strokes, maxSeconds: SoftLockSeconds);
         if (r.error != null) throw new LevelFormatException($"level {level}", "$", r.error);
-        return new Outcome(r.won, r.lost, r.seconds, r.freezes, r.characterAt);
+        return new Outcome(r.won, r.lost, r.seconds, r.freezes, r.characterAt, r.waitingForStroke);
     }
 
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
@@ -284,6 +301,6 @@ public static class LevelLab
     static Outcome DecodeOutcome(string line)
     {
         var f = line.Split(' ');
-        return new Outcome(f[0] == "1", f[1] == "1", P(f[2]), int.Parse(f[3], CultureInfo.InvariantCulture), new Vector2(P(f[4]), P(f[5])));
+        return new Outcome(f[0] == "1", f[1] == "1", P(f[2]), int.Parse(f[3], CultureInfo.InvariantCulture), new Vector2(P(f[4]), P(f[5])), f.Length > 6 && f[6] == "1");
     }
 }

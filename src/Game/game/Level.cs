@@ -258,6 +258,19 @@ public sealed class Level : Component
         TaskUtil.Delay(this, () => callback?.Invoke(), 1f);
     }
 
+    /// <summary>The safety net under the level's edges: a character that has left the field has nothing left
+    /// to hit, so the level is lost the usual way instead of running on forever.</summary>
+    public void LoseOutOfField()
+    {
+        if (isFinished() || blockLevel) return;
+        Log.Info($"level {CurrentNumber}: the character left the field");
+        blockLevel = true;
+        StopFreezeTime();
+        DisableLines();
+        levelSound?.PlayLoseDefaultSound();
+        GameController.instance?.DoLose(false);
+    }
+
     void IgnoreThisLevel()
     {
         var gc = GameController.instance;

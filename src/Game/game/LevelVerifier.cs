@@ -14,6 +14,8 @@ public sealed record ReplayResult(int level, bool won, bool lost, float seconds,
     /// <summary>Where the character's root body was when the replay ended.</summary>
     public System.Numerics.Vector2 characterAt { get; init; }
     public string stopReason { get; init; }
+    /// <summary>Stopped while time stood frozen for a stroke the replay does not have: the player's move, not a stuck level.</summary>
+    public bool waitingForStroke { get; init; }
     /// <summary>The strokes that became ropes, with the ends the level accepted.</summary>
     public List<(System.Numerics.Vector2 from, System.Numerics.Vector2 to)> strokesMade { get; init; }
 
@@ -94,12 +96,19 @@ public static class LevelVerifier
             if (level.isWin || level.isLose)
                 return new ReplayResult(n, level.isWin, level.isLose, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, characterAt = RootAt(level), strokesMade = level.madeStrokes.ToList() };
             string stop = null;
+            bool waiting = false;
             if (t > maxSeconds) stop = $"nothing happened within {maxSeconds:0} s";
-            else if (level.isSlowing && level.freezeCount > replayer.strokes.Count && !level.isTouchPressed && t > 1f)
-                stop = $"time froze {level.freezeCount} times but the solution has {replayer.strokes.Count} strokes";
+            else if (level.isSlowing && !level.isTouchPressed && t > 1f && (level.freezeCount > replayer.strokes.Count || replayer.strokesDrawn >= replayer.strokes.Count))
+            {
+                // a refused press (under the interface) leaves time frozen too: the level waits for the player
+                stop = level.freezeCount > replayer.strokes.Count
+                    ? $"time froze {level.freezeCount} times but the solution has {replayer.strokes.Count} strokes"
+                    : "time stands frozen, waiting for a stroke";
+                waiting = true;
+            }
             else if (FellOut(level)) stop = "the character fell out of the level";
             if (stop != null)
-                return new ReplayResult(n, false, false, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, stopReason = stop, characterAt = RootAt(level) };
+                return new ReplayResult(n, false, false, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, stopReason = stop, waitingForStroke = waiting, characterAt = RootAt(level) };
         }
         return new ReplayResult(n, false, false, maxSeconds, null, frames, sum / Math.Max(1, frames), worst, wall.Elapsed.TotalSeconds) { stopReason = "ran out of frames" };
     }

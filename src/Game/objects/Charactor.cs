@@ -48,6 +48,27 @@ public sealed class Charactor : Component
         foreach (var rb in rigidbodies2D) rb.velocity *= 0.98f;
     }
 
+    /// <summary>Room beyond the view's sides and bottom before a part counts as gone: a hand poking past an
+    /// open edge is still in play.</summary>
+    public const float FieldMargin = 1f;
+
+    /// <summary>True when every body part has left the field by a side or the bottom. Above the top is still
+    /// in play: gravity brings it back.</summary>
+    public bool IsOutOfField()
+    {
+        if (rigidbodies2D.Count == 0) return false;
+        var view = ScreenCollider.instance != null ? ScreenCollider.instance.viewSize : Vector2.Zero;
+        float halfW = MathF.Max(view.X, LevelDefinition.ViewWidth) / 2 + FieldMargin;
+        float halfH = MathF.Max(view.Y, LevelDefinition.ViewHeight) / 2 + FieldMargin;
+        foreach (var rb in rigidbodies2D)
+        {
+            if (rb == null) continue;
+            var p = rb.transform.position;
+            if (MathF.Abs(p.X) <= halfW && p.Y >= -halfH) return false;
+        }
+        return true;
+    }
+
     public Vector2 GetAverageVelocity() => RootRigidbody.velocity;
 
     public void StartCheck(Line line)
@@ -93,6 +114,7 @@ public sealed class Charactor : Component
 
     protected internal override void FixedUpdate()
     {
+        if (IsOutOfField()) CurrentLevel?.LoseOutOfField();
         if (!check || currentLine == null) return;
         var v = RootRigidbody.velocity;
         if (v.Length() <= minVelocity.Length())

@@ -145,9 +145,10 @@ public static class GameHost
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(o.Width, o.Height, o.Title ?? "Springdrop");
+        DisplayProbe.Release();
         if (!RL.IsWindowReady())
         {
-            Log.Error("could not open a window (the graphics driver refused one)");
+            Log.Error("could not open a window (the graphics driver refused one). Run with --headless, or under xvfb-run");
             return 1;
         }
         screenshotPath = o.ScreenshotPath == null ? null : Path.GetFullPath(o.ScreenshotPath);
@@ -163,6 +164,7 @@ public static class GameHost
             Screen.FollowWindow(RL.GetScreenWidth(), RL.GetScreenHeight());
             Fonts.LoadForWindow();
             AudioDevice.TryOpen();
+            unsafe { MouseButtonHook.Install((IntPtr)RL.GetWindowHandle()); }
             Input.readsWindow = true;
             var target = new RaylibPaintTarget();
             worldPainter = new Painter(target);
@@ -184,6 +186,7 @@ public static class GameHost
         finally
         {
             Input.readsWindow = false;
+            MouseButtonHook.Uninstall();
             Fonts.Unload();
             AudioDevice.Close();
             RL.CloseWindow();

@@ -260,10 +260,15 @@ public sealed class Level : Component
 
     /// <summary>The safety net under the level's edges: a character that has left the field has nothing left
     /// to hit, so the level is lost the usual way instead of running on forever.</summary>
-    public void LoseOutOfField()
+    public void LoseOutOfField() => LoseWithoutTrap("the character left the field");
+
+    /// <summary>A character lying still away from the target can't be moved by a stroke again: the level is lost.</summary>
+    public void LoseStuck() => LoseWithoutTrap("the character came to rest away from the target");
+
+    void LoseWithoutTrap(string why)
     {
         if (isFinished() || blockLevel) return;
-        Log.Info($"level {CurrentNumber}: the character left the field");
+        Log.Info($"level {CurrentNumber}: {why}");
         blockLevel = true;
         StopFreezeTime();
         DisableLines();

@@ -98,9 +98,10 @@ public static class LevelVerifier
             string stop = null;
             bool waiting = false;
             if (t > maxSeconds) stop = $"nothing happened within {maxSeconds:0} s";
-            else if (level.isSlowing && !level.isTouchPressed && t > 1f && (level.freezeCount > replayer.strokes.Count || replayer.strokesDrawn >= replayer.strokes.Count))
+            else if (level.isSlowing && !level.isTouchPressed && t > 1f && replayer.strokesDrawn >= Math.Min(level.freezeCount, replayer.strokes.Count))
             {
-                // a refused press (under the interface) leaves time frozen too: the level waits for the player
+                // the replayer has drawn what it has for this freeze (a refused press leaves time frozen too):
+                // the level waits for the player
                 stop = level.freezeCount > replayer.strokes.Count
                     ? $"time froze {level.freezeCount} times but the solution has {replayer.strokes.Count} strokes"
                     : "time stands frozen, waiting for a stroke";

@@ -25,6 +25,14 @@ public sealed class Charactor : Component
     public float minForceMagnitude = 0.1f;
     public bool isPlayedFallingFx;
 
+    /// <summary>Game seconds the character has stayed near <see cref="restingAt"/>.</summary>
+    public float restingSeconds;
+    public Vector2 restingAt;
+    /// <summary>Staying this long within <see cref="RestRadius"/> of one spot away from the target ends the level:
+    /// nothing a stroke does can move it again. The radius lets a limb twitch or a rope sag under it.</summary>
+    public const float StuckSeconds = 3f;
+    public const float RestRadius = 0.15f;
+
     /// <summary>The look currently worn; the body and hand drawers read it.</summary>
     public CharacterArt.BodyLook bodyLook;
     public CharacterArt.HandLook handLook;
@@ -67,6 +75,21 @@ public sealed class Charactor : Component
             if (MathF.Abs(p.X) <= halfW && p.Y >= -halfH) return false;
         }
         return true;
+    }
+
+    void TrackRest()
+    {
+        var root = RootRigidbody;
+        if (root == null || root.isKinematic) { restingSeconds = 0; return; }
+        var p = root.position;
+        if (Vector2.Distance(p, restingAt) > RestRadius)
+        {
+            restingAt = p;
+            restingSeconds = 0;
+            return;
+        }
+        restingSeconds += Time.fixedDeltaTime;
+        if (restingSeconds >= StuckSeconds) CurrentLevel?.LoseStuck();
     }
 
     public Vector2 GetAverageVelocity() => RootRigidbody.velocity;
@@ -115,6 +138,7 @@ public sealed class Charactor : Component
     protected internal override void FixedUpdate()
     {
         if (IsOutOfField()) CurrentLevel?.LoseOutOfField();
+        TrackRest();
         if (!check || currentLine == null) return;
         var v = RootRigidbody.velocity;
         if (v.Length() <= minVelocity.Length())

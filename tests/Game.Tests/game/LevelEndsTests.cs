@@ -8,7 +8,7 @@ namespace Springdrop.Game.Tests;
 /// lab counts strokes that leave the character stuck.</summary>
 public class LevelEndsTests
 {
-    // The character drops onto a wide ledge far from the target: nothing ever ends this level.
+    // The character drops onto a wide ledge far from the target, where nothing can move it again.
     const string Ledge = """
     {
       "character": { "x": -3, "y": 5 },
@@ -42,6 +42,7 @@ public class LevelEndsTests
     [Fact]
     public void EveryLevelHasEdgesWithATrapBelow()
     {
+        GameWorld.Fresh();
         foreach (int n in LevelVerifier.ExistingLevels())
         {
             var def = LevelLoader.Read(GameController.LevelPath + n);
@@ -83,17 +84,28 @@ public class LevelEndsTests
     }
 
     [Fact]
-    public void TheLabCountsAStrokeThatLeavesTheCharacterRestingAsSoftLocked()
+    public void ACharacterLyingStillAwayFromTheTargetLosesAfterAWhile()
+    {
+        GameWorld.Fresh();
+        GameWorld.UseLevel(3, Ledge);
+        var r = LevelVerifier.Replay(3, new List<(Vector2, Vector2)> { (new Vector2(2.5f, 0), new Vector2(4.5f, 1)) });
+        Assert.True(r.lost, r.Describe() + " at " + r.characterAt);
+        Assert.InRange(r.characterAt.Y, -2, 0); // on the ledge
+        Assert.InRange(r.seconds, Charactor.StuckSeconds, Charactor.StuckSeconds + 4);
+    }
+
+    [Fact]
+    public void TheLabFindsNoSoftLockWhereEveryStrokeEndsAndTheReportFailsOnOne()
     {
         GameWorld.Fresh();
         GameWorld.UseLevel(3, Ledge);
         LevelLab.InProcess = true;
         LevelLab.Progress = null;
-        var figures = LevelLab.DifficultySample(3, samples: 8);
-        Assert.True(figures.softLock > 0, $"soft-lock {figures.softLock}");
-        var stuck = new LevelReport.Row(3, 0, "wall", figures.difficulty, 1, false, 1, true, figures.softLock);
-        Assert.False(LevelReport.Passes(new[] { stuck }));
-        Assert.True(LevelReport.Passes(new[] { stuck with { softLock = 0 } }));
+        var figures = LevelLab.DifficultySample(3, samples: 12);
+        Assert.Equal(0, figures.softLock);
+        var row = new LevelReport.Row(3, 0, "wall", figures.difficulty, 1, false, 1, true, figures.softLock);
+        Assert.True(LevelReport.Passes(new[] { row }));
+        Assert.False(LevelReport.Passes(new[] { row with { softLock = 1 / 240.0 } }));
     }
 
     [Fact]

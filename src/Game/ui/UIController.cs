@@ -293,22 +293,22 @@ public sealed class UIController : Component
 
     public void OnCoinChanged(int value, bool isUpdateCoinText)
     {
-        SectionSettings.Coin += value;
+        SectionSettings.Coin = SectionSettings.AddSaturating(SectionSettings.Coin, value);
         var gc = GameController.instance;
-        if (value > 0 && gc != null) gc.TotalCoinEarned += value;
+        if (value > 0 && gc != null) gc.TotalCoinEarned = SectionSettings.AddSaturating(gc.TotalCoinEarned, value);
         roomPopup.CheckNotifitaion(SectionSettings.Coin);
         if (isUpdateCoinText) coinContainer?.UpdateCoinText(SectionSettings.Coin);
     }
 
     public void OnHintChanged(int value)
     {
-        SectionSettings.Hint += value;
+        SectionSettings.Hint = SectionSettings.AddSaturating(SectionSettings.Hint, value);
         gamePlay?.UpdateUIButtonHint();
     }
 
     public void OnSkipLevelChanged(int value)
     {
-        SectionSettings.Skip += value;
+        SectionSettings.Skip = SectionSettings.AddSaturating(SectionSettings.Skip, value);
         gamePlay?.UpdateUIButtonSkip();
     }
 

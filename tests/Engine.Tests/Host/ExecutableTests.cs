@@ -51,6 +51,19 @@ public sealed class ExecutableTests
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("could not open a window", r.Stderr);
     }
+
+    [Fact]
+    public void A_display_nobody_answers_on_gives_one_clear_line_and_no_start_up_figure()
+    {
+        var r = SpringdropProcess.Run(new[] { "--screenshot", Path.Combine(Path.GetTempPath(), "never.png") },
+            env: new Dictionary<string, string> { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("could not open a window"));
+        Assert.Contains(":987", r.Stderr);
+        Assert.DoesNotContain("NaN", r.Stdout + r.Stderr);
+        Assert.DoesNotContain("start-up to first frame", r.Stdout);
+    }
 }
 
 public sealed class WindowScreenshotTests

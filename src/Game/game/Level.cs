@@ -262,12 +262,17 @@ public sealed class Level : Component
     /// to hit, so the level is lost the usual way instead of running on forever.</summary>
     public void LoseOutOfField() => LoseWithoutTrap("the character left the field");
 
-    /// <summary>A character lying still away from the target can't be moved by a stroke again: the level is lost.</summary>
-    public void LoseStuck() => LoseWithoutTrap("the character came to rest away from the target");
+    /// <summary>A character that has found no new ground for a while (lying still, or riding a moving wall to and
+    /// fro) won't reach the target any more: the level is lost.</summary>
+    public void LoseStuck() => LoseWithoutTrap("the character has stopped getting anywhere");
+
+    /// <summary>Why the level was lost when no trap did it; null otherwise.</summary>
+    public string loseReason { get; private set; }
 
     void LoseWithoutTrap(string why)
     {
         if (isFinished() || blockLevel) return;
+        loseReason = why;
         Log.Info($"level {CurrentNumber}: {why}");
         blockLevel = true;
         StopFreezeTime();

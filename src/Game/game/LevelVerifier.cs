@@ -14,6 +14,8 @@ public sealed record ReplayResult(int level, bool won, bool lost, float seconds,
     /// <summary>Where the character's root body was when the replay ended.</summary>
     public System.Numerics.Vector2 characterAt { get; init; }
     public string stopReason { get; init; }
+    /// <summary>Why a level lost without a trap (it left the field, it stopped getting anywhere); null for a trap.</summary>
+    public string loseReason { get; init; }
     /// <summary>Stopped while time stood frozen for a stroke the replay does not have: the player's move, not a stuck level.</summary>
     public bool waitingForStroke { get; init; }
     /// <summary>The strokes that became ropes, with the ends the level accepted.</summary>
@@ -22,7 +24,7 @@ public sealed record ReplayResult(int level, bool won, bool lost, float seconds,
     public string Describe() =>
         error != null ? $"Level {level}: error: {error}"
         : won ? $"Level {level}: win after {seconds:0.00} s"
-        : lost ? $"Level {level}: lost after {seconds:0.00} s (touched a trap)"
+        : lost ? $"Level {level}: lost after {seconds:0.00} s ({loseReason ?? "touched a trap"})"
         : $"Level {level}: no win ({stopReason ?? $"nothing happened within {seconds:0.0} s"})";
 }
 
@@ -94,7 +96,7 @@ public static class LevelVerifier
             if (level == null) continue;
             float t = Time.realtimeSinceStartup - started;
             if (level.isWin || level.isLose)
-                return new ReplayResult(n, level.isWin, level.isLose, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, characterAt = RootAt(level), strokesMade = level.madeStrokes.ToList() };
+                return new ReplayResult(n, level.isWin, level.isLose, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, characterAt = RootAt(level), strokesMade = level.madeStrokes.ToList(), loseReason = level.loseReason };
             string stop = null;
             bool waiting = false;
             if (t > maxSeconds) stop = $"nothing happened within {maxSeconds:0} s";

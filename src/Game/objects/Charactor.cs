@@ -25,13 +25,14 @@ public sealed class Charactor : Component
     public float minForceMagnitude = 0.1f;
     public bool isPlayedFallingFx;
 
-    /// <summary>Game seconds the character has stayed near <see cref="restingAt"/>.</summary>
+    /// <summary>Game seconds since the character last reached a place it had not been before.</summary>
     public float restingSeconds;
-    public Vector2 restingAt;
-    /// <summary>Staying this long within <see cref="RestRadius"/> of one spot away from the target ends the level:
-    /// nothing a stroke does can move it again. The radius lets a limb twitch or a rope sag under it.</summary>
-    public const float StuckSeconds = 3f;
-    public const float RestRadius = 0.15f;
+    /// <summary>Going this long without new ground ends the level: lying still, or riding a moving wall to and
+    /// fro, nothing will bring it to the target any more. Ground is counted in squares of <see cref="RestCell"/>,
+    /// so a twitching limb or a sagging rope is no progress.</summary>
+    public const float StuckSeconds = 8f;
+    public const float RestCell = 0.5f;
+    readonly HashSet<(int, int)> visited = new();
 
     /// <summary>The look currently worn; the body and hand drawers read it.</summary>
     public CharacterArt.BodyLook bodyLook;
@@ -82,9 +83,8 @@ public sealed class Charactor : Component
         var root = RootRigidbody;
         if (root == null || root.isKinematic) { restingSeconds = 0; return; }
         var p = root.position;
-        if (Vector2.Distance(p, restingAt) > RestRadius)
+        if (visited.Add(((int)MathF.Floor(p.X / RestCell), (int)MathF.Floor(p.Y / RestCell))))
         {
-            restingAt = p;
             restingSeconds = 0;
             return;
         }

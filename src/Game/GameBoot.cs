@@ -70,9 +70,9 @@ public static class GameBoot
 
     public static int RunVerb(GameBootOptions o)
     {
-        if (o.LabEval is { } job) return LevelLab.RunWorker(job.level, job.file, Console.Out);
         try
         {
+            if (o.LabEval is { } job) return LevelLab.RunWorker(job.level, job.file, Console.Out);
             if (o.VerifyFrom.HasValue) return LevelVerifier.Run(o.VerifyFrom.Value, o.VerifyTo ?? o.VerifyFrom.Value, Console.Out);
             if (o.Bench) return Bench.Run(Console.Out);
             if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);

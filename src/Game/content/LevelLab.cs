@@ -265,13 +265,35 @@ public static class LevelLab
         return Process.Start(psi) ?? throw new InvalidOperationException("could not start a lab worker");
     }
 
-    /// <summary>The worker's side: one result line per job line.</summary>
-    public static int RunWorker(int level, string jobsFile, TextWriter o)
+    /// <summary>The worker's side: one result line per job line. A job file that is missing or malformed is
+    /// refused before anything runs, with exit code 2 and a line on <paramref name="errors"/>.</summary>
+    public static int RunWorker(int level, string jobsFile, TextWriter o, TextWriter errors = null)
     {
-        Log.ConsoleEnabled = false;
-        foreach (var line in File.ReadLines(jobsFile))
+        errors ??= Console.Error;
+        var jobs = new List<List<(Vector2, Vector2)>>();
+        try
         {
-            var r = Run(level, Decode(line));
+            int n = 0;
+            foreach (var line in File.ReadLines(jobsFile))
+            {
+                n++;
+                if (!TryDecode(line, out var strokes))
+                {
+                    errors.WriteLine($"springdrop: --lab-eval: {jobsFile} line {n}: expected strokes as x1,y1,x2,y2 separated by ';', got '{Shorten(line)}'");
+                    return 2;
+                }
+                jobs.Add(strokes);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"springdrop: --lab-eval: can't read the job file {jobsFile}: {e.Message}");
+            return 2;
+        }
+        Log.ConsoleEnabled = false;
+        foreach (var job in jobs)
+        {
+            var r = Run(level, job);
             o.WriteLine(string.Join(' ', r.won ? 1 : 0, r.lost ? 1 : 0, F(r.seconds), r.freezes, F(r.characterAt.X), F(r.characterAt.Y), r.waiting ? 1 : 0));
         }
         o.Flush();
@@ -291,12 +313,22 @@ public static class LevelLab
     static string Encode(List<(Vector2 a, Vector2 b)> strokes) =>
         string.Join(';', strokes.Select(s => string.Join(',', F(s.a.X), F(s.a.Y), F(s.b.X), F(s.b.Y))));
 
-    static List<(Vector2, Vector2)> Decode(string line) =>
-        line.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(part =>
+    static bool TryDecode(string line, out List<(Vector2, Vector2)> strokes)
+    {
+        strokes = new List<(Vector2, Vector2)>();
+        foreach (var part in line.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
-            var v = part.Split(',').Select(P).ToArray();
-            return (new Vector2(v[0], v[1]), new Vector2(v[2], v[3]));
-        }).ToList();
+            var v = part.Split(',');
+            if (v.Length != 4) return false;
+            var f = new float[4];
+            for (int i = 0; i < 4; i++)
+                if (!float.TryParse(v[i], NumberStyles.Float, CultureInfo.InvariantCulture, out f[i]) || !float.IsFinite(f[i])) return false;
+            strokes.Add((new Vector2(f[0], f[1]), new Vector2(f[2], f[3])));
+        }
+        return true;
+    }
+
+    static string Shorten(string s) => s.Length <= 60 ? s : s[..57] + "...";
 
     static Outcome DecodeOutcome(string line)
     {

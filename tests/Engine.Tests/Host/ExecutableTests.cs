@@ -52,6 +52,50 @@ public sealed class ExecutableTests
         Assert.Contains("could not open a window", r.Stderr);
     }
 
+    public static TheoryData<string, string, string> LabJobs => new()
+    {
+        // job file contents (null: no file), what the message must name, a case name
+        { null, "can't read the job file", "missing" },
+        { "1,2,3\n", "line 1", "three numbers" },
+        { "0,1,2,3\nnot,a,stroke,here\n", "line 2", "words" },
+        { "0,1,2,NaN\n", "line 1", "not a number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LabJobs))]
+    public void A_lab_worker_with_a_bad_job_file_exits_2_with_a_message(string contents, string named, string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"springdrop-jobs-{Guid.NewGuid():N}.txt");
+        if (contents != null) File.WriteAllText(file, contents);
+        try
+        {
+            var r = SpringdropProcess.Run(new[] { "--headless", "--lab-eval", "1", file });
+            Assert.True(r.ExitCode == 2, $"{name}: exit {r.ExitCode}: {r.Stderr}");
+            Assert.Contains(named, r.Stderr);
+            Assert.Contains(file, r.Stderr);
+            Assert.DoesNotContain("Unhandled exception", r.Stderr);
+            Assert.Equal("", r.Stdout);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_lab_worker_replays_a_good_job_file_one_line_each()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"springdrop-jobs-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, "-2.19,4.12,-1.18,2.96\n-0.82,4.63,-3.48,-0.2\n");
+        try
+        {
+            var r = SpringdropProcess.Run(new[] { "--headless", "--lab-eval", "1", file });
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith("1 0 ", lines[0]); // level 1's hint wins
+            Assert.StartsWith("0 1 ", lines[1]); // the stroke that once threw the character off loses
+        }
+        finally { File.Delete(file); }
+    }
+
     [Fact]
     public void A_display_nobody_answers_on_gives_one_clear_line_and_no_start_up_figure()
     {

@@ -9,6 +9,8 @@ public sealed record GameBootOptions
     public bool Headless { get; init; }
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>A screen opened once the game has started: "menu", "settings" or "levels".</summary>
+    public string Screen { get; init; }
     public int? VerifyFrom { get; init; }
     public int? VerifyTo { get; init; }
     public bool Bench { get; init; }
@@ -42,13 +44,14 @@ public static class GameBoot
         new GameObject("SoundManager").AddComponent<SoundManager>();
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
-        ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue));
+        var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null));
 
         var gcObject = new GameObject("GameController");
         var levels = new GameObject("Levels");
         var gc = gcObject.AddComponent<GameController>();
         gc.difficultLevels = DifficultLevels;
         gc.levelParent = levels.transform;
+        gc.imageCapturing = ui.imageCapturing;
 
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         input.OnMouseDown.Add(() => GameController.instance?.MouseDown());
@@ -65,7 +68,9 @@ public static class GameBoot
                 replayer.dragFrames = 30;
             }
         }
-        new GameObject("Starter").AddComponent<GameStarter>().level = o.Level;
+        var starter = new GameObject("Starter").AddComponent<GameStarter>();
+        starter.level = o.Level;
+        starter.screen = o.Screen;
     }
 
     public static int RunVerb(GameBootOptions o)
@@ -112,12 +117,20 @@ public static class GameBoot
 public sealed class GameStarter : Component
 {
     public int? level;
+    public string screen;
 
     protected internal override void Start()
     {
         var gc = GameController.instance;
         if (level.HasValue) gc.currentLevelID = level.Value;
-        if (UIController.instance != null) UIController.instance.StartGame();
-        else gc.LoadLevel(gc.currentLevelID);
+        var ui = UIController.instance;
+        if (ui == null) { gc.LoadLevel(gc.currentLevelID); return; }
+        ui.StartGame();
+        switch (screen)
+        {
+            case "menu": ui.OpenMainMenu(); break;
+            case "settings": ui.OpenMainMenu(); ui.mainMenu.OnSetting(); break;
+            case "levels": ui.OpenListLevel(); break;
+        }
     }
 }

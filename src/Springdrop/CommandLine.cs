@@ -19,6 +19,9 @@ public sealed record CommandLineOptions
     /// <summary>Frames before the screenshot, or the frame limit of a headless run.</summary>
     public int? Frames { get; init; }
     public int? Level { get; init; }
+    /// <summary>A screen to open once the game has started: menu, settings (the menu with its settings
+    /// unfolded) or levels.</summary>
+    public string Screen { get; init; }
     public bool Autoplay { get; init; }
     public LevelRange? VerifyLevels { get; init; }
     public bool Bench { get; init; }
@@ -55,7 +58,7 @@ public static class CommandLine
 
     public const string Usage =
         "usage: springdrop [--headless] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
+        "[--screen menu|settings|levels] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -68,6 +71,8 @@ public static class CommandLine
         "  --screenshot FILE.png   run in a window, save the last frame as a PNG and exit\n" +
         "  --frames N              with --screenshot: how many frames to run first (default 30)\n" +
         "  --level N               start at level N (1-120)\n" +
+        "  --screen NAME           open a screen once the game has started: menu, settings (the menu with\n" +
+        "                          its settings unfolded) or levels\n" +
         "  --autoplay              play each level's hint strokes by themselves\n" +
         "  --verify-levels [A-B]   replay the hint strokes of levels A to B (default 1-120), one line each\n" +
         "                          and a summary; exit code 1 if any level fails\n" +
@@ -163,6 +168,15 @@ public static class CommandLine
                     break;
                 }
 
+                case "--screen":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text is not ("menu" or "settings" or "levels"))
+                        return Fail($"--screen needs menu, settings or levels, not '{text}'");
+                    o = o with { Screen = text };
+                    break;
+                }
+
                 case "--verify-levels":
                 {
                     // The range is optional: without one every level is checked.
@@ -200,6 +214,7 @@ public static class CommandLine
             if (o.Frames.HasValue) return $"{verbs[0]} can't take --frames";
             if (o.Level.HasValue) return $"{verbs[0]} can't take --level";
             if (o.Autoplay) return $"{verbs[0]} can't take --autoplay";
+            if (o.Screen != null) return $"{verbs[0]} can't take --screen";
         }
         if (o.ScreenshotPath != null && o.Headless) return "--screenshot draws in a window, so it can't be --headless";
         if (o.Frames.HasValue && o.ScreenshotPath == null && !o.Headless) return "--frames goes with --screenshot or --headless";

@@ -23,6 +23,7 @@ var game = new GameBootOptions
     Headless = options.Headless,
     Level = options.Level,
     Autoplay = options.Autoplay,
+    Screen = options.Screen,
     VerifyFrom = options.VerifyLevels?.First,
     VerifyTo = options.VerifyLevels?.Last,
     Bench = options.Bench,

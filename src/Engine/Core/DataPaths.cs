@@ -23,5 +23,22 @@ public static class DataPaths
         }
     }
 
-    public static string CacheDir => Path.Combine(DataDir, "cache");
+    /// <summary>Files the game can lose without harm (snapshots to share): "cache" under an overridden data
+    /// folder, else the platform's cache folder ($XDG_CACHE_HOME/springdrop, ~/.cache/springdrop).</summary>
+    public static string CacheDir
+    {
+        get
+        {
+            var overridden = Environment.GetEnvironmentVariable(EnvVar);
+            if (!string.IsNullOrWhiteSpace(overridden)) return Path.Combine(overridden, "cache");
+            if (OperatingSystem.IsLinux())
+            {
+                var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+                if (string.IsNullOrWhiteSpace(xdg))
+                    xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+                return Path.Combine(xdg, "springdrop");
+            }
+            return Path.Combine(Path.GetTempPath(), "Springdrop");
+        }
+    }
 }

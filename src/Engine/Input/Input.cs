@@ -35,6 +35,7 @@ public static class Input
     static readonly bool[] keyHeld = new bool[keyCount], keyPressed = new bool[keyCount];
     static readonly Queue<KeyCode> queuedKeys = new();
     static readonly ButtonChanges[] changes = { new(), new(), new() };
+    static float wheel, queuedWheel;
 
     /// <summary>Set by the host while a window is open, so Poll reads the real mouse.</summary>
     internal static bool readsWindow;
@@ -57,6 +58,12 @@ public static class Input
         var phase = pressed[0] ? TouchPhase.Began : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
         return new Touch(0, position, pressed[0] ? Vector2.Zero : delta, phase);
     }
+
+    /// <summary>This frame's mouse-wheel movement in notches: positive when the wheel turns away from the player.</summary>
+    public static float mouseScrollDelta => wheel;
+
+    /// <summary>Queues a wheel movement for the next frame.</summary>
+    public static void InjectScroll(float notches) => queuedWheel += notches;
 
     public static bool GetKey(KeyCode key) => keyHeld[(int)key];
     public static bool GetKeyDown(KeyCode key) => keyPressed[(int)key];
@@ -85,6 +92,7 @@ public static class Input
     {
         StopInjecting();
         queuedKeys.Clear();
+        wheel = queuedWheel = 0;
         lastInjected = default;
         Array.Clear(held); Array.Clear(pressed); Array.Clear(released);
         Array.Clear(keyHeld); Array.Clear(keyPressed);
@@ -119,6 +127,8 @@ public static class Input
             for (int b = 0; b < Buttons; b++) SetButton(b, false);
         }
         PollKeys();
+        wheel = (readsWindow && !injecting ? RL.GetMouseWheelMove() : 0) + queuedWheel;
+        queuedWheel = 0;
     }
 
     /// <summary>A button change the window reported (from its event callback, in arrival order).</summary>

@@ -3,6 +3,7 @@
 // the whole screen. Screen points are pixels from the bottom-left corner, y up; viewport points run 0..1.
 // Camera.main: the first enabled camera tagged "MainCamera", else the first enabled camera, else the first
 // camera that exists at all (cameras count in the order they were created).
+// A camera with a targetTexture draws into it only when asked (Render), never to the screen.
 using System.Numerics;
 
 namespace Springdrop.Engine;
@@ -13,6 +14,8 @@ public sealed class Camera : Component
 
     float size = 5f;
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f);
+    /// <summary>Where Render draws; null leaves Render with nothing to do (the screen is the host's).</summary>
+    public RenderTexture targetTexture;
 
     static readonly List<Camera> cameras = new();
 
@@ -53,6 +56,13 @@ public sealed class Camera : Component
     }
 
     protected internal override void OnDestroy() => cameras.Remove(this);
+
+    /// <summary>Draws the world as this camera sees it into targetTexture, now.</summary>
+    public void Render()
+    {
+        if (targetTexture == null) { Log.Warning($"camera {name}: Render with no target texture"); return; }
+        targetTexture.RenderFrom(this);
+    }
 
     public int pixelWidth => Screen.width;
     public int pixelHeight => Screen.height;

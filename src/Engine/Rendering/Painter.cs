@@ -51,15 +51,19 @@ public sealed class Painter
     /// <summary>Pixels per painter unit: the camera's scale, or 1 in screen space.</summary>
     public float pixelsPerUnit => ppu;
 
-    public void UseCamera(Camera cam)
+    public void UseCamera(Camera cam) => UseCamera(cam, Screen.width, Screen.height);
+
+    /// <summary>Draws what the camera sees into a surface of the given pixel size (a render target).</summary>
+    public void UseCamera(Camera cam, int width, int height)
     {
         if (cam == null) throw new ArgumentNullException(nameof(cam), "a world painter needs a camera");
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"a drawing surface of {width}x{height} pixels");
         camera = cam;
         viewCenter = cam.transform.position;
-        ppu = cam.pixelsPerUnit;
-        halfW = Screen.width * 0.5f;
-        halfH = Screen.height * 0.5f;
-        screenH = Screen.height;
+        ppu = height / (2f * cam.orthographicSize);
+        halfW = width * 0.5f;
+        halfH = height * 0.5f;
+        screenH = height;
     }
 
     public void UseScreen()

@@ -6,6 +6,7 @@
 //   4. while held: once the pointer has moved beyond the drag threshold, begins the drag; if the drag
 //      handler is not the pressed one, the press gets its up and is forgotten (no click); then drag moves
 //   5. on release: up to the pressed handler, click if the pointer is still over it, end of drag
+//   6. a turn of the mouse wheel goes to the first scroll handler up from the hit
 // Handlers are components; every enabled one on the object gets the call, and an exception in one is
 // logged and does not stop the others. Ray casts need no event system: IsPointerOverUI answers anyone.
 using System.Numerics;
@@ -18,6 +19,7 @@ public sealed class PointerEventData
     public Vector2 position;
     public Vector2 pressPosition;
     public Vector2 delta;
+    public Vector2 scrollDelta;
     public GameObject pointerPress;
     public GameObject pointerDrag;
     public bool dragging;
@@ -32,6 +34,8 @@ public interface IInitializePotentialDragHandler { void OnInitializePotentialDra
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+/// <summary>The mouse wheel turned over the widget; scrollDelta.Y is in notches, positive away from the player.</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
 public sealed class EventSystem : Component
 {
@@ -99,7 +103,7 @@ public sealed class EventSystem : Component
     public void Process()
     {
         var pos = Input.mousePosition;
-        bool buttons = Input.GetMouseButtonDown(0) || Input.GetMouseButton(0) || Input.GetMouseButtonUp(0);
+        bool buttons = Input.GetMouseButtonDown(0) || Input.GetMouseButton(0) || Input.GetMouseButtonUp(0) || Input.mouseScrollDelta != 0;
         // A pointer resting with nothing pressed only needs the hover looked at now and then.
         if (!buttons && press == null && pos == lastHoverPosition && ++framesSinceHover < 10) return;
         framesSinceHover = 0;
@@ -113,6 +117,13 @@ public sealed class EventSystem : Component
             if (hovered != null && !hovered.isDestroyed) Send<IPointerExitHandler>(hovered, h => h.OnPointerExit(data));
             hovered = enter;
             if (hovered != null) Send<IPointerEnterHandler>(hovered, h => h.OnPointerEnter(data));
+        }
+
+        if (Input.mouseScrollDelta != 0)
+        {
+            var wheel = new PointerEventData { position = pos, scrollDelta = new Vector2(0, Input.mouseScrollDelta) };
+            var target = FindUp<IScrollHandler, IScrollHandler>(hit);
+            if (target != null) Send<IScrollHandler>(target, h => h.OnScroll(wheel));
         }
 
         if (Input.GetMouseButtonDown(0))

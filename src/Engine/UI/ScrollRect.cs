@@ -10,7 +10,7 @@ namespace Springdrop.Engine;
 
 public enum MovementType { Unrestricted, Elastic, Clamped }
 
-public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform content;
     /// <summary>The visible window; the scroll view's own rectangle when empty.</summary>
@@ -26,6 +26,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public Vector2 velocity;
     public UiEvent<Vector2> onValueChanged { get; private set; } = new();
     public UiEvent onBeginDrag { get; private set; } = new();
+    /// <summary>Canvas units one notch of the mouse wheel moves the content.</summary>
+    public float scrollSensitivity = 180f;
 
     bool dragging;
     Vector2 pointerStart, contentStart, previousPosition;
@@ -88,6 +90,20 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     }
 
     public void OnEndDrag(PointerEventData e) => dragging = false;
+
+    /// <summary>The wheel moves the content at once, kept within its ends; turning it away from the player
+    /// shows what lies above.</summary>
+    public void OnScroll(PointerEventData e)
+    {
+        if (content == null || dragging) return;
+        StopMovement();
+        var before = content.anchoredPosition;
+        var step = new Vector2(0, -e.scrollDelta.Y * scrollSensitivity);
+        if (!vertical && horizontal) step = new Vector2(e.scrollDelta.Y * scrollSensitivity, 0);
+        content.anchoredPosition = before + Axes(step);
+        if (movementType != MovementType.Unrestricted) content.anchoredPosition += CalculateOffset();
+        if (content.anchoredPosition != before) onValueChanged.Invoke(normalizedPosition);
+    }
 
     protected internal override void OnDisable()
     {

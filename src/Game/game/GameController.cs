@@ -16,6 +16,7 @@ public sealed class GameController : Component
     public int currentLevelID;
     public const string LevelPath = "Levels/Level_";
     public Camera cameraUi;
+    public ImageCapturing imageCapturing;
     public List<LevelData> levels = new();
     public int[] difficultLevels = Array.Empty<int>();
     public int TotalCoinEarned;
@@ -238,6 +239,9 @@ public sealed class GameController : Component
 
     public object GetSpriteSkin(SkinType skin) => ResourcesCache.Load<object>("Shops/Skins/" + (int)skin);
     public object GetSpriteLine(LineColor line) => ResourcesCache.Load<object>("Shops/Lines/" + (int)line);
+
+    /// <summary>A snapshot of the whole screen for the share button.</summary>
+    public void CapturePose2WhenWin() => imageCapturing?.TakeLevelScreenshot(new UiRect(0, 0, Screen.width, Screen.height));
 
     public bool IsInDifficultLevels(int x) => Array.IndexOf(difficultLevels, x) >= 0;
 

@@ -1,7 +1,6 @@
 // The no-internet notice: a slim card under the top bar, opened by the screen controller's check while the
-// connection is missing and closed by the first check that finds it back. It never blocks play: only its
-// close button catches the pointer, and a notice the player closed stays away until the connection has
-// come back and gone again.
+// connection is missing and closed by the first check that finds it back. It has no button and never
+// catches the pointer, so it can't be dismissed while offline and never blocks play.
 using Springdrop.Engine;
 
 namespace Springdrop.Game;
@@ -13,8 +12,6 @@ public sealed class NoInternetPopup : Component
     public Func<bool> isReachable;
 
     public bool IsOpen { get; private set; }
-    /// <summary>The player closed the notice while the connection was still missing.</summary>
-    public bool dismissed { get; private set; }
 
     bool Reachable() => (isReachable ?? Reachability.IsInternetReachable)();
 
@@ -22,7 +19,6 @@ public sealed class NoInternetPopup : Component
     {
         if (IsOpen) return;
         IsOpen = true;
-        dismissed = false;
         gameObject.SetActive(true);
         if (_container != null)
         {
@@ -35,20 +31,11 @@ public sealed class NoInternetPopup : Component
     {
         if (!Reachable()) return;
         IsOpen = false;
-        dismissed = false;
         if (_container != null)
         {
             _container.DOKill();
             _container.alpha = 0;
         }
-        gameObject.SetActive(false);
-    }
-
-    /// <summary>The close button: hides the notice; it stays open as far as the check is concerned.</summary>
-    public void OnClickDismiss()
-    {
-        dismissed = true;
-        if (_container != null) _container.DOKill();
         gameObject.SetActive(false);
     }
 }

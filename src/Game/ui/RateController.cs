@@ -7,7 +7,7 @@ namespace Springdrop.Game;
 public sealed class RateController : Component
 {
     public static RateController instance;
-    public RatePopup ratePopup = new();
+    public RatePopup ratePopup;
 
     public const string HasRateKey = "HasRateKey";
     public const string RateLevelKey = "RateLevelKey";
@@ -41,5 +41,5 @@ public sealed class RateController : Component
         RateLevel = n - 1;
     }
 
-    public void ShowRatePopup() => Tweens.DelayedCall(0.25f, () => ratePopup.OnOpen()).SetTarget(this);
+    public void ShowRatePopup() => Tweens.DelayedCall(0.25f, () => ratePopup?.OnOpen()).SetTarget(this);
 }

@@ -9,7 +9,7 @@ namespace Springdrop.Game;
 
 public static class ScreenLayout
 {
-    static readonly Color Sky = Color.Hex("#8ED1FC");
+    internal static readonly Color Sky = Color.Hex("#8ED1FC");
     static readonly Color SkyLow = Color.Hex("#CDEBFF");
     static readonly Color Hill = Color.Hex("#A8DCA8");
     static readonly Color HillBack = Color.Hex("#C6E9C0");
@@ -20,7 +20,7 @@ public static class ScreenLayout
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = 10;
         root.AddComponent<EventSystem>();
-        root.AddComponent<RateController>();
+        var rate = root.AddComponent<RateController>();
         var ui = root.AddComponent<UIController>();
         ui.canvas = canvas;
         ui.showLoadingScreen = showLoadingScreen;
@@ -31,11 +31,18 @@ public static class ScreenLayout
         ui.panelPopup = FullScreen("PanelPopup", root.transform, Color.black.WithAlpha(0));
         ui.panelPopup.gameObject.SetActive(false);
         BuildWinPopup(ui, Column("WinColumn", root.transform));
-        BuildMainMenu(ui, root.transform);
-        BuildListLevel(ui, root.transform);
+        MainMenuLayout.Build(ui, root.transform);
+        ListLevelLayout.Build(ui, root.transform);
+        ui.optimalChoicePopup = PopupLayouts.BuildOptimalChoice(root.transform);
+        ui.bonusPopup = PopupLayouts.BuildBonus(root.transform);
+        rate.ratePopup = PopupLayouts.BuildRate(root.transform);
+        PopupLayouts.BuildGift(root.transform);
         var coins = BuildCoinCounter(Column("CoinColumn", root.transform));
         ui.coinContainer = ui.CoinContainer = coins;
         coins.Hide();
+        ui.FlyViewManager = PopupLayouts.BuildFlyLayer(root.transform);
+        ui.standInNotice = StandInNotice.Build(root.transform);
+        ui.imageCapturing = new GameObject("ImageCapturing").AddComponent<ImageCapturing>();
         BuildNoInternet(ui, Column("NoticeColumn", root.transform));
         BuildLoadingScreen(ui, root.transform);
         ui.fadeScreen = FullScreen("FadeScreen", root.transform, Color.black.WithAlpha(0));
@@ -58,7 +65,7 @@ public static class ScreenLayout
         return img;
     }
 
-    static T Listen<T>(T button, Action action) where T : Button
+    internal static T Listen<T>(T button, Action action) where T : Button
     {
         button.onClick.AddListener(action);
         return button;
@@ -137,7 +144,7 @@ public static class ScreenLayout
         gp.highlightHintPopup = BuildHintPopup(gp, hud.transform);
     }
 
-    static void Caption(Transform button, string text)
+    internal static void Caption(Transform button, string text)
     {
         var l = UiKit.Text("caption", button, text, 40, UiKit.Ink);
         var rt = l.rectTransform;
@@ -296,6 +303,8 @@ public static class ScreenLayout
         Small("btnSelectLevel", UiKit.Orange, UiIcons.Levels, -200, win.OnClickSelectLevel);
         Small("btnReplay", UiKit.Teal, UiIcons.Replay, 0, win.OnClickReplayLevel);
         win.roomButton = Small("btnRoom", UiKit.Purple, UiIcons.Home, 200, win.OnClickedButtonRoom).gameObject;
+        var share = Listen(UiKit.IconButton("btnShare", node.transform, UiKit.Teal, MenuIcons.Share, 124), () => GameController.instance?.CapturePose2WhenWin());
+        share.GetComponent<RectTransform>().Pin(new Vector2(0, 1), new Vector2(124, 124), new Vector2(53, -560));
 
         var cross = UiKit.Node("crossAds", node.transform);
         cross.Pin(new Vector2(0.5f, 0.5f), new Vector2(0, 0));
@@ -326,48 +335,7 @@ public static class ScreenLayout
         UiIcons.Coin(ui, new UiRect(r.x + r.width * 0.5f, r.y + r.height * 0.05f, r.width * 0.55f, r.height * 0.55f), c);
     }
 
-    // ---- menu cards (until the real screens exist) ----
-
-    static RectTransform MenuCard(string name, Transform root, string title, string note)
-    {
-        var screen = UiKit.Fill(name, root);
-        var bg = screen.gameObject.AddComponent<Image>();
-        bg.color = Sky;
-        bg.icon = Hills;
-        var column = Column("column", screen.transform);
-        var card = UiKit.Node("card", column);
-        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(820, 700), new Vector2(0, 60));
-        UiKit.Panel(card, Color.white, 64).raycastTarget = false;
-        var t = UiKit.Text("title", card.transform, title, 110, UiKit.Ink);
-        t.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(720, 140), new Vector2(0, -70));
-        var n = UiKit.Text("note", card.transform, note, 50, UiKit.InkSoft);
-        n.wrap = true;
-        n.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(680, 180), new Vector2(0, -230));
-        return card;
-    }
-
-    static void BuildMainMenu(UIController ui, Transform root)
-    {
-        var card = MenuCard("MainMenu", root, "Springdrop", "The main menu is on its way. Jump back in meanwhile!");
-        var menu = card.transform.parent.parent.gameObject.AddComponent<MainMenu>();
-        var play = Listen(UiKit.PillButton("btnPlay", card.transform, UiKit.Green, "Play", new Vector2(520, 170), UiIcons.Play, 76), ui.OnPlayButtonClick);
-        play.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(520, 170), new Vector2(0, 70));
-        ui.mainMenu = menu;
-        menu.gameObject.SetActive(false);
-    }
-
-    static void BuildListLevel(UIController ui, Transform root)
-    {
-        var card = MenuCard("ListLevel", root, "Levels", "The level list is on its way. Carry on where you are:");
-        var list = card.transform.parent.parent.gameObject.AddComponent<ListLevel>();
-        var play = Listen(UiKit.PillButton("btnPlay", card.transform, UiKit.Green, "Play level 1", new Vector2(600, 170), UiIcons.Play, 70), list.OnClickPlay);
-        play.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(600, 170), new Vector2(0, 70));
-        list.playCaption = play.transform.Find("caption").GetComponent<Label>();
-        ui.listLevel = list;
-        list.gameObject.SetActive(false);
-    }
-
-    static void Hills(UiPaint ui, UiRect r, Color c)
+    internal static void Hills(UiPaint ui, UiRect r, Color c)
     {
         var p = ui.painter;
         // The sky lightens towards the horizon.
@@ -432,15 +400,7 @@ public static class ScreenLayout
         ii.icon = UiIcons.WifiOff;
         ii.raycastTarget = false;
         var text = UiKit.Text("text", node.transform, "No internet connection", 40, Color.white);
-        text.rectTransform.Stretch(104, 10, 96, 10);
-        var close = UiKit.Node("btnClose", node.transform);
-        close.Pin(new Vector2(1, 0.5f), new Vector2(72, 72), new Vector2(-14, 0));
-        var ci = close.gameObject.AddComponent<Image>();
-        ci.shape = ImageShape.Ellipse;
-        ci.color = Color.white.WithAlpha(0.16f);
-        ci.icon = UiIcons.Close;
-        ci.iconPadding = 22;
-        Listen(close.gameObject.AddComponent<BaseButton>(), popup.OnClickDismiss);
+        text.rectTransform.Stretch(104, 10, 30, 10);
         ui.noInternetPopup = popup;
         node.gameObject.SetActive(false);
     }

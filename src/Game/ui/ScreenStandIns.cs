@@ -1,6 +1,6 @@
 // Screens that later work builds out. Every call the game makes already lands here and says in the log that
-// the screen is not there yet; nothing is granted by a stand-in. The main menu and the level list show a
-// simple card with a way back into play, so no call strands the player on an empty screen.
+// the screen is not there yet; nothing is granted by a stand-in. Opening one shows the notice card with an
+// OK button, so no button leaves the player guessing and none strands them.
 using Springdrop.Engine;
 
 namespace Springdrop.Game;
@@ -16,19 +16,21 @@ public abstract class ScreenStandIn
     public virtual void OnOpen()
     {
         timesOpened++;
-        Log.Info($"{Name} not built yet: not shown");
+        Log.Info($"{Name} not built yet: showing a notice");
+        UIController.instance?.standInNotice?.Show(Name);
     }
 
     public virtual void OnClose() { }
     public void RemoveAdsButtonState(bool removeAds) { }
 }
 
-public sealed class ShopPopup : ScreenStandIn { protected override string Name => "skin shop"; }
+public sealed class ShopPopup : ScreenStandIn
+{
+    protected override string Name => "skin shop";
+    public void UpdateUIBonus() => Log.Info("skin shop not built yet: bonus tiles not refreshed");
+}
 public sealed class ShopCoinPopup : ScreenStandIn { protected override string Name => "coin shop"; }
-public sealed class BonusPopup : ScreenStandIn { protected override string Name => "bonus pack popup"; }
-public sealed class OptimalChoicePopup : ScreenStandIn { protected override string Name => "optimal-choice offer"; }
 public sealed class LuckySpin : ScreenStandIn { protected override string Name => "lucky spin"; }
-public sealed class RatePopup : ScreenStandIn { protected override string Name => "rate popup"; }
 
 public sealed class RoomShopPopup : ScreenStandIn
 {
@@ -57,73 +59,12 @@ public sealed class DailyRewardPopup : ScreenStandIn
 public sealed class DailyQuestPopup : ScreenStandIn
 {
     protected override string Name => "daily quests";
+    /// <summary>A quest reward waits to be claimed; none can before the quests exist.</summary>
+    public bool IsClaim => false;
     public void CheckReward() => Log.Info("daily quests not built yet: nothing to claim");
 }
 
 public static class UnlockItemPoup
 {
     public static void OnOpen() => Log.Info("unlock-item popup not built yet: offer skipped");
-}
-
-/// <summary>The main menu until it is built: a card with the play button.</summary>
-public sealed class MainMenu : Component
-{
-    public void OnOpen()
-    {
-        Log.Info("main menu not built yet: showing a card with the play button");
-        gameObject.SetActive(true);
-        UIController.instance?.coinContainer?.Show();
-    }
-
-    public void OnClose()
-    {
-        gameObject.SetActive(false);
-        UIController.instance?.coinContainer?.Hide();
-    }
-
-    public void RemoveAdsButtonState(bool removeAds) { }
-    public void UpdateButtonBonusStatus() { }
-}
-
-/// <summary>The level list until it is built: a card that plays the current level.</summary>
-public sealed class ListLevel : Component
-{
-    public static ListLevel instance;
-    public bool showing;
-    public Label playCaption;
-
-    protected internal override void Awake() => instance = this;
-    protected internal override void OnDestroy() { if (instance == this) instance = null; }
-
-    public void OnOpen(bool scrollToFirst, bool firstOpen)
-    {
-        Log.Info("level list not built yet: showing a card that plays the current level");
-        gameObject.SetActive(true);
-        GameController.instance?.ChangeState(GameState.Normal);
-        UIController.instance?.gamePlay?.OnClose();
-        int n = GameController.instance?.currentLevelID ?? 1;
-        if (playCaption != null) playCaption.text = "Play level " + n;
-        showing = true;
-    }
-
-    public void OnClose()
-    {
-        showing = false;
-        gameObject.SetActive(false);
-    }
-
-    public void RemoveAdsButtonState(bool removeAds) { }
-
-    /// <summary>The card's button: the current level, behind a fade.</summary>
-    public void OnClickPlay()
-    {
-        UIController.StartFadeScreen(() =>
-        {
-            OnClose();
-            var gc = GameController.instance;
-            if (gc == null) return;
-            UIController.instance?.OpenGamePlay();
-            TALMORE.Bridge.SendEventLoadLevel(gc.currentLevelID);
-        });
-    }
 }

@@ -28,8 +28,8 @@ public sealed class UIController : Component
     public GamePlay gamePlay;
     public MainMenu mainMenu;
     public LoadingScreen loadingScreen;
-    public BonusPopup bonusPopup = new();
-    public OptimalChoicePopup optimalChoicePopup = new();
+    public BonusPopup bonusPopup;
+    public OptimalChoicePopup optimalChoicePopup;
     public NoInternetPopup noInternetPopup;
     public RoomPopup roomPopup = new();
     public RoomShopPopup roomShopPopup = new();
@@ -41,6 +41,10 @@ public sealed class UIController : Component
     public LuckySpin luckySpin = new();
     public CoinContainer coinContainer;
     public CoinContainer CoinContainer;
+    public FlyViewManager FlyViewManager;
+    public ImageCapturing imageCapturing;
+    /// <summary>The card shown for a screen that is not in the game yet.</summary>
+    public StandInNotice standInNotice;
     public Canvas canvas;
     public GameObject errorView;
     public Label errorText;
@@ -312,18 +316,47 @@ public sealed class UIController : Component
         gamePlay?.UpdateUIButtonSkip();
     }
 
-    /// <summary>Credits a coin reward; the coins' flight to the counter comes later, so the label changes at once.</summary>
+    /// <summary>Credits a coin reward at once and flies up to 8 coins from a world point to the counter; the
+    /// counter's label shows the new balance when the last one lands, and IsFlyingCoin clears 0.5 s later.</summary>
     public void StartFlyViewCoin(Vector2 startWorld, int coinEarned, Action onCompleteFly, Camera camera = null)
     {
+        var fly = FlyViewManager;
+        if (fly != null) fly.TargetCamera = camera ?? Camera.main;
+        StartFlyViewCoinFrom(fly != null ? fly.WorldToFly(startWorld) : Vector2.Zero, coinEarned, onCompleteFly);
+    }
+
+    /// <summary>The same flight, starting from a widget (a pack picture, a trophy).</summary>
+    public void StartFlyViewCoin(RectTransform startWidget, int coinEarned, Action onCompleteFly)
+    {
+        var fly = FlyViewManager;
+        StartFlyViewCoinFrom(fly != null && startWidget != null ? fly.WidgetToFly(startWidget) : Vector2.Zero, coinEarned, onCompleteFly);
+    }
+
+    void StartFlyViewCoinFrom(Vector2 start, int coinEarned, Action onCompleteFly)
+    {
         IsFlyingCoin = true;
-        OnCoinChanged(coinEarned, false);
-        Log.Info("coin flight not built yet: the counter changes at once");
-        (CoinContainer ?? coinContainer)?.UpdateCoinText(SectionSettings.Coin);
-        Tweens.DelayedCall(0.5f, () =>
+        var counter = CoinContainer ?? coinContainer;
+        var fly = FlyViewManager;
+        if (fly != null && counter != null)
         {
-            IsFlyingCoin = false;
-            onCompleteFly?.Invoke();
-        }).SetTarget(this);
+            fly.StoreObjParent = counter.transform;
+            fly.StoreSth = counter.CoinText;
+            fly.SetTargetTran(counter.CoinIcon);
+            fly.FlyObjParent = fly.transform;
+            fly.TargetCamera ??= Camera.main;
+        }
+        OnCoinChanged(coinEarned, false);
+        void Landed()
+        {
+            counter?.UpdateCoinText(SectionSettings.Coin);
+            Tweens.DelayedCall(0.5f, () =>
+            {
+                IsFlyingCoin = false;
+                onCompleteFly?.Invoke();
+            }).SetTarget(this);
+        }
+        if (fly == null) { Landed(); return; }
+        fly.Collect(Math.Min(coinEarned, 25), start, Landed);
     }
 
     // ---- the dark backdrop behind popups ----

@@ -20,6 +20,8 @@ public sealed class CommandLineTests
         { "--verify-levels 120-120", new CommandLineOptions { VerifyLevels = new LevelRange(120, 120) } },
         { "--verify-levels 4 --headless", new CommandLineOptions { Headless = true, VerifyLevels = new LevelRange(4, 4) } },
         { "--bench", new CommandLineOptions { Bench = true } },
+        { "--screenshot m.png --screen settings", new CommandLineOptions { ScreenshotPath = "m.png", Screen = "settings" } },
+        { "--screen=levels", new CommandLineOptions { Screen = "levels" } },
         { "--headless --level-report", new CommandLineOptions { Headless = true, LevelReport = true } },
         { "--help", new CommandLineOptions { Help = true } },
         { "--frames -3 -h", new CommandLineOptions { Help = true } },
@@ -58,6 +60,9 @@ public sealed class CommandLineTests
     [InlineData("--bench --level 3", "--bench can't take --level")]
     [InlineData("--level-report --screenshot a.png", "--level-report can't take --screenshot")]
     [InlineData("--bench --autoplay", "--bench can't take --autoplay")]
+    [InlineData("--screen", "--screen needs menu, settings or levels")]
+    [InlineData("--screen shop", "not 'shop'")]
+    [InlineData("--bench --screen menu", "--bench can't take --screen")]
     [InlineData("--headless --headless", "--headless is given twice")]
     [InlineData("--level 3 --level=4", "--level is given twice")]
     [InlineData("--bench=yes", "--bench takes no value")]

@@ -115,4 +115,29 @@ public sealed class ScrollTests : UiScene, IRecyclingListSource
         for (int i = 0; i < 90; i++) Frame();
         Assert.Equal(0, list.scrollPosition, 1);
     }
+
+    [Fact]
+    public void The_wheel_over_the_list_scrolls_it_a_step_a_notch_within_its_ends()
+    {
+        Pointer(ViewCenter, false);
+        Input.InjectScroll(-2); // towards the player: further down
+        Frame();
+        Assert.Equal(2 * scroll.scrollSensitivity, list.scrollPosition, 1);
+        Assert.Contains(1, list.visibleIndices);
+        Input.InjectScroll(-1000);
+        Frame();
+        Assert.Equal(40 * 300 - 1000, list.scrollPosition, 1); // the far end
+        Input.InjectScroll(1000);
+        Frame();
+        Assert.Equal(0, list.scrollPosition, 1);
+    }
+
+    [Fact]
+    public void The_wheel_outside_the_list_leaves_it_alone()
+    {
+        Pointer(new Vector2(5, 5), false);
+        Input.InjectScroll(-2);
+        Frame();
+        Assert.Equal(0, list.scrollPosition, 1);
+    }
 }

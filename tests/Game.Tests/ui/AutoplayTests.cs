@@ -11,13 +11,13 @@ public sealed class AutoplayTests : IDisposable
     [Fact]
     public void Autoplay_hands_the_pointer_back_after_the_strokes_so_the_win_popup_works_level_after_level()
     {
-        for (int k = 4; k <= 7; k++) GameWorld.UseLevel(k);
+        for (int k = 9; k <= 12; k++) GameWorld.UseLevel(k);
         SectionSettings.FirstOpen = false;
-        SectionSettings.LastLevel = 4;
-        GameBoot.Setup(new GameBootOptions { Headless = true, Level = 4, Autoplay = true });
+        SectionSettings.LastLevel = 9;
+        GameBoot.Setup(new GameBootOptions { Headless = true, Level = 9, Autoplay = true });
         var gc = GameController.instance;
-        for (int i = 1; i < 4; i++) gc.levels[i - 1].State = LevelState.Pass;
-        for (int level = 4; level <= 6; level++)
+        for (int i = 1; i < 9; i++) gc.levels[i - 1].State = LevelState.Pass;
+        for (int level = 9; level <= 11; level++)
         {
             RunUntil(() => UiWorld.Win.gameObject.activeSelf && UiWorld.Win.nextButton.transform.localScale.X > 0.99f, 15,
                 () => $"level {level} ({gc.currentLevel?.levelNumber}, won {gc.currentLevel?.isWin}, lost {gc.currentLevel?.isLose}, frozen {gc.currentLevel?.isSlowing}, freezes {gc.currentLevel?.freezeCount}, ropes {gc.currentLevel?.lines.Count}, injecting {Input.isInjecting}, state {gc.State})");

@@ -83,7 +83,7 @@ public sealed class ScreenControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_no_internet_notice_follows_the_connection_and_can_be_closed()
+    public void The_no_internet_notice_follows_the_connection()
     {
         world.Boot(3);
         var ui = UiWorld.Ui;
@@ -93,15 +93,11 @@ public sealed class ScreenControllerTests : IDisposable
         GameWorld.Run(1.1f);
         Assert.True(notice.IsOpen);
         Assert.True(notice.gameObject.activeSelf);
-        // the notice's card lets strokes through; only its close button catches the pointer
+        // the notice's card lets strokes through
         var card = notice.GetComponent<RectTransform>().screenRect;
         Assert.False(EventSystem.IsPointerOverUI(card.At(0.4f, 0.5f)));
-
-        UiWorld.Tap(UiWorld.ScreenCentre(notice.transform.Find("btnClose").gameObject));
-        GameWorld.Run(0.3f);
-        Assert.False(notice.gameObject.activeSelf);
         GameWorld.Run(2f);
-        Assert.False(notice.gameObject.activeSelf, "closed stays closed while still offline");
+        Assert.True(notice.gameObject.activeSelf, "it stays while still offline");
 
         online = true;
         GameWorld.Run(1.1f);
@@ -153,19 +149,19 @@ public sealed class ScreenControllerTests : IDisposable
     }
 
     [Fact]
-    public void Play_from_the_main_menu_card_loads_the_last_level_behind_a_fade()
+    public void Play_from_the_main_menu_loads_the_last_level()
     {
         SectionSettings.LastLevel = 4;
         var gc = world.Boot(3);
         GameWorld.UseLevel(4);
         UiWorld.Ui.OpenMainMenu();
-        var play = UiWorld.Ui.mainMenu.transform.Find("column/card/btnPlay").gameObject;
+        var play = UiWorld.Ui.mainMenu.transform.Find("column/btnPlay").gameObject;
         UiWorld.Tap(UiWorld.ScreenCentre(play));
         GameWorld.Run(0.8f);
         Assert.Equal(4, gc.currentLevel.levelNumber);
         Assert.True(UiWorld.Hud.gameObject.activeSelf);
         Assert.False(UiWorld.Ui.mainMenu.gameObject.activeSelf);
-        Assert.Contains("Event LevelLoaded_04", world.services.calls);
+        Assert.Single(world.services.Interstitials);
     }
 
     [Fact]

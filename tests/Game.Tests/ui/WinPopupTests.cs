@@ -212,12 +212,13 @@ public sealed class WinPopupTests : IDisposable
         gc.currentLevelID = won + 1;
         rate.CheckRateStatus();
         GameWorld.Run(0.4f);
-        Assert.Equal(shown ? 1 : 0, rate.ratePopup.timesOpened);
+        Assert.Equal(shown, rate.ratePopup.gameObject.activeSelf);
         Assert.Equal(shown ? won : 0, RateController.RateLevel);
         // at most once per milestone
+        rate.ratePopup.OnClose();
         rate.CheckRateStatus();
         GameWorld.Run(0.4f);
-        Assert.Equal(shown ? 1 : 0, rate.ratePopup.timesOpened);
+        Assert.False(rate.ratePopup.gameObject.activeSelf);
     }
 
     [Fact]
@@ -225,7 +226,7 @@ public sealed class WinPopupTests : IDisposable
     {
         AtFrontier(5);
         UiWorld.WinAndWaitForButtons();
-        Assert.Equal(1, RateController.instance.ratePopup.timesOpened);
+        Assert.True(RateController.instance.ratePopup.gameObject.activeSelf);
 
         world.Dispose();
         using var again = new UiWorld();
@@ -236,7 +237,7 @@ public sealed class WinPopupTests : IDisposable
         var gc = GameWorld.Boot(15);
         gc.levels[14].State = LevelState.Processing;
         UiWorld.WinAndWaitForButtons();
-        Assert.Equal(0, RateController.instance.ratePopup.timesOpened);
+        Assert.False(RateController.instance.ratePopup.gameObject.activeSelf);
     }
 
     public static TheoryData<int, bool, bool> OptimalChoice => new()
@@ -252,7 +253,7 @@ public sealed class WinPopupTests : IDisposable
         SectionSettings.IsBonus = bonus;
         AtFrontier(won);
         UiWorld.WinAndWaitForButtons();
-        Assert.Equal(offered ? 1 : 0, UiWorld.Ui.optimalChoicePopup.timesOpened);
+        Assert.Equal(offered, UiWorld.Ui.optimalChoicePopup.gameObject.activeSelf);
     }
 
     [Fact]

@@ -1,0 +1,54 @@
+// The card a screen that is not in the game yet shows instead: its name, a line saying it is coming, and
+// an OK button that takes the player back to where they were. It lies over every screen and popup and
+// catches the pointer, so nothing under it is pressed by mistake.
+using System.Numerics;
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public sealed class StandInNotice : Component
+{
+    public Label title, note;
+
+    /// <summary>The screen the card is standing in for, while it shows.</summary>
+    public string showingFor { get; private set; }
+
+    public void Show(string screenName)
+    {
+        showingFor = screenName;
+        if (title != null) title.text = char.ToUpperInvariant(screenName[0]) + screenName[1..];
+        if (note != null) note.text = "This part of the game is coming in an update. Nothing was spent.";
+        gameObject.SetActive(true);
+        transform.localScale = new Vector2(0.8f, 0.8f);
+        transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+
+    public void OnClickOk()
+    {
+        showingFor = null;
+        gameObject.SetActive(false);
+    }
+
+    public static StandInNotice Build(Transform root)
+    {
+        var node = UiKit.Fill("StandInNotice", root);
+        var dim = node.gameObject.AddComponent<Image>();
+        dim.color = Color.black.WithAlpha(0.55f);
+        var notice = node.gameObject.AddComponent<StandInNotice>();
+        var column = UiKit.Fill("column", node.transform);
+        column.maxSize = new Vector2(UiKit.ColumnWidth, 0);
+        var card = UiKit.Node("card", column.transform);
+        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(860, 620), new Vector2(0, 40));
+        UiKit.Panel(card, Color.white, 64).raycastTarget = false;
+        notice.title = UiKit.Text("title", card.transform, "", 84, UiKit.Ink);
+        notice.title.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(760, 120), new Vector2(0, -60));
+        notice.note = UiKit.Text("note", card.transform, "", 50, UiKit.InkSoft);
+        notice.note.wrap = true;
+        notice.note.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(720, 200), new Vector2(0, -200));
+        var ok = UiKit.PillButton("btnOk", card.transform, UiKit.Blue, "OK", new Vector2(420, 150));
+        ok.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(420, 150), new Vector2(0, 60));
+        ok.onClick.AddListener(notice.OnClickOk);
+        node.gameObject.SetActive(false);
+        return notice;
+    }
+}

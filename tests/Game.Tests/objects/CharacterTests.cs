@@ -9,7 +9,7 @@ public class CharacterTests
     const string SlowZoneLevel = """
     {
       "character": { "x": 0, "y": 5 },
-      "winPos": { "x": 0, "y": -6 },
+      "winPos": { "x": 4, "y": -8.5 },
       "objects": [
         { "kind": "slowZone", "x": 0, "y": 1, "w": 2, "h": 1 },
         { "kind": "target", "x": 4, "y": -9, "w": 1, "h": 1 }

@@ -28,11 +28,14 @@ public sealed class Charactor : Component
     /// <summary>Game seconds since the character last reached a place it had not been before.</summary>
     public float restingSeconds;
     /// <summary>Going this long without new ground ends the level: lying still, or riding a moving wall to and
-    /// fro, nothing will bring it to the target any more. Ground is counted in squares of <see cref="RestCell"/>,
-    /// so a twitching limb or a sagging rope is no progress.</summary>
+    /// fro, nothing will bring it to the target any more. New ground is a spot farther than <see cref="NewGround"/>
+    /// from everywhere the character was until a second ago, so a twitch, a sag or a slow slide is no progress.</summary>
     public const float StuckSeconds = 8f;
-    public const float RestCell = 0.5f;
-    readonly HashSet<(int, int)> visited = new();
+    public const float NewGround = 0.75f;
+    const float TrailStep = 0.25f;
+    const int RecentSteps = 4;
+    readonly List<Vector2> trail = new();
+    float sinceTrail;
 
     /// <summary>The look currently worn; the body and hand drawers read it.</summary>
     public CharacterArt.BodyLook bodyLook;
@@ -82,13 +85,15 @@ public sealed class Charactor : Component
     {
         var root = RootRigidbody;
         if (root == null || root.isKinematic) { restingSeconds = 0; return; }
+        sinceTrail += Time.fixedDeltaTime;
+        if (sinceTrail < TrailStep) return;
+        sinceTrail -= TrailStep;
         var p = root.position;
-        if (visited.Add(((int)MathF.Floor(p.X / RestCell), (int)MathF.Floor(p.Y / RestCell))))
-        {
-            restingSeconds = 0;
-            return;
-        }
-        restingSeconds += Time.fixedDeltaTime;
+        bool fresh = true;
+        for (int i = 0; i < trail.Count - RecentSteps && fresh; i++)
+            if (Vector2.DistanceSquared(trail[i], p) <= NewGround * NewGround) fresh = false;
+        trail.Add(p);
+        restingSeconds = fresh ? 0 : restingSeconds + TrailStep;
         if (restingSeconds >= StuckSeconds) CurrentLevel?.LoseStuck();
     }
 

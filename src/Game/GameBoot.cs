@@ -53,6 +53,7 @@ public static class GameBoot
         gc.levelParent = levels.transform;
         gc.imageCapturing = ui.imageCapturing;
 
+        new GameObject("DesktopKeys").AddComponent<DesktopKeys>();
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         input.OnMouseDown.Add(() => GameController.instance?.MouseDown());
         input.OnMouseEnter.Add(() => GameController.instance?.MouseEnter());

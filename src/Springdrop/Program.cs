@@ -48,6 +48,8 @@ if (!string.IsNullOrWhiteSpace(sizeText))
     }
     host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
 }
+// A plain play run opens where the last one was; screenshots and a size asked for keep their own size.
+if (options.ScreenshotPath == null && string.IsNullOrWhiteSpace(sizeText)) host = host with { RememberPlacement = true };
 int code = GameHost.Run(host, () => GameBoot.Setup(game));
 if (options.ScreenshotPath != null && GameHost.framesRun > 0)
     Console.WriteLine($"start-up to first frame: {GameHost.FirstFrameSeconds:0.000} s; peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");

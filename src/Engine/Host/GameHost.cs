@@ -35,6 +35,8 @@ public sealed record HostOptions
     public int ScreenshotFrames { get; init; } = 30;
     /// <summary>Stops after this many frames; 0 runs until Application.Quit() (or the window closes).</summary>
     public int MaxFrames { get; init; }
+    /// <summary>Open where the last run's window was, at its size, and keep the place at the end.</summary>
+    public bool RememberPlacement { get; init; }
 
     /// <summary>What is wrong with these options, or null.</summary>
     public string Problem()
@@ -161,11 +163,17 @@ public static class GameHost
             // Escape belongs to the game (back / pause), not to closing the window.
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(Math.Max(0, Application.targetFrameRate));
+            if (o.RememberPlacement && WindowPlacement.Load() is { } last)
+            {
+                RL.SetWindowSize(last.Width, last.Height);
+                RL.SetWindowPosition(last.X, last.Y);
+            }
             Screen.FollowWindow(RL.GetScreenWidth(), RL.GetScreenHeight());
             Fonts.LoadForWindow();
             AudioDevice.TryOpen();
             unsafe { MouseButtonHook.Install((IntPtr)RL.GetWindowHandle()); }
             Input.readsWindow = true;
+            Screen.windowOpen = true;
             var target = new RaylibPaintTarget();
             worldPainter = new Painter(target);
             screenPainter = new Painter(target);
@@ -186,6 +194,12 @@ public static class GameHost
         finally
         {
             Input.readsWindow = false;
+            Screen.windowOpen = false;
+            if (o.RememberPlacement && !RL.IsWindowFullscreen() && !RL.IsWindowMinimized())
+            {
+                var at = RL.GetWindowPosition();
+                new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight()).Save();
+            }
             MouseButtonHook.Uninstall();
             Fonts.Unload();
             AudioDevice.Close();

@@ -19,7 +19,7 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
 
 /// <summary>The keys the game can ask about.</summary>
-public enum KeyCode { Escape, Space, Return, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, R, P, M, F1 }
+public enum KeyCode { Escape, Space, Return, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, R, P, M, F1, H, F11 }
 
 public static class Input
 {
@@ -179,6 +179,8 @@ public static class Input
         KeyCode.P => Raylib_cs.KeyboardKey.P,
         KeyCode.M => Raylib_cs.KeyboardKey.M,
         KeyCode.F1 => Raylib_cs.KeyboardKey.F1,
+        KeyCode.H => Raylib_cs.KeyboardKey.H,
+        KeyCode.F11 => Raylib_cs.KeyboardKey.F11,
         _ => Raylib_cs.KeyboardKey.Null,
     };
 

@@ -33,6 +33,10 @@ public static class GameBoot
     /// <summary>Creates the long-lived objects of the game scene; the first level loads when they have started.</summary>
     public static void Setup(GameBootOptions o)
     {
+        // A fresh store gets its defaults (every level's state, the first quests, ...) in one commit, ended
+        // by the starter once the first frame has run.
+        bool firstStart = SectionSettings.FirstOpen;
+        if (firstStart) Prefs.BeginBatch();
         GameLayers.Define();
         Prefabs.RegisterResources();
 
@@ -72,6 +76,7 @@ public static class GameBoot
         var starter = new GameObject("Starter").AddComponent<GameStarter>();
         starter.level = o.Level;
         starter.screen = o.Screen;
+        starter.endsBatch = firstStart;
     }
 
     public static int RunVerb(GameBootOptions o)
@@ -119,6 +124,20 @@ public sealed class GameStarter : Component
 {
     public int? level;
     public string screen;
+    /// <summary>Commits the first start's batch of defaults at the end of the first frame.</summary>
+    public bool endsBatch;
+
+    protected internal override void LateUpdate()
+    {
+        if (!endsBatch) return;
+        endsBatch = false;
+        Prefs.EndBatch();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (endsBatch) { endsBatch = false; Prefs.EndBatch(); }
+    }
 
     protected internal override void Start()
     {

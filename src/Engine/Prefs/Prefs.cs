@@ -64,4 +64,9 @@ public static class Prefs
     public static void DeleteKey(string key) => Db.DeleteKey(key);
     public static void DeleteAll() => Db.DeleteAll();
     public static void Save() => Db.Checkpoint();
+
+    /// <summary>Groups the writes up to the matching EndBatch into one commit; batches nest.</summary>
+    public static void BeginBatch() => Db.BeginBatch();
+    public static void EndBatch() => Db.EndBatch();
+    public static bool inBatch => db != null && db.inBatch;
 }

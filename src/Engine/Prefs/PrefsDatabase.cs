@@ -331,6 +331,26 @@ sealed class PrefsDatabase : IDisposable
         catch (SqliteException e) { Failed(e, "delete", "every key"); }
     }
 
+    int batchDepth;
+
+    /// <summary>Writes until the matching EndBatch go to the file as one commit (the first start's defaults):
+    /// far less disk work, and a start cut short leaves the store as it was.</summary>
+    public void BeginBatch()
+    {
+        if (batchDepth++ > 0) return;
+        try { Execute("BEGIN"); }
+        catch (SqliteException e) { batchDepth = 0; Failed(e, "start", "a batch of writes"); }
+    }
+
+    public void EndBatch()
+    {
+        if (batchDepth == 0 || --batchDepth > 0) return;
+        try { Execute("COMMIT"); }
+        catch (SqliteException e) { Failed(e, "commit", "a batch of writes"); }
+    }
+
+    public bool inBatch => batchDepth > 0;
+
     public void Checkpoint()
     {
         if (FilePath == null) return;
@@ -340,6 +360,11 @@ sealed class PrefsDatabase : IDisposable
 
     void Disconnect()
     {
+        if (batchDepth > 0 && connection != null)
+        {
+            batchDepth = 1;
+            EndBatch();
+        }
         select?.Dispose();
         upsert?.Dispose();
         delete?.Dispose();

@@ -79,7 +79,24 @@ public sealed class UIController : Component
         Bridge.OnIAPInitializedEvent(UpdateUIRelatedIAP);
         dailyRewardPopup.CheckReward();
         dailyQuestPopup.CheckReward();
+        TellIfProgressCannotBeSaved();
     }
+
+    static bool toldCannotSave;
+
+    /// <summary>Once per run: the store can't write its file (a read-only data folder), so the player knows
+    /// that what they do now will be gone next time.</summary>
+    public void TellIfProgressCannotBeSaved()
+    {
+        var why = Prefs.CannotSave;
+        if (why == null || toldCannotSave || standInNotice == null) return;
+        toldCannotSave = true;
+        standInNotice.ShowMessage("Progress can't be saved",
+            "The game's data folder can't be written, so what you do now is kept only until you close the game. Saved progress was read.");
+    }
+
+    /// <summary>Lets a test see the notice again in a new scene.</summary>
+    internal static void ForgetCannotSaveNotice() => toldCannotSave = false;
 
     protected internal override void OnDestroy()
     {

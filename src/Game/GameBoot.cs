@@ -46,6 +46,8 @@ public static class GameBoot
         cam.AddComponent<CameraViewportHandle>();
 
         new GameObject("SoundManager").AddComponent<SoundManager>();
+        // the music tracks take a moment to compose: a window run renders them while the first level plays
+        if (!o.Headless) SoundBank.WarmUp();
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
         var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null));
@@ -55,6 +57,7 @@ public static class GameBoot
         var gc = gcObject.AddComponent<GameController>();
         gc.difficultLevels = DifficultLevels;
         gc.levelParent = levels.transform;
+        if (UIController.instance?.roomPopup != null) UIController.instance.roomPopup.levelParent = levels.transform;
         gc.imageCapturing = ui.imageCapturing;
 
         new GameObject("DesktopKeys").AddComponent<DesktopKeys>();

@@ -18,6 +18,8 @@ public sealed record CommandLineOptions
     public string ScreenshotPath { get; init; }
     /// <summary>Frames before the screenshot, or the frame limit of a headless run.</summary>
     public int? Frames { get; init; }
+    /// <summary>With --headless: record the game's audio to this WAV file.</summary>
+    public string RecordAudioPath { get; init; }
     public int? Level { get; init; }
     /// <summary>A screen to open once the game has started: menu, settings (the menu with its settings
     /// unfolded) or levels.</summary>
@@ -41,7 +43,8 @@ public sealed record CommandLineOptions
         Headless = Headless,
         ScreenshotPath = ScreenshotPath,
         ScreenshotFrames = ScreenshotPath != null ? Frames ?? CommandLine.DefaultScreenshotFrames : CommandLine.DefaultScreenshotFrames,
-        MaxFrames = Headless ? Frames ?? 0 : 0,
+        MaxFrames = Headless ? Frames ?? (RecordAudioPath != null ? CommandLine.DefaultRecordFrames : 0) : 0,
+        RecordAudioPath = RecordAudioPath,
     };
 }
 
@@ -55,9 +58,10 @@ public static class CommandLine
 {
     public const int FirstLevel = 1, LastLevel = 120;
     public const int DefaultScreenshotFrames = 30;
+    public const int DefaultRecordFrames = 600;
 
     public const string Usage =
-        "usage: springdrop [--headless] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
+        "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
         "[--screen menu|settings|levels] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
 
     public static readonly string HelpText =
@@ -68,6 +72,8 @@ public static class CommandLine
         "  (no arguments)          play in a window\n" +
         "  --headless              run without a window, sound or GPU (until the game quits)\n" +
         "  --frames N              with --headless: stop after N frames\n" +
+        "  --record-audio FILE.wav with --headless: write the game's sound (16-bit stereo, 44.1 kHz) to a\n" +
+        "                          WAV file; 600 frames (10 s) unless --frames says otherwise\n" +
         "  --screenshot FILE.png   run in a window, save the last frame as a PNG and exit\n" +
         "  --frames N              with --screenshot: how many frames to run first (default 30)\n" +
         "  --level N               start at level N (1-120)\n" +
@@ -149,6 +155,15 @@ public static class CommandLine
                     break;
                 }
 
+                case "--record-audio":
+                {
+                    var file = inline ?? Next(args, ref i);
+                    if (string.IsNullOrWhiteSpace(file)) return Fail("--record-audio needs the WAV file to write");
+                    if (!file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return Fail($"--record-audio writes a WAV: '{file}' must end in .wav");
+                    o = o with { RecordAudioPath = file };
+                    break;
+                }
+
                 case "--frames":
                 {
                     var text = inline ?? Next(args, ref i);
@@ -214,9 +229,11 @@ public static class CommandLine
             if (o.Frames.HasValue) return $"{verbs[0]} can't take --frames";
             if (o.Level.HasValue) return $"{verbs[0]} can't take --level";
             if (o.Autoplay) return $"{verbs[0]} can't take --autoplay";
+            if (o.RecordAudioPath != null) return $"{verbs[0]} can't take --record-audio";
             if (o.Screen != null) return $"{verbs[0]} can't take --screen";
         }
         if (o.ScreenshotPath != null && o.Headless) return "--screenshot draws in a window, so it can't be --headless";
+        if (o.RecordAudioPath != null && !o.Headless) return "--record-audio records a headless run: add --headless";
         if (o.Frames.HasValue && o.ScreenshotPath == null && !o.Headless) return "--frames goes with --screenshot or --headless";
         return null;
     }

@@ -1,14 +1,20 @@
-// The sound output. A window run tries to open the device once at start-up; when that fails (no device,
-// no driver: raylib logs its own ALSA errors) Available stays false and every sound plays silently.
-// Headless runs never open it. Nothing here throws for want of a device.
+// The sound output of a window run. It tries to open the device once at start-up; when that fails (no device,
+// no driver: raylib logs its own ALSA errors) Available stays false, one line says sound is off, and the mixer
+// runs on silently. With a device the mixer's stream feeds one raylib audio stream: each frame the stream's
+// free buffers are filled from the mixer. Headless runs never open it. Nothing here throws for want of a device.
+using AudioStream = Raylib_cs.AudioStream;
 using RL = Raylib_cs.Raylib;
 
 namespace Springdrop.Engine;
 
 public static class AudioDevice
 {
+    /// <summary>Frames per device buffer (raylib keeps two): about 23 ms each.</summary>
+    public const int StreamBufferFrames = 1024;
+
     static bool tried;
-    static float master = 1f;
+    static AudioStream stream;
+    static readonly float[] buffer = new float[StreamBufferFrames * 2];
 
     public static bool Available { get; private set; }
 
@@ -21,20 +27,42 @@ public static class AudioDevice
         {
             RL.InitAudioDevice();
             Available = RL.IsAudioDeviceReady();
+            if (Available)
+            {
+                RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+                stream = RL.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
+                Available = RL.IsAudioStreamValid(stream);
+                if (Available) RL.PlayAudioStream(stream);
+                else RL.CloseAudioDevice();
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             Available = false;
         }
-        if (Available) RL.SetMasterVolume(master);
-        else Log.Warning("no audio device: sound is off for this run");
+        if (!Available) Log.Warning("no audio device: sound is off for this run, the game plays on silently");
+    }
+
+    /// <summary>Fills the device's free buffers from the mixer (called once a frame by the mixer).</summary>
+    internal static unsafe void Pump()
+    {
+        if (!Available) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Two buffers at most: more would mean the game stalled, and catching up only adds latency.
+        for (int k = 0; k < 2 && RL.IsAudioStreamProcessed(stream); k++)
+        {
+            AudioMixer.Mix(buffer);
+            fixed (float* p = buffer) RL.UpdateAudioStream(stream, p, StreamBufferFrames);
+        }
+        AudioMixer.AddCost(System.Diagnostics.Stopwatch.GetTimestamp() - t0);
     }
 
     internal static void Close()
     {
         if (Available)
         {
-            AudioClip.UnloadAll();
+            RL.StopAudioStream(stream);
+            RL.UnloadAudioStream(stream);
             RL.CloseAudioDevice();
         }
         Available = false;
@@ -44,18 +72,14 @@ public static class AudioDevice
     /// <summary>Overall volume 0..1.</summary>
     public static float masterVolume
     {
-        get => master;
-        set
-        {
-            master = Mathf.Clamp01(float.IsNaN(value) ? 1f : value);
-            if (Available) RL.SetMasterVolume(master);
-        }
+        get => AudioMixer.masterVolume;
+        set => AudioMixer.masterVolume = value;
     }
 
-    /// <summary>Plays a clip once, not tied to any object; silent without a device.</summary>
+    /// <summary>Plays a clip once, not tied to any object.</summary>
     public static void PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f)
     {
-        if (clip == null || !Available) return;
-        clip.PlayVoice(volume, pitch);
+        if (clip == null) return;
+        AudioMixer.Start(clip, null, Mathf.Clamp01(volume), pitch, loop: false, main: false);
     }
 }

@@ -1,109 +1,68 @@
-// Plays one clip on an object. The playhead runs on real (unscaled) frame time whether or not a device is
-// there, so isPlaying and time read the same in a silent or headless run as with sound.
+// Plays one clip on an object, plus one-shots over it, all through the mixer. The playhead runs on real
+// (unscaled) time whether or not a device is there, so isPlaying and time read the same in a silent or
+// headless run as with sound. Volume, mute and pitch act at once on what is playing, one-shots included.
 //   Start: plays when playOnAwake is set
-//   Update: keeps a looping clip going on the device, ends a finished one
-//   OnDisable / OnDestroy: stops
+//   OnDisable / OnDestroy: stops the clip and the one-shots
 namespace Springdrop.Engine;
 
 public sealed class AudioSource : Component
 {
     public AudioClip clip;
     public float volume = 1f;
-    public float pitch = 1f;
-    public bool loop;
+    float pitchValue = 1f;
+    bool loopValue;
     public bool mute;
     public bool playOnAwake;
 
-    double startedAt;
-    bool playing;
-    int voice = -1;
-    AudioClip voiceClip;
+    int voice;
 
-    public bool isPlaying
+    public float pitch
     {
-        get
-        {
-            if (!playing) return false;
-            if (clip == null || !loop && Elapsed() >= clip.length) Finished();
-            return playing;
-        }
+        get => pitchValue;
+        set { pitchValue = value; AudioMixer.SetPitch(voice, value); }
     }
 
-    /// <summary>Seconds into the clip (wrapping when looping).</summary>
-    public float time
+    public bool loop
     {
-        get
-        {
-            if (!isPlaying || clip == null || clip.length <= 0) return 0f;
-            float t = (float)Elapsed();
-            return loop ? t % clip.length : Math.Min(t, clip.length);
-        }
+        get => loopValue;
+        set { loopValue = value; AudioMixer.SetLoop(voice, value); }
     }
 
-    double Elapsed() => (Time.realtimeSinceStartupDouble - startedAt) * Math.Max(0.05f, pitch);
+    /// <summary>True while the clip or any one-shot of this source sounds.</summary>
+    public bool isPlaying => AudioMixer.AnyPlaying(this);
 
-    // Played through: the voice is free again, so leave it alone in case another source took it.
-    void Finished()
-    {
-        playing = false;
-        voice = -1;
-        voiceClip = null;
-    }
+    /// <summary>Seconds into the clip (wrapping when looping); 0 when it is not playing.</summary>
+    public float time => AudioMixer.PlayTime(voice);
 
     public void Play()
     {
-        Stop();
+        AudioMixer.Stop(voice);
+        voice = 0;
         if (clip == null) return;
-        playing = true;
-        startedAt = Time.realtimeSinceStartupDouble;
-        StartVoice();
+        voice = AudioMixer.Start(clip, this, 1f, pitchValue, loopValue, main: true);
     }
 
+    /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop()
     {
-        playing = false;
-        voiceClip?.StopVoice(voice);
-        voice = -1;
-        voiceClip = null;
+        AudioMixer.StopSource(this);
+        voice = 0;
     }
 
-    /// <summary>Plays a clip over whatever this source is playing; silent without a device.</summary>
+    /// <summary>Plays a clip over whatever this source is playing, at volume × volumeScale.</summary>
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null || mute) return;
-        AudioDevice.PlayOneShot(oneShot, volume * volumeScale, pitch);
-    }
-
-    void StartVoice()
-    {
-        if (!AudioDevice.Available || mute) return;
-        voiceClip = clip;
-        voice = clip.PlayVoice(volume, pitch);
+        if (oneShot == null) return;
+        AudioMixer.Start(oneShot, this, Mathf.Clamp01(volumeScale), pitchValue, loop: false, main: false);
     }
 
     protected internal override void Start()
     {
-        if (playOnAwake && clip != null && !playing) Play();
-    }
-
-    protected internal override void Update()
-    {
-        if (!playing) return;
-        if (!isPlaying) return;
-        if (!AudioDevice.Available) return;
-        if (mute) { if (voice >= 0) { voiceClip.StopVoice(voice); voice = -1; } return; }
-        if (voice >= 0) voiceClip.SetVoice(voice, volume, pitch);
-        // A looping clip is started again when the device has played it through.
-        if (loop && (voice < 0 || !voiceClip.IsVoicePlaying(voice))) StartVoice();
+        if (playOnAwake && clip != null && !AudioMixer.IsPlaying(voice)) Play();
     }
 
     protected internal override void OnDisable() => Stop();
     protected internal override void OnDestroy() => Stop();
 
-    protected internal override void OnCloned()
-    {
-        playing = false;
-        voice = -1;
-        voiceClip = null;
-    }
+    protected internal override void OnCloned() => voice = 0;
 }

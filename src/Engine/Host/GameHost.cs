@@ -5,8 +5,9 @@
 //   2. Scene.Current.Frame(real frame time, draw), where draw clears to Camera.main's background, draws the
 //      world's renderers through Camera.main, then the screen overlays, then shows the frame
 //   3. on the screenshot frame the picture is saved (before it is shown) and the run ends
-// Headless run: no window, no GPU, no audio; the same frames without drawing, on a virtual clock of exactly
-// 1/60 s a frame, as fast as the machine goes.
+// Headless run: no window, no GPU, no audio device; the same frames without drawing, on a virtual clock of
+// exactly 1/60 s a frame, as fast as the machine goes. The mixer runs silently, or into a WAV file when the
+// run records its audio (each frame then adds exactly 1/60 s of samples).
 // Either run ends on Application.Quit(), on closing the window, or after MaxFrames, and returns the exit code.
 // In a window a frame that throws is logged and play goes on (a screenshot run then fails); headless
 // runs let the exception through, since they are checks.
@@ -37,6 +38,8 @@ public sealed record HostOptions
     public int MaxFrames { get; init; }
     /// <summary>Open where the last run's window was, at its size, and keep the place at the end.</summary>
     public bool RememberPlacement { get; init; }
+    /// <summary>Headless: write what the mixer produced over the run to this 16-bit stereo WAV file.</summary>
+    public string RecordAudioPath { get; init; }
 
     /// <summary>What is wrong with these options, or null.</summary>
     public string Problem()
@@ -49,6 +52,11 @@ public sealed record HostOptions
             if (Headless) return "a screenshot needs a window, and this run is headless";
             if (string.IsNullOrWhiteSpace(ScreenshotPath)) return "the screenshot path is empty";
             if (ScreenshotFrames < 1) return $"a screenshot needs at least 1 frame, not {ScreenshotFrames}";
+        }
+        if (RecordAudioPath != null)
+        {
+            if (!Headless) return "an audio recording runs headless, and this run has a window";
+            if (string.IsNullOrWhiteSpace(RecordAudioPath)) return "the audio recording's path is empty";
         }
         return null;
     }
@@ -123,14 +131,41 @@ public static class GameHost
     {
         Screen.SetVirtualSize(o.Width, o.Height);
         Input.readsWindow = false;
-        setup?.Invoke();
-        while (!Application.isQuitting && (o.MaxFrames == 0 || framesRun < o.MaxFrames))
+        WavRecorder recorder = null;
+        if (o.RecordAudioPath != null)
         {
-            Input.Poll();
-            Scene.Current.Frame(HeadlessDeltaTime);
-            FrameDone();
+            try { recorder = new WavRecorder(o.RecordAudioPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                Log.Error($"could not write the audio recording {o.RecordAudioPath}: {e.Message}");
+                return 1;
+            }
+            AudioMixer.Reset();
+            AudioMixer.capture = recorder;
+            AudioMixer.logStarts = true;
         }
-        Application.RaiseQuitting();
+        try
+        {
+            setup?.Invoke();
+            if (recorder != null) AudioMixer.EnsureTicking();
+            while (!Application.isQuitting && (o.MaxFrames == 0 || framesRun < o.MaxFrames))
+            {
+                Input.Poll();
+                Scene.Current.Frame(HeadlessDeltaTime);
+                FrameDone();
+            }
+            Application.RaiseQuitting();
+        }
+        finally
+        {
+            if (recorder != null)
+            {
+                AudioMixer.capture = null;
+                AudioMixer.logStarts = false;
+                recorder.Dispose();
+                Log.Info($"audio recorded: {recorder.frames / (double)AudioMixer.SampleRate:0.000} s, peak {recorder.peak:0.000}, to {recorder.path}");
+            }
+        }
         return Application.ExitCode;
     }
 
@@ -171,6 +206,7 @@ public static class GameHost
             Screen.FollowWindow(RL.GetScreenWidth(), RL.GetScreenHeight());
             Fonts.LoadForWindow();
             AudioDevice.TryOpen();
+            if (AudioDevice.Available) AudioMixer.EnsureTicking(); // the device is fed from the first frame
             unsafe { MouseButtonHook.Install((IntPtr)RL.GetWindowHandle()); }
             Input.readsWindow = true;
             Screen.windowOpen = true;

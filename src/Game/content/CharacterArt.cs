@@ -259,10 +259,16 @@ public static class CharacterArt
         d.AddAnimation("boom-sooty", 1f, true, Sooty);
         d.AddAnimation("dien-shock", 0.24f, true, Shock);
         d.AddAnimation("ghost-float", 1.6f, true, Ghost);
-        d.Drawer = new PoseDrawer();
+        d.Drawer = poseDrawer;
         SkeletonLibrary.Register(PoseData, d);
         return poseData = d;
     }
+
+    static readonly PoseDrawer poseDrawer = new();
+
+    /// <summary>Draws the whole figure for a rig whose first bones are the pose figure's (body, head, armL, armR,
+    /// legL, legR, orbit) and whose skins carry its slots: the room character is drawn by it.</summary>
+    public static void DrawFigure(in SkeletonDrawContext c) => poseDrawer.Draw(c);
 
     /// <summary>A pose figure on an object, wearing the first skin and playing <paramref name="animation"/>.</summary>
     public static SkeletonAnimation PoseFigure(GameObject g, string animation, int order)

@@ -21,6 +21,7 @@ public static class HazardPrefabs
         var g = TrapObject(parent, s.fire ? "Fire" : "Bomb", at, s.move);
         var trap = g.GetComponent<Trap>();
         trap.hitReaction = Trap.HitReaction.Bomb;
+        trap.loseSound = GameSounds.Clip("trap_boom");
         if (s.fire)
         {
             // the character's parts only fire objects tagged "Trap": the flames are a part of the "Fire" trap
@@ -45,6 +46,7 @@ public static class HazardPrefabs
         var g = TrapObject(parent, "ElectricFence", at, s.move);
         g.transform.localEulerZ = angle;
         g.GetComponent<Trap>().hitReaction = Trap.HitReaction.Electric;
+        g.GetComponent<Trap>().loseSound = GameSounds.Clip("trap_zap");
         var c = g.AddComponent<BoxCollider2D>();
         c.size = s.size;
         c.friction = 0.2f;

@@ -36,6 +36,7 @@ public static class LevelLoader
         level.cantDrawOverLayerMask = LayerMask.GetMask(def.cantDrawOver);
         level.lineTemplate = Prefabs.RopeTemplate();
         level.arrowManagerTemplate = Prefabs.ArrowTemplate();
+        level.levelSound = GameSounds.LevelSound(root, number);
         var t = root.transform;
 
         var backdrop = new GameObject("Backdrop", t).AddComponent<CustomRenderer>();

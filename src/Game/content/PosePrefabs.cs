@@ -30,6 +30,7 @@ public static class PosePrefabs
         cheer.AddComponent<PoseStandIn>().reaction = "win";
         cheer.AddComponent<UnTimeScaleSkeletonAnim>();
         cheer.SetActive(false);
+        cheer.AddComponent<ImpactPlayAudio>().soundPlay = GameSounds.Clip("pose_cheer");
         next.pose1.Add(jump);
         next.pose2.Add(cheer);
 

@@ -24,6 +24,7 @@ public static class Prefabs
         GameObject head = null, node = null;
         Resources.Register(Line.HeadNodePath, () => head ??= NodeTemplate("headNode", true));
         Resources.Register(Line.NodePath, () => node ??= NodeTemplate("lineNode", false));
+        SoundBank.Register();
     }
 
     static GameObject NodeTemplate(string name, bool head)

@@ -41,7 +41,47 @@ public static class Bench
         o.WriteLine($"overall: {simTotal:0.0} simulated s in {wallTotal:0.00} wall s = {simTotal / Math.Max(wallTotal, 1e-9):0}x real time; " +
                     $"frame mean {frameSum / Math.Max(1, frameCount):0.000} ms, worst {worstAll:0.000} ms");
         o.WriteLine($"heaviest level: {slowestLevel} at {slowest:0}x real time");
+        MixerCost(o, levels.Count > 0 ? levels[Math.Min(2, levels.Count - 1)] : 0);
         o.WriteLine($"peak memory: {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return 0;
+    }
+
+    // What the mixer costs the main thread per frame when it really mixes (as with a device): a level replayed
+    // with its music and effects mixed into a sink that drops the samples.
+    static void MixerCost(TextWriter o, int level)
+    {
+        if (level == 0) return;
+        var quiet = Log.ConsoleLevel;
+        Log.ConsoleLevel = LogLevel.Error;
+        AudioMixer.capture = new DroppingSink();
+        try
+        {
+            LevelVerifier.Replay(level); // warm-up: the music is composed and the mixing code compiled
+            double msPerTick = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            double best = double.MaxValue, worst = 0;
+            int frames = 0;
+            // the best of three runs, as for the levels: the machine's other work only ever slows one down
+            for (int run = 0; run < 3; run++)
+            {
+                AudioMixer.ResetCost();
+                LevelVerifier.Replay(level);
+                if (AudioMixer.mixedFrames == 0) continue;
+                double mean = AudioMixer.mixTicks * msPerTick / AudioMixer.mixedFrames;
+                if (mean < best) { best = mean; worst = AudioMixer.mixWorstTicks * msPerTick; frames = AudioMixer.mixedFrames; }
+            }
+            if (frames > 0)
+                o.WriteLine($"mixer: {best:0.0000} ms per frame on the main thread (worst frame {worst:0.0000} ms) " +
+                            $"over {frames} frames of level {level} with its music and effects");
+        }
+        finally
+        {
+            AudioMixer.capture = null;
+            Log.ConsoleLevel = quiet;
+        }
+    }
+
+    sealed class DroppingSink : IAudioSink
+    {
+        public void Write(ReadOnlySpan<float> stereo) { }
     }
 }

@@ -154,7 +154,7 @@ public sealed class Line : Component
         if (!SectionSettings.SoundEnable) return;
         if (ropeSpeaker == null || ropeSpeaker.isPlaying || !ropeSpeaker.isActiveAndEnabled) return;
         var clips = SoundManager.instance?.bingbongRopes;
-        if (clips == null || clips.Count == 0) { Log.Info("sounds not built yet: rope sound skipped"); return; }
+        if (clips == null || clips.Count == 0) { Log.Error("no rope sounds to play"); return; }
         var clip = clips[Rng.Range(0, clips.Count)];
         if (clip == null) { Log.Error("rope sound missing"); return; }
         ropeSpeaker.PlayOneShot(clip);

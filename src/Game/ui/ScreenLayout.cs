@@ -31,7 +31,10 @@ public static class ScreenLayout
         ui.panelPopup = FullScreen("PanelPopup", root.transform, Color.black.WithAlpha(0));
         ui.panelPopup.gameObject.SetActive(false);
         BuildWinPopup(ui, Column("WinColumn", root.transform));
+        RoomPopupLayout.Build(ui, root.transform, null);
+        RoomShopPopupLayout.Build(ui, root.transform);
         MainMenuLayout.Build(ui, root.transform);
+        RoomPopupLayout.AddMenuNotification(ui);
         ListLevelLayout.Build(ui, root.transform);
         ui.optimalChoicePopup = PopupLayouts.BuildOptimalChoice(root.transform);
         ui.bonusPopup = PopupLayouts.BuildBonus(root.transform);

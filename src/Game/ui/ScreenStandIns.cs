@@ -32,24 +32,6 @@ public sealed class ShopPopup : ScreenStandIn
 public sealed class ShopCoinPopup : ScreenStandIn { protected override string Name => "coin shop"; }
 public sealed class LuckySpin : ScreenStandIn { protected override string Name => "lucky spin"; }
 
-public sealed class RoomShopPopup : ScreenStandIn
-{
-    protected override string Name => "vehicle shop";
-    public void InitData() { }
-}
-
-public sealed class RoomPopup : ScreenStandIn
-{
-    protected override string Name => "room screen";
-    public int RoomOpenID = 1;
-    public bool OpenGameplayWhenClose;
-    /// <summary>Nothing can be owned before the rooms exist.</summary>
-    public bool IsUnlockAll => false;
-    public void InitializeData() { }
-    public void CheckNotifitaion(int coin) { }
-    public void UnlockBonusCellItem() { }
-}
-
 public sealed class DailyRewardPopup : ScreenStandIn
 {
     protected override string Name => "daily reward";

@@ -31,8 +31,8 @@ public sealed class UIController : Component
     public BonusPopup bonusPopup;
     public OptimalChoicePopup optimalChoicePopup;
     public NoInternetPopup noInternetPopup;
-    public RoomPopup roomPopup = new();
-    public RoomShopPopup roomShopPopup = new();
+    public RoomPopup roomPopup;
+    public RoomShopPopup roomShopPopup;
     public WinPopup winPopup;
     public ShopPopup shopPopup = new();
     public ShopCoinPopup shopCoinPopup = new();
@@ -66,8 +66,9 @@ public sealed class UIController : Component
         if (instance == null || instance.isDestroyed) instance = this;
         InputUtil.UiHitTest = EventSystem.IsPointerOverUI;
         InputUtil.UiLayerHitTest = (point, layerName) => EventSystem.IsPointerOverLayer(point, LayerMask.NameToLayer(layerName));
-        roomPopup.InitializeData();
-        roomShopPopup.InitData();
+        // (the room screens are built after this; they set up their own data as they are made)
+        roomPopup?.InitializeData();
+        roomShopPopup?.InitData();
         Application.targetFrameRate = 60;
     }
 
@@ -278,7 +279,7 @@ public sealed class UIController : Component
         gamePlay?.RemoveAdsButtonState(removeAds);
         listLevel?.RemoveAdsButtonState(removeAds);
         shopPopup.RemoveAdsButtonState(removeAds);
-        roomShopPopup.RemoveAdsButtonState(removeAds);
+        roomShopPopup?.RemoveAdsButtonState(removeAds);
     }
 
     public void UpdateUIRelatedIAP()
@@ -292,7 +293,7 @@ public sealed class UIController : Component
         RemoveAdsButtonState();
         if (SectionSettings.IsBonus)
         {
-            roomPopup.UnlockBonusCellItem();
+            roomPopup?.UnlockBonusCellItem();
             mainMenu?.UpdateButtonBonusStatus();
         }
     }
@@ -317,7 +318,7 @@ public sealed class UIController : Component
         SectionSettings.Coin = SectionSettings.AddSaturating(SectionSettings.Coin, value);
         var gc = GameController.instance;
         if (value > 0 && gc != null) gc.TotalCoinEarned = SectionSettings.AddSaturating(gc.TotalCoinEarned, value);
-        roomPopup.CheckNotifitaion(SectionSettings.Coin);
+        roomPopup?.CheckNotifitaion(SectionSettings.Coin);
         if (isUpdateCoinText) coinContainer?.UpdateCoinText(SectionSettings.Coin);
     }
 

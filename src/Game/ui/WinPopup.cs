@@ -224,7 +224,7 @@ public sealed class WinPopup : Component
         if (gc != null) gc.TotalCoinEarned = 0;
         UIController.StartFadeScreen(() =>
         {
-            UIController.instance?.roomPopup.OnOpen();
+            UIController.instance?.roomPopup?.OnOpen();
             Bridge.HideMRecAd();
         });
         Bridge.ShowInterstitialAd(false);

@@ -67,6 +67,22 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_lazy_clip_of_known_length_plays_silently_without_being_rendered()
+    {
+        bool rendered = false;
+        var clip = AudioClip.Create("lazy", () => { rendered = true; return new float[100]; }, frames: 4410);
+        var src = new GameObject("speaker").AddComponent<AudioSource>();
+        src.clip = clip;
+        src.Play();
+        GameHost.RunFrames(3);
+        Assert.True(src.isPlaying);
+        Assert.Equal(0.1f, clip.length);
+        Assert.False(rendered);
+        Assert.Equal(4410, clip.GetData().Length); // cut or padded to the length it declared
+        Assert.True(rendered);
+    }
+
+    [Fact]
     public void A_clip_knows_its_length_and_keeps_its_own_copy()
     {
         var pcm = new float[] { 0, 0.5f, 2f, float.NaN, -3f, 0.25f };

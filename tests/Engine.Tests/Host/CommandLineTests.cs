@@ -20,6 +20,8 @@ public sealed class CommandLineTests
         { "--verify-levels 120-120", new CommandLineOptions { VerifyLevels = new LevelRange(120, 120) } },
         { "--verify-levels 4 --headless", new CommandLineOptions { Headless = true, VerifyLevels = new LevelRange(4, 4) } },
         { "--bench", new CommandLineOptions { Bench = true } },
+        { "--headless --record-audio out.wav --level 3 --autoplay --frames 600", new CommandLineOptions { Headless = true, RecordAudioPath = "out.wav", Level = 3, Autoplay = true, Frames = 600 } },
+        { "--record-audio=a.WAV --headless", new CommandLineOptions { Headless = true, RecordAudioPath = "a.WAV" } },
         { "--screenshot m.png --screen settings", new CommandLineOptions { ScreenshotPath = "m.png", Screen = "settings" } },
         { "--screen=levels", new CommandLineOptions { Screen = "levels" } },
         { "--headless --level-report", new CommandLineOptions { Headless = true, LevelReport = true } },
@@ -60,6 +62,10 @@ public sealed class CommandLineTests
     [InlineData("--bench --level 3", "--bench can't take --level")]
     [InlineData("--level-report --screenshot a.png", "--level-report can't take --screenshot")]
     [InlineData("--bench --autoplay", "--bench can't take --autoplay")]
+    [InlineData("--record-audio out.wav", "add --headless")]
+    [InlineData("--headless --record-audio", "--record-audio needs the WAV file")]
+    [InlineData("--headless --record-audio out.mp3", "must end in .wav")]
+    [InlineData("--bench --record-audio out.wav", "--bench can't take --record-audio")]
     [InlineData("--screen", "--screen needs menu, settings or levels")]
     [InlineData("--screen shop", "not 'shop'")]
     [InlineData("--bench --screen menu", "--bench can't take --screen")]

@@ -45,6 +45,35 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void A_recorded_headless_level_writes_a_wav_of_exactly_its_frames_and_it_is_not_silent()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "springdrop-rec-" + Guid.NewGuid().ToString("N") + ".wav");
+        try
+        {
+            var r = SpringdropProcess.Run(new[] { "--headless", "--record-audio", file, "--level", "3", "--autoplay", "--frames", "600" });
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            Assert.Contains("audio recorded: 10.000 s", r.Stdout);
+            Assert.Contains("sound 'stroke_valid' at ", r.Stdout);
+            var bytes = File.ReadAllBytes(file);
+            Assert.Equal(44 + 600 * 735 * 4, bytes.Length); // 44.1 kHz, 16-bit stereo, 1/60 s a frame
+            int loud = 0;
+            for (int i = 44; i < bytes.Length; i += 2)
+                if (Math.Abs(BitConverter.ToInt16(bytes, i)) > 1000) loud++;
+            Assert.True(loud > 44100, $"only {loud} loud samples in 10 s");
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_fails_naming_the_file()
+    {
+        var file = Path.Combine("/proc", "springdrop-no-such-dir", "out.wav");
+        var r = SpringdropProcess.Run(new[] { "--headless", "--record-audio", file, "--frames", "5" });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("could not write the audio recording " + file, r.Stderr);
+    }
+
+    [Fact]
     public void A_window_without_a_display_fails_with_a_message_instead_of_crashing()
     {
         var r = SpringdropProcess.Run(new[] { "--screenshot", Path.Combine(Path.GetTempPath(), "never.png") },
@@ -135,6 +164,10 @@ public sealed class WindowScreenshotTests
             output.WriteLine(r.Stderr);
             Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.Stderr}");
             Assert.True(File.Exists(file), "no PNG was written");
+            // this machine has no sound card: one line says so and the run plays on to its screenshot
+            int soundOff = (r.Stdout + r.Stderr).Split('\n').Count(l => l.Contains("no audio device: sound is off"));
+            if (soundOff == 0) output.WriteLine("an audio device opened: the no-device line is not expected");
+            else Assert.Equal(1, soundOff);
 
             var colours = DistinctColours(file, out int w, out int h);
             Assert.Equal((540, 1080), (w, h));

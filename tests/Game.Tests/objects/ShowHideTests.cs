@@ -68,13 +68,19 @@ public class ShowHideTests
     }
 
     [Fact]
-    public void APoseSoundWithoutALevelSoundSourceIsSkippedAndSaysSo()
+    public void APoseSoundPlaysOnTheLevelsSourceAndWithoutOneIsSkippedAndSaysSo()
     {
         GameWorld.Fresh();
         GameWorld.UseLevel(7);
-        GameWorld.Boot(7);
+        var gc = GameWorld.Boot(7);
         var group = new GameObject("Pose").AddComponent<ShowHide>();
-        group.poseSound = AudioClip.Create("cheer", new float[64]);
+        group.poseSound = AudioClip.Create("cheer", new float[4410]);
+        group.ShowHideObjs();
+        var source = gc.currentLevel.levelSound.audioSource;
+        Assert.Same(group.poseSound, source.clip);
+        Assert.True(source.isPlaying);
+
+        gc.currentLevel.levelSound = null;
         using var log = new LogLines();
         group.ShowHideObjs();
         Assert.Contains(log.lines, l => l.level == LogLevel.Info && l.text.Contains("'cheer'"));

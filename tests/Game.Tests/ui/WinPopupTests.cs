@@ -101,7 +101,12 @@ public sealed class WinPopupTests : IDisposable
         Assert.Equal(1, UiWorld.Ui.roomPopup.RoomOpenID); // the second room is the get-it path's
         Assert.Contains("Interstitial(False)", world.services.Interstitials);
 
-        // the room screen is not built: the popup stays and next now goes on
+        // the room screen covers the win popup; closing it gives the popup back, and next now goes on
+        var room = UiWorld.Ui.roomPopup;
+        Assert.True(room.IsShowing);
+        Assert.False(UiWorld.Win.gameObject.activeSelf);
+        room.OnClickClose();
+        Assert.True(UiWorld.Win.gameObject.activeSelf);
         UiWorld.Win.OnClickNextLevel();
         GameWorld.Run(0.6f);
         Assert.Equal(31, gc.currentLevel.levelNumber);

@@ -1,0 +1,18 @@
+// A coin lying on a room's floor: the room character ("MC") walking over it collects it once.
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public sealed class RoomCoinCollision : Component
+{
+    bool collected;
+
+    protected internal override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (collected || other == null || other.gameObject.name != Room.PlayerName) return;
+        collected = true;
+        UiSounds.Play("collectItem");
+        RoomPopup.instance?.CurrentRoom?.ClaimCoin(transform.position);
+        GameObject.Destroy(gameObject);
+    }
+}

@@ -1,0 +1,97 @@
+// The room shop: vehicles for the room character (on foot, skateboard, scooter, little car), each owned or
+// locked; a locked one unlocks by a rewarded video. The vehicle in use decides how the character stands and
+// walks in the rooms and in the shop's preview. It also carries the remove-ads button.
+//   creation  the owned list gets the first vehicle if missing, and the vehicle in use is found
+//   open      fades in; the coin counter hides while it is open
+//   close     the counter comes back and an interstitial is asked for
+using Springdrop.Engine;
+using TALMORE;
+
+namespace Springdrop.Game;
+
+public sealed class RoomShopPopup : Component
+{
+    public static RoomShopPopup instance;
+
+    public CanvasGroup _container;
+    public List<ShopItem> ShopVehicleItems = new();
+    public List<VehicleType> ListVehicleActives = new();
+    public ShopItem CurrentVehicle;
+    public Toggle _vehicleToggle;
+    public GameObject _vehivleTab, _vehiclePreview;
+    public BaseButton _removeAdsButton;
+
+    bool initialized;
+
+    protected internal override void Awake() => InitData();
+
+    protected internal override void OnDestroy() { if (instance == this) instance = null; }
+
+    public void InitData()
+    {
+        if (initialized) return;
+        initialized = true;
+        instance = this;
+        var stored = SectionSettings.CurrentVehicleActive;
+        CurrentVehicle = ShopVehicleItems.FirstOrDefault(i => i.Data.VehicleID == stored);
+        ListVehicleActives = SectionSettings.GetListVehicleActives;
+        var first = ShopVehicleItems.FirstOrDefault(i => i.Data.Type == ShopItemType.Vehicle);
+        if (first != null && !ListVehicleActives.Contains(first.Data.VehicleID))
+        {
+            ListVehicleActives.Insert(0, first.Data.VehicleID);
+            SectionSettings.SetListVehicleActives(ListVehicleActives);
+        }
+        UpdateItems();
+    }
+
+    void UpdateItems()
+    {
+        foreach (var i in ShopVehicleItems) i.UpdateUI();
+    }
+
+    public void ChangeVehicle(VehicleType vehicleType)
+    {
+        if (!ListVehicleActives.Contains(vehicleType))
+        {
+            ListVehicleActives.Add(vehicleType);
+            SectionSettings.SetListVehicleActives(ListVehicleActives);
+        }
+        CurrentVehicle = ShopVehicleItems.FirstOrDefault(i => i.Data.VehicleID == vehicleType);
+        SectionSettings.CurrentVehicleActive = vehicleType;
+        UpdateItems();
+        EventDispacher.Dispatch(EventName.On_Vehicle_Changed);
+    }
+
+    public void OnOpen()
+    {
+        gameObject.SetActive(true);
+        if (_container != null)
+        {
+            _container.DOKill();
+            _container.alpha = 0;
+            _container.DOFade(1f, 0.5f).SetUpdate(true);
+        }
+        RemoveAdsButtonState(SectionSettings.RemoveAds);
+        OnToggleChange(true);
+        UIController.instance?.coinContainer?.Hide();
+    }
+
+    public void OnClose()
+    {
+        if (_container != null) { _container.DOKill(); _container.alpha = 0; }
+        gameObject.SetActive(false);
+        UIController.instance?.coinContainer?.Show();
+        Bridge.ShowInterstitialAd(false);
+    }
+
+    public void OnToggleChange(bool isOn)
+    {
+        bool on = _vehicleToggle == null || _vehicleToggle.isOn;
+        _vehivleTab?.SetActive(on);
+        _vehiclePreview?.SetActive(on);
+    }
+
+    public void RemoveAdsButtonState(bool removeAds) => _removeAdsButton?.gameObject.SetActive(!removeAds);
+
+    public void OnClickRemoveADS() => UIController.instance?.PurchaseRemoveAds(null);
+}

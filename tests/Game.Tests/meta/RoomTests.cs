@@ -1,0 +1,412 @@
+using System.Numerics;
+using Springdrop.Engine;
+using Xunit;
+
+namespace Springdrop.Game.Tests;
+
+/// <summary>The room screen over a level, on a fresh store.</summary>
+public sealed class RoomTests : IDisposable
+{
+    readonly UiWorld world = new();
+    public void Dispose() => world.Dispose();
+
+    static RoomPopup Popup => UiWorld.Ui.roomPopup;
+    static Room CurrentRoom => Popup.CurrentRoom;
+
+    /// <summary>Boots level <paramref name="level"/> as the frontier and opens the room screen on room 1.</summary>
+    RoomPopup Open(int level = 31, int coins = 0)
+    {
+        SectionSettings.FirstOpen = false;
+        SectionSettings.LastLevel = level;
+        SectionSettings.CurrentLevel = level;
+        SectionSettings.Coin = coins;
+        world.Boot(Math.Min(level, 118));
+        Popup.OnOpen();
+        GameWorld.Step(); // the room starts
+        return Popup;
+    }
+
+    static RoomCellView Cell(int id) => Popup.roomsCellView.Single(c => c.CellID == id);
+    static RoomItem Item(int id) => CurrentRoom.items.Single(i => i.ID == id);
+
+    static void AssertOnePerSlot(RoomPopup popup)
+    {
+        foreach (var room in RoomDefinition.All())
+            foreach (var slot in room.items.GroupBy(i => i.group))
+                Assert.Equal(1, slot.Count(i => popup.ListRoomActives.Contains(i.id)));
+        Assert.All(popup.ListRoomActives, id => Assert.Contains(id, popup.ListRoomUnlocks));
+        Assert.Equal(popup.ListRoomActives, SectionSettings.GetCurrentRoomActives);
+        Assert.Equal(popup.ListRoomUnlocks, SectionSettings.GetListRoomUnlocks);
+    }
+
+    [Fact]
+    public void The_first_set_up_shows_and_owns_exactly_the_default_items_and_says_so_once()
+    {
+        using var log = new LogLines();
+        Assert.True(SectionSettings.FirstSetupRoom);
+        world.Boot(3);
+        var defaults = RoomDefinition.All().SelectMany(r => r.items).Where(i => i.isDefault).Select(i => i.id).ToList();
+        Assert.Equal(defaults, SectionSettings.GetCurrentRoomActives);
+        Assert.Equal(defaults, SectionSettings.GetListRoomUnlocks);
+        Assert.False(SectionSettings.FirstSetupRoom);
+        Assert.Single(log.lines, l => l.text == "First Room Setup");
+        // every slot of every room has a default and at least two more to unlock
+        foreach (var slot in RoomDefinition.All().SelectMany(r => r.items).GroupBy(i => (i.group, RoomOf(i.id))))
+            Assert.True(slot.Count() >= 3, $"slot {slot.Key} has {slot.Count()} items");
+    }
+
+    static int RoomOf(int id) => RoomDefinition.All().Single(r => r.items.Any(i => i.id == id)).id;
+
+    [Fact]
+    public void Buying_for_coins_takes_200_and_replaces_the_slots_item_which_stays_owned_and_comes_back_free()
+    {
+        Open(coins: 450);
+        var sofa = Cell(13);
+        var teal = Cell(14);
+        Assert.True(Item(13).gameObject.activeSelf);
+        teal.OnCellClick();
+        Assert.Equal(250, SectionSettings.Coin);
+        Assert.True(Item(14).gameObject.activeSelf);
+        Assert.False(Item(13).gameObject.activeSelf);
+        Assert.Contains(13, Popup.ListRoomUnlocks);
+        Assert.DoesNotContain(13, Popup.ListRoomActives);
+        Assert.True(teal.currentObj.activeSelf);
+        Assert.False(sofa.currentObj.activeSelf);
+        Assert.Contains("Event Room_Buy_Sofa", world.services.calls);
+
+        sofa.OnCellClick(); // owned: back for free
+        Assert.Equal(250, SectionSettings.Coin);
+        Assert.True(Item(13).gameObject.activeSelf);
+        Assert.False(Item(14).gameObject.activeSelf);
+        AssertOnePerSlot(Popup);
+    }
+
+    [Fact]
+    public void Too_few_coins_opens_the_coin_shop_buys_nothing_and_still_sends_the_event()
+    {
+        Open(coins: 199);
+        Cell(14).OnCellClick();
+        Assert.Equal(199, SectionSettings.Coin);
+        Assert.Equal(1, UiWorld.Ui.shopCoinPopup.timesOpened);
+        Assert.DoesNotContain(14, Popup.ListRoomUnlocks);
+        Assert.Contains("Event Room_Buy_Sofa", world.services.calls);
+    }
+
+    [Fact]
+    public void A_video_item_is_placed_only_when_the_ad_completes_and_a_bonus_item_opens_the_bonus_offer()
+    {
+        Open(coins: 1000);
+        Cell(15).OnCellClick(); // video sofa, ad not ready
+        Assert.DoesNotContain(15, Popup.ListRoomUnlocks);
+        world.services.rewardedReady = true;
+        Cell(15).OnCellClick();
+        Assert.Contains(15, Popup.ListRoomActives);
+        Assert.Equal(1000, SectionSettings.Coin);
+
+        Cell(9).OnCellClick(); // bonus shelf
+        Assert.True(UiWorld.Ui.bonusPopup.gameObject.activeSelf);
+        Assert.DoesNotContain(9, Popup.ListRoomUnlocks);
+        Popup.UnlockBonusCellItem(); // the bonus pack is owned: this room's bonus items go up at once
+        Assert.Contains(9, Popup.ListRoomActives);
+        Assert.Contains(21, Popup.ListRoomActives);
+        Assert.DoesNotContain(30, Popup.ListRoomUnlocks); // the bathroom's waits for its room
+        Assert.True(SectionSettings.IsRoomBonusItemUnlock);
+
+        Popup.OnRightButtonClick();
+        GameWorld.Step();
+        Assert.Contains(30, Popup.ListRoomActives);
+        Assert.False(SectionSettings.IsRoomBonusItemUnlock);
+        AssertOnePerSlot(Popup);
+    }
+
+    [Fact]
+    public void Any_sequence_of_unlocks_and_choices_over_the_rooms_leaves_one_item_per_slot()
+    {
+        Open(level: 70, coins: 100000);
+        world.services.rewardedReady = true;
+        var rng = new Random(16);
+        for (int step = 0; step < 150; step++)
+        {
+            if (rng.Next(8) == 0)
+            {
+                if (rng.Next(2) == 0) Popup.OnRightButtonClick(); else Popup.OnLeftButtonClick();
+                GameWorld.Step();
+            }
+            var cells = Popup.roomsCellView;
+            cells[rng.Next(cells.Count)].OnCellClick(); // other rooms' cells are refused
+            if (rng.Next(20) == 0) Popup.UnlockBonusCellItem();
+            AssertOnePerSlot(Popup);
+            foreach (var item in CurrentRoom.items)
+                Assert.Equal(Popup.ListRoomActives.Contains(item.ID), item.gameObject.activeSelf);
+        }
+    }
+
+    public static TheoryData<int, int, bool> Thresholds => new()
+    {
+        // room, current level, open
+        { 1, 1, true },
+        { 2, 29, false },
+        { 2, 30, true },
+        { 3, 59, false },
+        { 3, 60, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Thresholds))]
+    public void Rooms_two_and_three_open_at_levels_30_and_60(int roomId, int level, bool open)
+    {
+        Open(level: level);
+        while (Popup.LoadedRoomID < roomId) { Popup.OnRightButtonClick(); GameWorld.Step(); }
+        Assert.Equal(open, CurrentRoom.isOpen);
+        Assert.Equal(open, CurrentRoom.container.activeSelf);
+        Assert.Equal(!open && roomId == 2, Popup.unlockLv30.activeSelf);
+        Assert.Equal(!open && roomId == 3, Popup.unlockLv60.activeSelf);
+        var tab = roomId switch { 1 => Popup.room1Tab, 2 => Popup.room2Tab, _ => Popup.room3Tab };
+        Assert.Equal(open, tab.activeSelf);
+        Assert.Equal(roomId != 1, Popup.leftButton.activeSelf);
+        Assert.Equal(roomId != 3, Popup.rightButton.activeSelf);
+        Assert.Equal(RoomPopup.Title(roomId), Popup.roomTittleText.text);
+
+        Popup.OnLeftButtonClick();
+        GameWorld.Step();
+        if (roomId > 1) Assert.False(Popup.unlockLv30.activeSelf && Popup.LoadedRoomID == 1);
+    }
+
+    [Fact]
+    public void Back_in_room_one_from_a_locked_room_two_its_tab_shows_again()
+    {
+        Open(level: 29);
+        Popup.OnRightButtonClick();
+        GameWorld.Step();
+        Assert.True(Popup.unlockLv30.activeSelf);
+        Assert.False(Popup.room1Tab.activeSelf || Popup.room2Tab.activeSelf);
+        Popup.OnLeftButtonClick();
+        GameWorld.Step();
+        Assert.False(Popup.unlockLv30.activeSelf);
+        Assert.True(Popup.room1Tab.activeSelf);
+        Assert.True(CurrentRoom.isOpen);
+    }
+
+    public static TheoryData<int, int> CoinCounts => new()
+    {
+        // whole minutes since the last claim, coins per check
+        { -10, 0 }, { 0, 0 }, { 4, 0 }, { 5, 1 }, { 30, 6 }, { 99, 19 }, { 104, 20 }, { 3 * 24 * 60, 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoinCounts))]
+    public void Coins_per_check_grow_by_one_every_five_minutes_up_to_20(int minutes, int coins) =>
+        Assert.Equal(coins, Room.CoinsFor(minutes));
+
+    [Fact]
+    public void The_first_visit_sets_the_claim_time_and_shows_no_coins()
+    {
+        Open();
+        Assert.Equal(0, CurrentRoom.CoinsLying);
+        var claimed = SectionSettings.RoomCoinLastClaimed;
+        Assert.True((DateTime.Now - claimed).TotalMinutes < 1);
+    }
+
+    [Fact]
+    public void Coins_appear_after_a_while_keep_coming_every_10_s_and_each_pays_once_when_walked_over()
+    {
+        SectionSettings.RoomCoinLastClaimed = DateTime.Now.AddMinutes(-31);
+        Open(coins: 10);
+        var room = CurrentRoom;
+        Assert.Equal(6, room.CoinsLying);
+        GameWorld.Run(10.05f);
+        Assert.Equal(12, room.CoinsLying); // nothing collected yet: another 6
+
+        var coin = room.GetComponentsInChildren<RoomCoinCollision>()[0];
+        var at = coin.transform.position;
+        room.StopPlayer();
+        room.Player.transform.position = at;
+        GameWorld.Run(0.1f);
+        Assert.True(coin.isDestroyed);
+        int collected = 12 - room.CoinsLying; // coins lying close together are walked over together
+        Assert.InRange(collected, 1, 12);
+        Assert.Equal(10 + collected, SectionSettings.Coin);
+        Assert.True((DateTime.Now - SectionSettings.RoomCoinLastClaimed).TotalSeconds < 5);
+        GameWorld.Run(0.5f); // standing on the spot pays nothing more
+        Assert.Equal(10 + collected, SectionSettings.Coin);
+        int left = room.CoinsLying;
+        GameWorld.Run(10f);
+        Assert.Equal(left, room.CoinsLying); // no new coins just after a claim
+    }
+
+    [Fact]
+    public void A_clock_set_back_before_the_last_claim_gives_no_coins()
+    {
+        SectionSettings.RoomCoinLastClaimed = DateTime.Now.AddHours(3);
+        Open();
+        Assert.Equal(0, CurrentRoom.CoinsLying);
+    }
+
+    [Fact]
+    public void A_floor_tap_walks_the_character_there_and_an_item_tap_reacts_and_calls_it_over()
+    {
+        Open();
+        var room = CurrentRoom;
+        var target = room.transform.TransformPoint(new Vector2(1.5f, -4.5f));
+        Input.Inject(Camera.main.WorldToScreenPoint(target), true);
+        GameWorld.Step();
+        Input.Inject(Camera.main.WorldToScreenPoint(target), false);
+        GameWorld.Step();
+        Assert.Equal(Room.MoveAnim, room.Player.AnimationName);
+        GameWorld.Run(8f);
+        Assert.True(Vector2.Distance(room.Player.transform.position, target) < 0.01f);
+        Assert.Equal(RoomFigures.Idle, room.Player.AnimationName);
+
+        // the television switches off and on; it is never the focused item
+        var tv = Item(10);
+        room.Touch(tv.transform.position + new Vector2(0, 1));
+        Assert.Equal(tv.offSprite, tv.spriteRenderer.sprite);
+        room.Touch(tv.transform.position + new Vector2(0, 1));
+        Assert.Equal(tv.onSprite, tv.spriteRenderer.sprite);
+        Assert.Null(room.currentItem);
+
+        // the sofa calls the character over to sit, drawn in front of it
+        var sofa = Item(13);
+        room.Touch(sofa.transform.position + new Vector2(0, 0.8f));
+        Assert.Equal(sofa, room.currentItem);
+        GameWorld.Run(8f);
+        Assert.True(Vector2.Distance(room.Player.transform.position, sofa.focusPos.position) < 0.01f);
+        Assert.Equal(RoomFigures.Sit, room.Player.AnimationName);
+        Assert.True(sofa.spriteRenderer.sortingOrder < room.Player.sortingOrder);
+
+        // a floor tap lets it go again
+        room.Touch(target);
+        Assert.Null(room.currentItem);
+        Assert.NotEqual(0, sofa.spriteRenderer.sortingOrder);
+    }
+
+    [Fact]
+    public void A_press_on_a_room_screen_button_starts_nothing_in_the_room()
+    {
+        Open();
+        var room = CurrentRoom;
+        room.StopPlayer();
+        var before = room.Player.transform.position;
+        var close = Popup.leftButton.activeSelf ? Popup.leftButton : Popup.rightButton;
+        var at = UiWorld.ScreenCentre(close);
+        var presses = 0;
+        room.inputManager.OnMouseDown.Add(() => presses++);
+        Input.Inject(at, true);
+        GameWorld.Step();
+        Assert.Equal(0, presses);
+        Input.Inject(at, false);
+        GameWorld.Step();
+        Assert.Equal(before, room.Player.transform.position);
+    }
+
+    [Fact]
+    public void Tapping_the_pet_makes_it_and_the_character_cuddle()
+    {
+        Open();
+        var room = CurrentRoom;
+        var pet = room.items.Single(i => i.isPet && i.gameObject.activeSelf);
+        room.Touch(pet.transform.position + new Vector2(0, 0.4f));
+        Assert.Equal(pet, room.currentItem);
+        Assert.Equal(RoomFigures.PetLove, pet.petSkeleton.AnimationName);
+        GameWorld.Run(10f);
+        Assert.Equal(RoomFigures.Love, room.Player.AnimationName);
+        Assert.Equal(1f, MathF.Abs(room.Player.transform.position.X - pet.transform.position.X), 2);
+    }
+
+    [Fact]
+    public void Closing_the_screen_opened_over_a_level_gives_back_the_win_popup_level_and_camera()
+    {
+        SectionSettings.FirstOpen = false;
+        var gc = world.Boot(5);
+        UiWorld.WinAndWaitForButtons();
+        var cam = Camera.main;
+        var (pos, size) = (cam.transform.position, cam.orthographicSize);
+        Popup.OnOpen();
+        Assert.True(Popup.isOpenFromWin);
+        Assert.False(UiWorld.Win.gameObject.activeSelf);
+        Assert.False(gc.levelParent.gameObject.activeSelf);
+        Assert.True(UiWorld.Ui.coinContainer.gameObject.activeSelf);
+        GameWorld.Run(1f);
+        int mrec = world.services.calls.Count(c => c == "MRec");
+        Popup.OnClickClose();
+        Assert.Null(CurrentRoom);
+        Assert.True(UiWorld.Win.gameObject.activeSelf);
+        Assert.True(gc.levelParent.gameObject.activeSelf);
+        Assert.True(gc.currentLevel.gameObject.activeSelf);
+        Assert.Equal(pos, cam.transform.position);
+        Assert.Equal(size, cam.orthographicSize);
+        Assert.Equal(mrec + 1, world.services.calls.Count(c => c == "MRec"));
+    }
+
+    [Fact]
+    public void Opening_twice_on_the_same_room_does_not_build_it_again()
+    {
+        Open();
+        var first = Popup.currentRoomObject;
+        Popup.ChangeRoom(1);
+        Assert.Same(first, Popup.currentRoomObject);
+    }
+
+    [Fact]
+    public void A_restart_finds_the_rooms_as_they_were_left()
+    {
+        Open(coins: 600);
+        Cell(14).OnCellClick();
+        Cell(5).OnCellClick();
+        var actives = Popup.ListRoomActives.ToList();
+        var owned = Popup.ListRoomUnlocks.ToList();
+
+        // a new game on the same store
+        Scene.Reset();
+        Input.Reset();
+        world.Boot(31);
+        Assert.Equal(actives, Popup.ListRoomActives);
+        Assert.Equal(owned, Popup.ListRoomUnlocks);
+        Popup.OnOpen();
+        GameWorld.Step();
+        Assert.True(Item(14).gameObject.activeSelf);
+        Assert.False(Item(13).gameObject.activeSelf);
+        Assert.True(Item(5).gameObject.activeSelf);
+        Assert.True(Cell(14).currentObj.activeSelf);
+        Assert.Equal(200, SectionSettings.Coin);
+    }
+
+    [Fact]
+    public void Below_level_30_owning_the_living_room_is_owning_everything_for_the_notification_dot()
+    {
+        Open(level: 12);
+        var dot = new GameObject("dot");
+        Popup.btnNotification = dot;
+        Popup.CheckNotifitaion(250);
+        Assert.True(dot.activeSelf);
+        Popup.ListRoomUnlocks.AddRange(Popup.roomsCellView.Where(c => c.RoomID == 1).Select(c => c.CellID));
+        Assert.True(Popup.IsUnlockAll);
+        Popup.CheckNotifitaion(250);
+        Assert.False(dot.activeSelf);
+        SectionSettings.LastLevel = 30;
+        Assert.False(Popup.IsUnlockAll);
+        Popup.CheckNotifitaion(199);
+        Assert.False(dot.activeSelf);
+    }
+
+    [Fact]
+    public void Opened_from_the_main_menu_it_returns_there_and_its_room_button_carries_the_dot()
+    {
+        SectionSettings.FirstOpen = false;
+        SectionSettings.Coin = 300;
+        world.Boot(3);
+        var ui = UiWorld.Ui;
+        ui.OpenMainMenu();
+        Assert.True(ui.mainMenu.gameObject.activeSelf);
+        Assert.NotNull(Popup.btnNotification);
+        ui.OnCoinChanged(0, true);
+        Assert.True(Popup.btnNotification.activeSelf);
+        Popup.OnOpen();
+        Assert.True(Popup.isOpenMainMenu);
+        Assert.False(ui.mainMenu.gameObject.activeSelf);
+        Popup.OnClickClose();
+        Assert.True(ui.mainMenu.gameObject.activeSelf);
+        ui.OnCoinChanged(-150, true);
+        Assert.False(Popup.btnNotification.activeSelf);
+    }
+}

@@ -60,6 +60,7 @@ public sealed class Level : Component
         blockLevel = false;
         CameraViewportHandle.instance?.ResetToOriginal(transform.position);
         charactor?.SetKinematic(true);
+        new GameObject("StrokeCue", transform).AddComponent<StrokeCue>().level = this;
         OnChangeSkin();
         TaskUtil.Delay(this, FreezeTime, 0.25f);
         UnlockRandomItem.instance?.TryGetRandomItem();

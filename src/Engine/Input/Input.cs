@@ -156,6 +156,11 @@ public static class Input
             }
             else keyHeld[k] = keyPressed[k] = false;
         }
+        // raylib queues every key press as it arrives, so a tap shorter than a frame still counts
+        if (readsWindow)
+            for (int key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+                for (int k = 0; k < keyCount; k++)
+                    if ((int)ToRaylib((KeyCode)k) == key) keyPressed[k] = true;
         while (queuedKeys.Count > 0)
         {
             int k = (int)queuedKeys.Dequeue();

@@ -140,6 +140,45 @@ public sealed class ExecutableTests
     }
 }
 
+/// <summary>Real pointer and key events in a window: quick clicks and taps (down and up within one frame, as
+/// xdotool sends them) must each count.</summary>
+public sealed class WindowQuickClickTests
+{
+    readonly ITestOutputHelper output;
+    public WindowQuickClickTests(ITestOutputHelper output) => this.output = output;
+
+    // $@ is the game's own command line; the shop button sits at the window's top right (482, 60).
+    const string Script = """
+        "$@" &
+        game=$!
+        for i in $(seq 1 40); do w=$(xdotool search --name Springdrop 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.25; done
+        sleep 2
+        for i in 1 2 3; do
+          xdotool mousemove --window "$w" 482 60 click 1
+          sleep 0.5
+          xdotool key Escape
+          sleep 0.5
+        done
+        kill $game; wait $game
+        exit 0
+        """;
+
+    [SkippableFact]
+    public void Quick_clicks_and_key_taps_each_count()
+    {
+        var xvfb = SpringdropProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null || SpringdropProcess.FindOnPath("xdotool") == null, "xvfb-run or xdotool is not installed: the window input test can't run here");
+        var wrapper = new[] { xvfb, "-a", "-s", "-screen 0 1280x1200x24", "sh", "-c", Script, "sh" };
+        var r = SpringdropProcess.Run(new[] { "--level", "1" }, wrapper, timeoutMs: 60_000);
+        output.WriteLine(r.Stdout);
+        int clicks = r.Stdout.Split('\n').Count(l => l.Contains("skin shop"));
+        int escapes = r.Stdout.Split('\n').Count(l => l.Contains("Escape: closed"));
+        Skip.If(clicks == 0 && escapes == 0 && r.Stdout.Contains("could not open a window"), "the window did not open here");
+        Assert.Equal(3, clicks);
+        Assert.Equal(3, escapes);
+    }
+}
+
 public sealed class WindowScreenshotTests
 {
     readonly ITestOutputHelper output;

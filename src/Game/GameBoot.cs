@@ -15,6 +15,7 @@ public sealed record GameBootOptions
     public int? VerifyTo { get; init; }
     public bool Bench { get; init; }
     public bool LevelReport { get; init; }
+    public bool LabWorker { get; init; }
     public int? Solve { get; init; }
     public bool WriteSolution { get; init; }
     public (int level, string file)? LabEval { get; init; }
@@ -23,6 +24,16 @@ public sealed record GameBootOptions
     /// <summary>Run the 7 s loading bar before the first level; by default only a window started without
     /// --level shows it, so headless checks and jumps to a level start at once.</summary>
     public bool? ShowLoadingScreen { get; init; }
+    /// <summary>Start the store and the services behind the bridge (the executable does; tests choose).</summary>
+    public bool Services { get; init; }
+    /// <summary>Start the ads manager with the game (play runs and the ads report); checks and tools leave
+    /// it to be created on first use.</summary>
+    public bool Ads { get; init; }
+    /// <summary>Open the ads test panel at start.</summary>
+    public bool AdsTestMode { get; init; }
+    public bool AdsReport { get; init; }
+    public int AdsMinutes { get; init; } = 30;
+    public int AdsSeed { get; init; } = 1;
 }
 
 public static class GameBoot
@@ -46,10 +57,16 @@ public static class GameBoot
         cam.AddComponent<CameraViewportHandle>();
 
         new GameObject("SoundManager").AddComponent<SoundManager>();
+        if (o.Ads)
+        {
+            TALMORE.AdsManager.TestModeAtLaunch = o.AdsTestMode;
+            new GameObject("AdsManager").AddComponent<TALMORE.AdsManager>();
+        }
         // the music tracks take a moment to compose: a window run renders them while the first level plays
         if (!o.Headless) SoundBank.WarmUp();
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
+        if (o.Services) TALMORE.Monetisation.Start();
         var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null));
 
         var gcObject = new GameObject("GameController");
@@ -84,6 +101,7 @@ public static class GameBoot
 
     public static int RunVerb(GameBootOptions o)
     {
+        if (o.LabWorker) return LevelLab.RunLongWorker(Console.In, Console.Out);
         try
         {
             if (o.LabEval is { } job) return LevelLab.RunWorker(job.level, job.file, Console.Out);
@@ -91,6 +109,7 @@ public static class GameBoot
             if (o.Bench) return Bench.Run(Console.Out);
             if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);
             if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv");
+            if (o.AdsReport) return AdsReport.Run(o.AdsMinutes, o.AdsSeed, Console.Out);
         }
         catch (LevelFormatException e)
         {

@@ -34,9 +34,22 @@ public sealed record CommandLineOptions
     public bool Write { get; init; }
     /// <summary>A level lab worker: replay the strokes listed in a file for one level (started by the lab itself).</summary>
     public (int level, string file)? LabEval { get; init; }
+    /// <summary>A long-lived level lab worker: replays "level;strokes" lines from its standard input (started by the lab itself).</summary>
+    public bool LabWorker { get; init; }
+    /// <summary>Multisampling in the window: on, off, or auto (off on a software renderer).</summary>
+    public MsaaMode? Msaa { get; init; }
+    /// <summary>Run the window this many seconds after its warm-up and print what its frames cost.</summary>
+    public double? WindowBench { get; init; }
+
+    /// <summary>The monetisation simulator, for Minutes simulated minutes with Seed.</summary>
+    public bool AdsReport { get; init; }
+    public int? Minutes { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Open the ads test panel at start.</summary>
+    public bool AdsTestMode { get; init; }
 
     /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
-    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue;
+    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker || AdsReport;
 
     public HostOptions ToHostOptions() => new()
     {
@@ -45,6 +58,8 @@ public sealed record CommandLineOptions
         ScreenshotFrames = ScreenshotPath != null ? Frames ?? CommandLine.DefaultScreenshotFrames : CommandLine.DefaultScreenshotFrames,
         MaxFrames = Headless ? Frames ?? (RecordAudioPath != null ? CommandLine.DefaultRecordFrames : 0) : 0,
         RecordAudioPath = RecordAudioPath,
+        Msaa = Msaa ?? MsaaMode.Auto,
+        BenchSeconds = WindowBench ?? 0,
     };
 }
 
@@ -62,7 +77,8 @@ public static class CommandLine
 
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--screen menu|settings|levels] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] [--help]";
+        "[--screen menu|settings|levels] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
+        "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -79,6 +95,10 @@ public static class CommandLine
         "  --level N               start at level N (1-120)\n" +
         "  --screen NAME           open a screen once the game has started: menu, settings (the menu with\n" +
         "                          its settings unfolded) or levels\n" +
+        "  --msaa on|off|auto      smooth edges by multisampling; auto (the default) is off on a software\n" +
+        "                          renderer (also SPRINGDROP_MSAA)\n" +
+        "  --window-bench SECONDS  run the window that long after a warm-up and print frame CPU and\n" +
+        "                          allocations (with --level N --autoplay to measure level play)\n" +
         "  --autoplay              play each level's hint strokes by themselves\n" +
         "  --verify-levels [A-B]   replay the hint strokes of levels A to B (default 1-120), one line each\n" +
         "                          and a summary; exit code 1 if any level fails\n" +
@@ -87,6 +107,12 @@ public static class CommandLine
         "                          time to win (also written as levels-report.csv)\n" +
         "  --solve N [--write]     search stroke placements that win level N; --write stores the best\n" +
         "                          one as the level's hints\n" +
+        "  --ads-report            play levels by themselves through the ads manager and the simulated ad\n" +
+        "                          networks and print per network and format: requests, fills, impressions,\n" +
+        "                          rewarded completions, revenue, and the shortest gap between full-screen ads\n" +
+        "  --minutes M             with --ads-report: simulated minutes to play (1-1440, default 30)\n" +
+        "  --seed S                with --ads-report: the seed of the networks' random sources (default 1)\n" +
+        "  --ads-test-mode         open the ads test panel (the networks' test tools) at start\n" +
         "  --help, -h              this text\n" +
         "\n" +
         "Bad arguments print the usage line and exit with code 2.\n";
@@ -115,7 +141,10 @@ public static class CommandLine
                 case "--autoplay":
                 case "--bench":
                 case "--level-report":
+                case "--lab-worker":
                 case "--write":
+                case "--ads-report":
+                case "--ads-test-mode":
                     if (inline != null) return Fail($"{name} takes no value (got '{arg}')");
                     o = name switch
                     {
@@ -123,6 +152,9 @@ public static class CommandLine
                         "--autoplay" => o with { Autoplay = true },
                         "--bench" => o with { Bench = true },
                         "--write" => o with { Write = true },
+                        "--lab-worker" => o with { LabWorker = true },
+                        "--ads-report" => o with { AdsReport = true },
+                        "--ads-test-mode" => o with { AdsTestMode = true },
                         _ => o with { LevelReport = true },
                     };
                     break;
@@ -133,6 +165,24 @@ public static class CommandLine
                     if (text == null || !WholeNumber(text, out int n) || n < FirstLevel || n > LastLevel)
                         return Fail($"--solve needs a level from {FirstLevel} to {LastLevel}, not '{text}'");
                     o = o with { Solve = n };
+                    break;
+                }
+
+                case "--minutes":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text == null || !WholeNumber(text, out int n) || n < 1 || n > 1440)
+                        return Fail($"--minutes needs a whole number of minutes from 1 to 1440, not '{text}'");
+                    o = o with { Minutes = n };
+                    break;
+                }
+
+                case "--seed":
+                {
+                    var text = inline ?? NextValue(args, ref i);
+                    if (text == null || !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        return Fail($"--seed needs a whole number, not '{text}'");
+                    o = o with { Seed = n };
                     break;
                 }
 
@@ -152,6 +202,24 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(file)) return Fail("--screenshot needs the PNG file to write");
                     if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot writes a PNG: '{file}' must end in .png");
                     o = o with { ScreenshotPath = file };
+                    break;
+                }
+
+                case "--msaa":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (!TryMsaa(text, out var mode)) return Fail($"--msaa needs on, off or auto, not '{text}'");
+                    o = o with { Msaa = mode };
+                    break;
+                }
+
+                case "--window-bench":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text == null) return Fail("--window-bench needs a number of seconds");
+                    if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || seconds < 1 || seconds > 3600)
+                        return Fail($"--window-bench needs seconds from 1 to 3600, not '{text}'");
+                    o = o with { WindowBench = seconds };
                     break;
                 }
 
@@ -221,6 +289,9 @@ public static class CommandLine
         if (o.LevelReport) verbs.Add("--level-report");
         if (o.Solve.HasValue) verbs.Add("--solve");
         if (o.LabEval.HasValue) verbs.Add("--lab-eval");
+        if (o.LabWorker) verbs.Add("--lab-worker");
+        if (o.AdsReport) verbs.Add("--ads-report");
+        if ((o.Minutes.HasValue || o.Seed.HasValue) && !o.AdsReport) return $"{(o.Minutes.HasValue ? "--minutes" : "--seed")} goes with --ads-report";
         if (o.Write && !o.Solve.HasValue) return "--write goes with --solve";
         if (verbs.Count > 1) return $"{string.Join(" and ", verbs)} can't run together: choose one";
         if (verbs.Count == 1)
@@ -229,13 +300,28 @@ public static class CommandLine
             if (o.Frames.HasValue) return $"{verbs[0]} can't take --frames";
             if (o.Level.HasValue) return $"{verbs[0]} can't take --level";
             if (o.Autoplay) return $"{verbs[0]} can't take --autoplay";
+            if (o.WindowBench.HasValue) return $"{verbs[0]} can't take --window-bench";
+            if (o.Msaa.HasValue) return $"{verbs[0]} can't take --msaa";
+            if (o.AdsTestMode) return $"{verbs[0]} can't take --ads-test-mode";
             if (o.RecordAudioPath != null) return $"{verbs[0]} can't take --record-audio";
             if (o.Screen != null) return $"{verbs[0]} can't take --screen";
         }
+        if (o.WindowBench.HasValue && o.Headless) return "--window-bench measures the window, so it can't be --headless";
+        if (o.WindowBench.HasValue && o.ScreenshotPath != null) return "--window-bench and --screenshot can't run together: choose one";
+        if (o.Msaa.HasValue && o.Headless) return "--msaa is for the window, so it can't be --headless";
         if (o.ScreenshotPath != null && o.Headless) return "--screenshot draws in a window, so it can't be --headless";
         if (o.RecordAudioPath != null && !o.Headless) return "--record-audio records a headless run: add --headless";
         if (o.Frames.HasValue && o.ScreenshotPath == null && !o.Headless) return "--frames goes with --screenshot or --headless";
         return null;
+    }
+
+    // The value after an option, which may be a negative number.
+    static string NextValue(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) return null;
+        var next = args[i + 1];
+        if (next.StartsWith("--", StringComparison.Ordinal)) return null;
+        return args[++i];
     }
 
     // The value after an option, unless the next word is another option.
@@ -243,6 +329,19 @@ public static class CommandLine
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
         return args[++i];
+    }
+
+    /// <summary>"on", "off" or "auto", in any case.</summary>
+    public static bool TryMsaa(string text, out MsaaMode mode)
+    {
+        mode = MsaaMode.Auto;
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "on": mode = MsaaMode.On; return true;
+            case "off": mode = MsaaMode.Off; return true;
+            case "auto": mode = MsaaMode.Auto; return true;
+            default: return false;
+        }
     }
 
     static bool WholeNumber(string text, out int value) =>

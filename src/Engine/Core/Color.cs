@@ -29,10 +29,16 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color Hex(string hex)
     {
-        var h = hex.TrimStart('#');
-        if (h.Length != 6 && h.Length != 8) throw new FormatException($"colour '{hex}' is not #RRGGBB or #RRGGBBAA");
-        float C(int i) => Convert.ToInt32(h.Substring(i, 2), 16) / 255f;
-        return new Color(C(0), C(2), C(4), h.Length == 8 ? C(6) : 1f);
+        // drawing code names its colours this way every frame: parsed in place, nothing allocated
+        var h = (hex ?? throw new ArgumentNullException(nameof(hex))).AsSpan().TrimStart('#');
+        if ((h.Length != 6 && h.Length != 8) || !byte.TryParse(h[0..2], System.Globalization.NumberStyles.AllowHexSpecifier, null, out byte r)
+            || !byte.TryParse(h[2..4], System.Globalization.NumberStyles.AllowHexSpecifier, null, out byte g)
+            || !byte.TryParse(h[4..6], System.Globalization.NumberStyles.AllowHexSpecifier, null, out byte b))
+            throw new FormatException($"colour '{hex}' is not #RRGGBB or #RRGGBBAA");
+        byte a = 255;
+        if (h.Length == 8 && !byte.TryParse(h[6..8], System.Globalization.NumberStyles.AllowHexSpecifier, null, out a))
+            throw new FormatException($"colour '{hex}' is not #RRGGBB or #RRGGBBAA");
+        return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
     }
 
     public override string ToString() => $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})";

@@ -17,6 +17,11 @@ public static class Application
     /// <summary>Raised once when the loop ends, before the window closes: the last chance to save.</summary>
     public static event Action quitting;
 
+    /// <summary>Raised when the window loses (false) or regains (true) the focus: the desktop's background
+    /// and foreground. Headless runs never raise it; tests call RaiseFocusChanged.</summary>
+    public static event Action<bool> focusChanged;
+    public static bool isFocused { get; private set; } = true;
+
     /// <summary>Frames per second a window aims for; 0 or less runs unthrottled. Headless runs ignore it.</summary>
     public static int targetFrameRate
     {
@@ -40,6 +45,7 @@ public static class Application
     {
         isHeadless = headless;
         isQuitting = false;
+        isFocused = true;
         ExitCode = 0;
         frameRate = fps;
     }
@@ -47,6 +53,14 @@ public static class Application
     internal static void EndRun()
     {
         isHeadless = true;
+    }
+
+    public static void RaiseFocusChanged(bool focused)
+    {
+        if (focused == isFocused) return;
+        isFocused = focused;
+        try { focusChanged?.Invoke(focused); }
+        catch (Exception e) { Log.Error($"on a focus change: {e}"); }
     }
 
     internal static void RaiseQuitting()

@@ -5,6 +5,10 @@
 //   2. Scene.Current.Frame(real frame time, draw), where draw clears to Camera.main's background, draws the
 //      world's renderers through Camera.main, then the screen overlays, then shows the frame
 //   3. on the screenshot frame the picture is saved (before it is shown) and the run ends
+// Multisampling (MSAA) is a setting: on, off, or auto (the default), which leaves it off on a software
+// renderer, where it costs more than the rest of the frame. A screenshot run and a window benchmark measure
+// the frames after a warm-up: process CPU (all threads, the renderer's included) and the main thread's
+// allocations; LastWindowFigures keeps them.
 // Headless run: no window, no GPU, no audio device; the same frames without drawing, on a virtual clock of
 // exactly 1/60 s a frame, as fast as the machine goes. The mixer runs silently, or into a WAV file when the
 // run records its audio (each frame then adds exactly 1/60 s of samples).
@@ -38,6 +42,9 @@ public sealed record HostOptions
     public int MaxFrames { get; init; }
     /// <summary>Open where the last run's window was, at its size, and keep the place at the end.</summary>
     public bool RememberPlacement { get; init; }
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+    /// <summary>When above 0, the window runs this many seconds after its warm-up, measuring its frames, and exits.</summary>
+    public double BenchSeconds { get; init; }
     /// <summary>Headless: write what the mixer produced over the run to this 16-bit stereo WAV file.</summary>
     public string RecordAudioPath { get; init; }
 
@@ -47,6 +54,8 @@ public sealed record HostOptions
         if (Width <= 0 || Height <= 0) return $"window size {Width}x{Height} must be positive";
         if (MinWidth < 0 || MinHeight < 0) return $"minimum window size {MinWidth}x{MinHeight} can't be negative";
         if (MaxFrames < 0) return $"MaxFrames {MaxFrames} can't be negative";
+        if (BenchSeconds < 0 || double.IsNaN(BenchSeconds)) return $"a window benchmark can't run {BenchSeconds} seconds";
+        if (BenchSeconds > 0 && Headless) return "a window benchmark needs a window, and this run is headless";
         if (ScreenshotPath != null)
         {
             if (Headless) return "a screenshot needs a window, and this run is headless";
@@ -62,12 +71,33 @@ public sealed record HostOptions
     }
 }
 
+public enum MsaaMode { Auto, On, Off }
+
+/// <summary>What the measured window frames cost: process CPU over wall time (1.0 is one core busy), CPU
+/// milliseconds per frame, bytes the main thread allocated per frame (mean, the share of frames that
+/// allocated nothing, and the mean over steady frames: those that built or removed nothing), all without what
+/// the physics solver itself allocated, which is given apart.</summary>
+public sealed record WindowFigures(int frames, double wallSeconds, double cpuShare, double cpuMsPerFrame, double bytesPerFrame, double quietFrameShare,
+    int steadyFrames, double steadyBytesPerFrame, double solverBytesPerFrame, bool msaa, string renderer)
+{
+    public double fps => frames / Math.Max(wallSeconds, 1e-9);
+
+    public string Describe() =>
+        $"window: {frames} frames in {wallSeconds:0.00} s ({fps:0.0} FPS), MSAA {(msaa ? "on" : "off")}, renderer {renderer ?? "unknown"}; " +
+        $"CPU {cpuShare * 100:0}% of one core ({cpuMsPerFrame:0.00} ms a frame); main thread allocated {bytesPerFrame:0} B a frame, " +
+        $"{quietFrameShare * 100:0}% of frames none; {steadyBytesPerFrame:0} B a steady frame ({steadyFrames} steady frames); " +
+        $"the physics solver itself {solverBytesPerFrame:0} B a frame";
+}
+
 public static class GameHost
 {
+    /// <summary>Frames a measured window run lets pass before it measures (loading, first compiles).</summary>
+    public const int WarmupFrames = 10;
     /// <summary>The fixed frame time of headless runs.</summary>
     public const float HeadlessDeltaTime = 1f / 60f;
 
     static readonly List<Renderer> queue = new();
+    static readonly List<IScreenOverlay> overlays = new();
     static Painter worldPainter, screenPainter;
     static bool captureThisFrame, screenshotFailed, inDrawing, drewThisFrame;
     static string screenshotPath;
@@ -81,6 +111,8 @@ public static class GameHost
     public static int failedFrames { get; private set; }
     /// <summary>Seconds from process start to the end of the first frame of the last Run; NaN before.</summary>
     public static double FirstFrameSeconds { get; private set; } = double.NaN;
+    /// <summary>The measured frames of the last screenshot or benchmark window run; null before one.</summary>
+    public static WindowFigures LastWindowFigures { get; private set; }
 
     /// <summary>The process's peak working set so far, in bytes.</summary>
     public static long PeakMemoryBytes
@@ -178,16 +210,20 @@ public static class GameHost
             return 1;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
-        if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(o.Width, o.Height, o.Title ?? "Springdrop");
-        DisplayProbe.Release();
-        if (!RL.IsWindowReady())
+        bool msaa = o.Msaa == MsaaMode.On || (o.Msaa == MsaaMode.Auto && GraphicsProbe.WhySoftwareRenderer() == null);
+        if (!OpenWindow(o, msaa)) { DisplayProbe.Release(); return 1; }
+        string renderer = GraphicsProbe.Renderer();
+        if (msaa && o.Msaa == MsaaMode.Auto && GraphicsProbe.IsSoftware(renderer))
         {
-            Log.Error("could not open a window (the graphics driver refused one). Run with --headless, or under xvfb-run");
-            return 1;
+            // the guess before the window was wrong: a software renderer after all, so open it again without
+            RL.CloseWindow();
+            msaa = false;
+            if (!OpenWindow(o, msaa)) { DisplayProbe.Release(); return 1; }
         }
+        DisplayProbe.Release(); // the window holds its own connection now
+        Log.Info($"window: renderer {renderer ?? "unknown"}, MSAA {(msaa ? "on" : "off")} ({o.Msaa.ToString().ToLowerInvariant()}{(o.Msaa == MsaaMode.Auto && !msaa ? ": " + (GraphicsProbe.WhySoftwareRenderer() ?? "software renderer") : "")})");
+        LastWindowFigures = null;
+        var meter = new FrameMeter(msaa, renderer);
         screenshotPath = o.ScreenshotPath == null ? null : Path.GetFullPath(o.ScreenshotPath);
         screenshotFailed = false;
         lastError = null;
@@ -215,16 +251,24 @@ public static class GameHost
             screenPainter = new Painter(target);
             setup?.Invoke();
 
+            bool measuring = screenshotPath != null || o.BenchSeconds > 0;
             while (!Application.isQuitting && !RL.WindowShouldClose())
             {
                 Screen.FollowWindow(RL.GetScreenWidth(), RL.GetScreenHeight());
+                Application.RaiseFocusChanged(RL.IsWindowFocused());
                 Input.Poll();
                 captureThisFrame = screenshotPath != null && framesRun + 1 >= o.ScreenshotFrames;
+                // the capture frame reads the picture back, which no ordinary frame does: not measured
+                bool measured = measuring && framesRun >= WarmupFrames && !captureThisFrame;
+                if (measured) meter.BeginFrame();
                 WindowFrame(RL.GetFrameTime());
+                if (measured) meter.EndFrame();
                 FrameDone();
                 if (captureThisFrame) break;
                 if (o.MaxFrames > 0 && framesRun >= o.MaxFrames) break;
+                if (o.BenchSeconds > 0 && meter.wallSeconds >= o.BenchSeconds) break;
             }
+            if (measuring) LastWindowFigures = meter.Figures();
             Application.RaiseQuitting();
         }
         finally
@@ -249,6 +293,75 @@ public static class GameHost
             if (failedFrames > 0) { Log.Error("the screenshot shows a frame of a run that threw"); return 1; }
         }
         return Application.ExitCode;
+    }
+
+    static bool OpenWindow(HostOptions o, bool msaa)
+    {
+        var flags = msaa ? ConfigFlags.Msaa4xHint : 0;
+        if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(o.Width, o.Height, o.Title ?? "Springdrop");
+        if (RL.IsWindowReady()) return true;
+        Log.Error("could not open a window (the graphics driver refused one)");
+        return false;
+    }
+
+    /// <summary>Measures window frames: process CPU and wall time over the whole span (frame pacing's
+    /// sleeps included, as the player's machine sees it), the main thread's allocations frame by frame.</summary>
+    sealed class FrameMeter
+    {
+        readonly bool msaa;
+        readonly string renderer;
+        readonly Stopwatch wall = new();
+        TimeSpan cpuStart;
+        long bytesStart, bytes, changesStart, steadyBytes, solverStart, solverBytes;
+        int frames, quietFrames, steadyFrames;
+
+        public FrameMeter(bool msaa, string renderer) { this.msaa = msaa; this.renderer = renderer; }
+
+        public double wallSeconds => wall.Elapsed.TotalSeconds;
+
+        public void BeginFrame()
+        {
+            if (frames == 0)
+            {
+                cpuStart = ProcessCpu();
+                wall.Start();
+            }
+            changesStart = Scene.Current.StructureChanges;
+            solverStart = PhysicsSystem.Current.solverAllocatedBytes;
+            bytesStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void EndFrame()
+        {
+            long all = GC.GetAllocatedBytesForCurrentThread() - bytesStart;
+            // what Aether's own step allocated (its time-of-impact pass) is counted apart
+            long solver = PhysicsSystem.Current.solverAllocatedBytes - solverStart;
+            long b = all - solver;
+            solverBytes += solver;
+            bytes += b;
+            if (b == 0) quietFrames++;
+            frames++;
+            // a frame that built or removed nothing (no rope, no popup) is a steady one
+            if (Scene.Current.StructureChanges == changesStart) { steadyFrames++; steadyBytes += b; }
+        }
+
+        public WindowFigures Figures()
+        {
+            if (frames == 0) return new WindowFigures(0, 0, 0, 0, 0, 0, 0, 0, 0, msaa, renderer);
+            wall.Stop();
+            double cpu = (ProcessCpu() - cpuStart).TotalSeconds;
+            double w = Math.Max(wall.Elapsed.TotalSeconds, 1e-9);
+            return new WindowFigures(frames, w, cpu / w, cpu * 1000 / frames, (double)bytes / frames, (double)quietFrames / frames,
+                steadyFrames, (double)steadyBytes / Math.Max(1, steadyFrames), (double)solverBytes / frames, msaa, renderer);
+        }
+
+        static TimeSpan ProcessCpu()
+        {
+            using var p = Process.GetCurrentProcess();
+            return p.TotalProcessorTime;
+        }
     }
 
     static void WindowFrame(float dt)
@@ -291,7 +404,8 @@ public static class GameHost
             }
             queue.Clear();
         }
-        foreach (var overlay in ScreenOverlays.Ordered())
+        ScreenOverlays.Ordered(overlays);
+        foreach (var overlay in overlays)
         {
             screenPainter.UseScreen();
             screenPainter.tint = Color.white;

@@ -100,10 +100,12 @@ public sealed class Collision2D
     public override string ToString() => $"Collision2D {otherCollider?.gameObject?.name} with {collider?.gameObject?.name} ({contactCount} points)";
 }
 
-/// <summary>Two colliders that touch: a's id is the smaller. Points are stored for a's side (normals from b into a).</summary>
+/// <summary>Two colliders that touch: a's id is the smaller. Points are stored for a's side (normals from b into a).
+/// A pair that stopped touching is reused for a later one once its exit notices are out, so a Collision2D is
+/// only good during the notice it came with.</summary>
 internal sealed class ContactPair
 {
-    public readonly Collider2D a, b;
+    public Collider2D a, b;
     public Rigidbody2D rbA, rbB;
     public int stamp;
     public bool entered, trigger, nowTrigger;
@@ -117,6 +119,18 @@ internal sealed class ContactPair
     {
         this.a = a;
         this.b = b;
+    }
+
+    public ContactPair Reuse(Collider2D a, Collider2D b)
+    {
+        this.a = a;
+        this.b = b;
+        rbA = rbB = null;
+        stamp = 0;
+        entered = trigger = nowTrigger = false;
+        relativeVelocity = Vector2.Zero;
+        count = 0;
+        return this;
     }
 
     public long Key => ((long)a.id << 32) | (uint)b.id;

@@ -83,6 +83,7 @@ public sealed class PhysicsSystem : ISceneSystem
     // contact tracking
     readonly Dictionary<long, ContactPair> pairMap = new();
     readonly List<ContactPair> pairs = new();
+    readonly List<ContactPair> endedPairs = new(), sparePairs = new(); // pairs are reused: contacts come and go every step
     readonly List<Notice> notices = new();
     readonly List<Component> receivers = new();
     int stepStamp;
@@ -114,7 +115,20 @@ public sealed class PhysicsSystem : ISceneSystem
     /// <summary>Wall time of the last step in milliseconds, for benchmarks: sync, solver, pose writes and
     /// contact tracking, not the game's notice handlers.</summary>
     public double lastStepMilliseconds { get; private set; }
+    /// <summary>Bytes the solver itself allocated in all steps so far (Aether's time-of-impact pass makes small
+    /// arrays), so benchmarks can tell the engine's allocations from the solver's.</summary>
+    public long solverAllocatedBytes { get; private set; }
+    /// <summary>Wall seconds spent inside the solver's steps so far.</summary>
+    public double solverSeconds { get; private set; }
     public int bodyCount => world?.BodyList.Count ?? 0;
+    /// <summary>Physics steps run since the last Reset.</summary>
+    public int stepCount { get; private set; }
+
+    internal BareWorld CopyWorld()
+    {
+        Sync();
+        return world == null ? null : BareWorld.Copy(world);
+    }
     public int contactCount => world?.ContactCount ?? 0;
     public int touchingPairCount => pairs.Count;
 
@@ -145,8 +159,12 @@ public sealed class PhysicsSystem : ISceneSystem
         movedStatics.Clear();
         lockedBodyRemovals.Clear();
         pairMap.Clear();
+        foreach (var p in pairs) sparePairs.Add(p.Reuse(null, null));
+        foreach (var p in endedPairs) sparePairs.Add(p.Reuse(null, null));
         pairs.Clear();
         notices.Clear();
+        endedPairs.Clear();
+        stepCount = 0;
         structureDirty = orderDirty = jointsPending = false;
     }
 
@@ -175,7 +193,11 @@ public sealed class PhysicsSystem : ISceneSystem
             TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
             AutoClearForces = true,
         };
+        stepCount++;
+        long solverBefore = GC.GetAllocatedBytesForCurrentThread(), solverStart = Stopwatch.GetTimestamp();
         world.Step(dt, ref iterations);
+        solverSeconds += Stopwatch.GetElapsedTime(solverStart).TotalSeconds;
+        solverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - solverBefore;
         FlushLockedRemovals();
         AfterSolve(dt);
         WritePoses();
@@ -709,7 +731,7 @@ public sealed class PhysicsSystem : ISceneSystem
             long key = ((long)a.id << 32) | (uint)b.id;
             if (!pairMap.TryGetValue(key, out var p))
             {
-                p = new ContactPair(a, b);
+                p = sparePairs.Count > 0 ? TakeSpare().Reuse(a, b) : new ContactPair(a, b);
                 pairMap.Add(key, p);
                 pairs.Add(p);
             }
@@ -747,9 +769,17 @@ public sealed class PhysicsSystem : ISceneSystem
                 p.count = 0;
                 pairMap.Remove(p.Key);
                 notices.Add(new Notice(p, NoticeKind.Exit, p.trigger));
+                endedPairs.Add(p);
             }
         }
         pairs.RemoveRange(keep, pairs.Count - keep);
+    }
+
+    ContactPair TakeSpare()
+    {
+        var p = sparePairs[^1];
+        sparePairs.RemoveAt(sparePairs.Count - 1);
+        return p;
     }
 
     static Vector2 VelocityOf(Rigidbody2D rb) => rb != null && rb.body != null ? rb.preStepVelocity : Vector2.Zero;
@@ -833,6 +863,9 @@ public sealed class PhysicsSystem : ISceneSystem
             DeliverSide(p, true, n.kind, n.trigger);
         }
         notices.Clear();
+        // their exits are out: ended pairs may serve again
+        sparePairs.AddRange(endedPairs);
+        endedPairs.Clear();
     }
 
     void DeliverSide(ContactPair p, bool sideB, NoticeKind kind, bool trigger)

@@ -39,7 +39,8 @@ public static class Geometry
     {
         int n = poly.Length;
         if (n < 3) return 0;
-        var v = new List<int>(n);
+        var v = triangulateWork ??= new List<int>();
+        v.Clear();
         if (SignedArea(poly) >= 0) for (int i = 0; i < n; i++) v.Add(i);
         else for (int i = n - 1; i >= 0; i--) v.Add(i);
 
@@ -103,7 +104,7 @@ public static class Geometry
     /// exactly through the given points and never loops between two of them; repeated points are skipped.</summary>
     public static void CatmullRom(ReadOnlySpan<Vector2> points, float step, List<Vector2> output)
     {
-        var p = Dedupe(points);
+        var p = Dedupe(points, curveWork ??= new List<Vector2>());
         int n = p.Count;
         if (n == 0) return;
         if (n < 3)
@@ -126,9 +127,13 @@ public static class Geometry
         }
     }
 
-    static List<Vector2> Dedupe(ReadOnlySpan<Vector2> points)
+    // drawing calls these every frame: their working lists are kept (one set a thread, tests draw in parallel)
+    [ThreadStatic] static List<Vector2> curveWork, bandWork;
+    [ThreadStatic] static List<int> triangulateWork;
+
+    static List<Vector2> Dedupe(ReadOnlySpan<Vector2> points, List<Vector2> list)
     {
-        var list = new List<Vector2>(points.Length);
+        list.Clear();
         foreach (var q in points)
         {
             if (!float.IsFinite(q.X) || !float.IsFinite(q.Y)) continue;
@@ -164,7 +169,7 @@ public static class Geometry
     /// repeats its first pair at the end so the strip joins up.</summary>
     public static void Band(ReadOnlySpan<Vector2> path, float halfWidth, List<Vector2> strip, bool closed = false, float miterLimit = 2.5f)
     {
-        var p = Dedupe(path);
+        var p = Dedupe(path, bandWork ??= new List<Vector2>());
         if (closed && p.Count > 2 && Vector2.DistanceSquared(p[0], p[^1]) < 1e-12f) p.RemoveAt(p.Count - 1);
         int n = p.Count;
         if (n < 2) return;

@@ -23,6 +23,9 @@ public interface IPaintTarget
     /// rotation in raylib's clockwise degrees.</summary>
     void Text(string text, Vector2 position, Vector2 origin, float rotationDegrees, float pixelSize, Color color);
     Vector2 MeasureText(string text, float pixelSize);
+    /// <summary>A pixel picture stretched over the rectangle from <paramref name="topLeft"/>; targets that
+    /// show no pictures skip it.</summary>
+    void Pixels(PixelImage image, Vector2 topLeft, Vector2 size, Color tint) { }
 }
 
 public sealed class Painter
@@ -81,6 +84,14 @@ public sealed class Painter
         new((p.X - viewCenter.X) * ppu + halfW, screenH - ((p.Y - viewCenter.Y) * ppu + halfH));
 
     Color C(Color c) => tint == Color.white ? c : c * tint;
+
+    /// <summary>A pixel picture filling an axis-aligned rectangle (painter units) in <paramref name="color"/>.</summary>
+    public void Pixels(PixelImage image, Vector2 center, Vector2 size, Color color)
+    {
+        if (image == null || Invisible(color)) return;
+        var topLeft = ToTarget(center + new Vector2(-size.X, size.Y) * 0.5f);
+        target.Pixels(image, topLeft, size * ppu, C(color));
+    }
     static bool Invisible(Color c) => c.a <= 0f;
 
     // ---- circles and arcs ----

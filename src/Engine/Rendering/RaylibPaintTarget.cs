@@ -54,6 +54,58 @@ internal sealed unsafe class RaylibPaintTarget : IPaintTarget
 
     public Vector2 MeasureText(string text, float pixelSize) => Fonts.Measure(text, pixelSize);
 
+    // One texture per pixel image, uploaded again only when the image has a new frame.
+    readonly Dictionary<PixelImage, (Raylib_cs.Texture2D texture, int width, int height, int version)> textures = new();
+    readonly List<PixelImage> released = new();
+
+    // A handful of images at most: the scan costs nothing and allocates nothing.
+    void FreeReleased()
+    {
+        foreach (var k in textures.Keys) if (k.released) released.Add(k);
+        foreach (var gone in released)
+        {
+            RL.UnloadTexture(textures[gone].texture);
+            textures.Remove(gone);
+        }
+        released.Clear();
+    }
+
+    public void Pixels(PixelImage image, Vector2 topLeft, Vector2 size, Color tint)
+    {
+        FreeReleased();
+        if (image.released) return;
+        Raylib_cs.Texture2D tex;
+        lock (image.gate)
+        {
+            int w = image.width, h = image.height, version = image.version;
+            if (w <= 0 || h <= 0) return;
+            textures.TryGetValue(image, out var known);
+            if (known.texture.Id != 0 && (known.width != w || known.height != h))
+            {
+                RL.UnloadTexture(known.texture);
+                known = default;
+            }
+            if (known.texture.Id == 0)
+            {
+                fixed (byte* p = image.rgba)
+                {
+                    var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+                    known = (RL.LoadTextureFromImage(img), w, h, version);
+                }
+                RL.SetTextureFilter(known.texture, Raylib_cs.TextureFilter.Bilinear);
+            }
+            else if (known.version != version)
+            {
+                fixed (byte* p = image.rgba) RL.UpdateTexture(known.texture, p);
+                known.version = version;
+            }
+            textures[image] = known;
+            tex = known.texture;
+        }
+        RL.DrawTexturePro(tex, new Raylib_cs.Rectangle(0, 0, tex.Width, tex.Height),
+            new Raylib_cs.Rectangle(topLeft.X, topLeft.Y, size.X, size.Y), Vector2.Zero, 0f, ToRaylib(tint));
+    }
+
     internal static Raylib_cs.Color ToRaylib(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
 
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

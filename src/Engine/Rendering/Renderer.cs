@@ -19,8 +19,10 @@ public static class RenderQueue
     public static void Collect(Scene scene, List<Renderer> into)
     {
         into.Clear();
-        var found = scene.FindObjectsOfType<Renderer>();
-        var keyed = new (Renderer r, int order, float z, int index)[found.Count];
+        // every frame: the buffers are kept
+        var found = foundBuffer;
+        scene.FindObjectsOfType(found);
+        if (keyed.Length < found.Count) keyed = new (Renderer r, int order, float z, int index)[Math.Max(found.Count, keyed.Length * 2)];
         int n = 0;
         for (int i = 0; i < found.Count; i++)
         {
@@ -28,9 +30,14 @@ public static class RenderQueue
             if (!r.enabled) continue;
             keyed[n++] = (r, r.sortingOrder, r.transform.z, i);
         }
-        Array.Sort(keyed, 0, n, Comparer.Instance);
+        keyed.AsSpan(0, n).Sort(Comparer.Instance); // the span sort takes the comparer as it is, no delegate
         for (int i = 0; i < n; i++) into.Add(keyed[i].r);
+        Array.Clear(keyed, 0, n);
+        found.Clear();
     }
+
+    static readonly List<Renderer> foundBuffer = new();
+    static (Renderer r, int order, float z, int index)[] keyed = new (Renderer r, int order, float z, int index)[64];
 
     sealed class Comparer : IComparer<(Renderer r, int order, float z, int index)>
     {
@@ -67,5 +74,22 @@ public static class ScreenOverlays
     public static int Count => list.Count;
 
     /// <summary>The overlays in draw order: by overlayOrder, then in the order they were added.</summary>
-    public static List<IScreenOverlay> Ordered() => list.OrderBy(o => o.overlayOrder).ToList();
+    public static List<IScreenOverlay> Ordered()
+    {
+        var result = new List<IScreenOverlay>();
+        Ordered(result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) in draw order; a stable sort, as the window draws every frame.</summary>
+    public static void Ordered(List<IScreenOverlay> into)
+    {
+        into.Clear();
+        foreach (var o in list)
+        {
+            int i = into.Count;
+            while (i > 0 && into[i - 1].overlayOrder > o.overlayOrder) i--;
+            into.Insert(i, o);
+        }
+    }
 }

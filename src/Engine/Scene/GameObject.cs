@@ -89,6 +89,7 @@ public sealed class GameObject
     void ActivateComponent(Component c)
     {
         if (c.destroyed || !activeCached) return;
+        scene?.MarkStartsDirty();
         if (!c.awoken) { c.awoken = true; c.Awake(); }
         if (c.enabled && !c.enabledCalled && activeCached && !c.destroyed) { c.enabledCalled = true; c.OnEnable(); }
     }
@@ -102,6 +103,7 @@ public sealed class GameObject
     internal void RefreshComponent(Component c)
     {
         if (!attached || destroyed || !activeCached || !c.awoken) return;
+        if (c.enabled) scene?.MarkStartsDirty();
         if (c.enabled && !c.enabledCalled) { c.enabledCalled = true; c.OnEnable(); }
         else if (!c.enabled && c.enabledCalled) { c.enabledCalled = false; c.OnDisable(); }
     }

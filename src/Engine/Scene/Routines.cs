@@ -86,12 +86,34 @@ public static class Routines
         action?.Invoke();
     }
 
+    // The routines of this wake, copied before any runs (a routine may start or stop others); reused, so a
+    // frame allocates nothing here. A nested Resume (never expected) takes a copy of its own.
+    static readonly List<Routine> snapshot = new();
+    static bool resuming;
+
     internal static void Resume(RoutineWake wake)
     {
         if (running.Count == 0) return;
-        var snapshot = running.ToArray();
-        foreach (var r in snapshot)
+        if (resuming) { ResumeFrom(new List<Routine>(running), wake); return; }
+        resuming = true;
+        try
         {
+            snapshot.Clear();
+            snapshot.AddRange(running);
+            ResumeFrom(snapshot, wake);
+        }
+        finally
+        {
+            snapshot.Clear();
+            resuming = false;
+        }
+    }
+
+    static void ResumeFrom(List<Routine> list, RoutineWake wake)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
             if (r.isDone || r.wake != wake) continue;
             if (r.owner.isDestroyed || !r.owner.gameObject.activeInHierarchy) { Finish(r); continue; }
             if (!Due(r)) continue;

@@ -1,6 +1,7 @@
 // The running scene and its frame. One frame, in order:
 //   1. time advances (Time.BeginFrame)
-//   2. Start for every component that has not started and is active and enabled
+//   2. Start for every component that has not started and is active and enabled (the waiting list is
+//      rescanned only after a registration, an activation or an enabling, so a quiet frame skips it)
 //   3. zero or more physics steps: FixedUpdate on components, the systems' fixed step (physics and its
 //      contact notices), routines waiting for the physics step
 //   4. Update on components, routines, the systems' frame step (tweens), LateUpdate
@@ -31,7 +32,9 @@ public sealed class Scene
     readonly List<object> destroyQueue = new();
     readonly List<(GameObject obj, float at)> delayedDestroys = new();
     readonly List<ISceneSystem> systems = new();
-    bool listsDirty;
+    ISceneSystem[] systemsSnapshot = Array.Empty<ISceneSystem>(); // a system may register another mid-step
+    bool listsDirty, startsDirty;
+    long structureChanges;
 
     public IReadOnlyList<GameObject> Objects => objects;
 
@@ -48,13 +51,15 @@ public sealed class Scene
         Routines.Clear();
         Time.Reset();
         current = new Scene();
-        if (old != null) foreach (var s in old.systems) current.systems.Add(s);
+        if (old != null) foreach (var s in old.systems) current.AddSystem(s);
         return current;
     }
 
     public void AddSystem(ISceneSystem system)
     {
-        if (!systems.Contains(system)) systems.Add(system);
+        if (systems.Contains(system)) return;
+        systems.Add(system);
+        systemsSnapshot = systems.ToArray();
     }
 
     public T GetSystem<T>() where T : class, ISceneSystem
@@ -63,14 +68,23 @@ public sealed class Scene
         return null;
     }
 
-    internal void Register(GameObject g) => objects.Add(g);
-    internal void Unregister(GameObject g) { objects.Remove(g); listsDirty = true; }
+    /// <summary>Counts objects and components added or removed: a frame that leaves it unchanged built nothing
+    /// (benchmarks tell steady frames from frames that build a rope or a popup by it).</summary>
+    public long StructureChanges => structureChanges;
+
+    internal void Register(GameObject g) { objects.Add(g); structureChanges++; }
+    internal void Unregister(GameObject g) { objects.Remove(g); listsDirty = true; structureChanges++; }
+
+    /// <summary>Something became active or enabled: components waiting to start may be ready now.</summary>
+    internal void MarkStartsDirty() => startsDirty = true;
 
     internal void Register(Component c)
     {
         if (c is Transform) return;
+        structureChanges++;
         all.Add(c);
         pendingStart.Add(c);
+        startsDirty = true;
         var info = StepInfo.Of(c.GetType());
         if (info.update) updaters.Add(c);
         if (info.fixedUpdate) fixedUpdaters.Add(c);
@@ -93,25 +107,27 @@ public sealed class Scene
         {
             Time.inFixedStep = true;
             Step(fixedUpdaters, static c => c.FixedUpdate());
-            foreach (var s in systems.ToArray()) s.FixedStep(Time.fixedDeltaTime);
+            foreach (var s in systemsSnapshot) s.FixedStep(Time.fixedDeltaTime);
             Time.inFixedStep = false;
             Routines.Resume(RoutineWake.FixedStep);
         }
         RunStarts();
         Step(updaters, static c => c.Update());
         Routines.Resume(RoutineWake.Frame);
-        foreach (var s in systems.ToArray()) s.FrameStep();
+        foreach (var s in systemsSnapshot) s.FrameStep();
         Step(lateUpdaters, static c => c.LateUpdate());
-        foreach (var s in systems.ToArray()) s.LateFrameStep();
+        foreach (var s in systemsSnapshot) s.LateFrameStep();
         draw?.Invoke();
         Routines.Resume(RoutineWake.EndOfFrame);
-        foreach (var s in systems.ToArray()) s.EndFrame();
+        foreach (var s in systemsSnapshot) s.EndFrame();
         FlushDestroys();
     }
 
     void RunStarts()
     {
         // Components created by a Start are started in the same pass; ones still inactive wait their turn.
+        if (!startsDirty) return;
+        startsDirty = false;
         for (int guard = 0; guard < 64 && pendingStart.Count > 0; guard++)
         {
             startBatch.Clear();
@@ -127,8 +143,10 @@ public sealed class Scene
                 c.Start();
             }
             startBatch.Clear();
-            if (!any) break;
+            if (!any) return;
         }
+        // cut off by the guard with starts still running: look again next time
+        if (pendingStart.Count > 0) startsDirty = true;
     }
 
     static void Step(List<Component> list, Action<Component> step)
@@ -186,6 +204,14 @@ public sealed class Scene
         foreach (var c in all)
             if (c is T t && !c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) return t;
         return null;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) instead of making a list.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var c in all)
+            if (c is T t && !c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) results.Add(t);
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class

@@ -117,8 +117,9 @@ public sealed class Canvas : Component, IScreenOverlay
         if (group != null && group.enabled) alpha *= Math.Clamp(group.alpha, 0f, 1f);
         if (alpha <= 0f) return;
         var px = space.Map(rect).Scaled(paint.scale);
-        foreach (var c in g.Components)
-            if (c is Graphic gr && gr.enabled && !gr.isDestroyed)
+        var components = g.components; // by index: a foreach over the read-only view allocates
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic gr && gr.enabled && !gr.isDestroyed)
             {
                 paint.alpha = alpha;
                 gr.Paint(paint, px, alpha);
@@ -140,8 +141,8 @@ public sealed class Canvas : Component, IScreenOverlay
         float scale = scaleFactor;
         var root = RootRect;
         var clip = new UiRect(-1e30f, -1e30f, 2e30f, 2e30f);
-        foreach (var child in transform.Children)
-            Cast(child.gameObject, root, UiSpace.Identity, scale, screenPoint, clip, into);
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++) Cast(children[i].gameObject, root, UiSpace.Identity, scale, screenPoint, clip, into);
     }
 
     static void Cast(GameObject g, in UiRect parentRect, in UiSpace parentSpace, float scale, Vector2 point, UiRect clip, List<Graphic> into)
@@ -153,12 +154,15 @@ public sealed class Canvas : Component, IScreenOverlay
         var px = space.Map(rect).Scaled(scale);
         bool inside = clip.Contains(point);
         if (inside)
-            foreach (var c in g.Components)
-                if (c is Graphic gr && gr.enabled && gr.raycastTarget && !gr.isDestroyed && gr.HitTest(px, point)) into.Add(gr);
+        {
+            var components = g.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Graphic gr && gr.enabled && gr.raycastTarget && !gr.isDestroyed && gr.HitTest(px, point)) into.Add(gr);
+        }
         var mask = g.GetComponent<RectMask>();
         if (mask != null && mask.enabled) clip = clip.Intersect(px);
-        foreach (var child in g.transform.Children)
-            Cast(child.gameObject, rect, space, scale, point, clip, into);
+        var children = g.transform.children;
+        for (int i = 0; i < children.Count; i++) Cast(children[i].gameObject, rect, space, scale, point, clip, into);
     }
 }
 

@@ -70,31 +70,63 @@ public sealed class EventSystem : Component
     public static List<Graphic> RaycastAll(Vector2 screenPoint)
     {
         var result = new List<Graphic>();
-        var canvases = Canvas.all.OrderByDescending(c => c.sortingOrder).ToList();
-        foreach (var c in canvases)
+        RaycastInto(screenPoint, result);
+        return result;
+    }
+
+    // the pointer is looked at every frame: these reuse one buffer instead of building a list each time
+    static readonly List<Graphic> under = new();
+    static readonly List<Canvas> byOrder = new();
+
+    /// <summary>True when a widget that catches the pointer lies under the screen point.</summary>
+    public static bool IsPointerOverUI(Vector2 screenPoint)
+    {
+        RaycastInto(screenPoint, under);
+        bool any = under.Count > 0;
+        under.Clear();
+        return any;
+    }
+
+    /// <summary>True when a widget on the given layer lies under the screen point.</summary>
+    public static bool IsPointerOverLayer(Vector2 screenPoint, int layer)
+    {
+        RaycastInto(screenPoint, under);
+        bool found = false;
+        foreach (var g in under) if (g.gameObject.layer == layer) { found = true; break; }
+        under.Clear();
+        return found;
+    }
+
+    public static GameObject RaycastTop(Vector2 screenPoint)
+    {
+        RaycastInto(screenPoint, under);
+        var top = under.Count > 0 ? under[0].gameObject : null;
+        under.Clear();
+        return top;
+    }
+
+    static void RaycastInto(Vector2 screenPoint, List<Graphic> result)
+    {
+        result.Clear();
+        // canvases by sorting order, highest first; equal orders keep their creation order
+        byOrder.Clear();
+        var canvases = Canvas.all;
+        for (int k = 0; k < canvases.Count; k++)
         {
+            var c = canvases[k];
+            int i = byOrder.Count;
+            while (i > 0 && byOrder[i - 1].sortingOrder < c.sortingOrder) i--;
+            byOrder.Insert(i, c);
+        }
+        for (int k = 0; k < byOrder.Count; k++)
+        {
+            var c = byOrder[k];
             if (!c.isActiveAndEnabled) continue;
             hits.Clear();
             c.Raycast(screenPoint, hits);
             for (int i = hits.Count - 1; i >= 0; i--) result.Add(hits[i]);
         }
-        return result;
-    }
-
-    /// <summary>True when a widget that catches the pointer lies under the screen point.</summary>
-    public static bool IsPointerOverUI(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
-
-    /// <summary>True when a widget on the given layer lies under the screen point.</summary>
-    public static bool IsPointerOverLayer(Vector2 screenPoint, int layer)
-    {
-        foreach (var g in RaycastAll(screenPoint)) if (g.gameObject.layer == layer) return true;
-        return false;
-    }
-
-    public static GameObject RaycastTop(Vector2 screenPoint)
-    {
-        var all = RaycastAll(screenPoint);
-        return all.Count > 0 ? all[0].gameObject : null;
+        byOrder.Clear();
     }
 
     protected internal override void Update() => Process();
@@ -114,16 +146,16 @@ public sealed class EventSystem : Component
         if (enter != hovered)
         {
             var data = new PointerEventData { position = pos };
-            if (hovered != null && !hovered.isDestroyed) Send<IPointerExitHandler>(hovered, h => h.OnPointerExit(data));
+            if (hovered != null && !hovered.isDestroyed) Send<IPointerExitHandler>(hovered, data, static (h, d) => h.OnPointerExit(d));
             hovered = enter;
-            if (hovered != null) Send<IPointerEnterHandler>(hovered, h => h.OnPointerEnter(data));
+            if (hovered != null) Send<IPointerEnterHandler>(hovered, data, static (h, d) => h.OnPointerEnter(d));
         }
 
         if (Input.mouseScrollDelta != 0)
         {
             var wheel = new PointerEventData { position = pos, scrollDelta = new Vector2(0, Input.mouseScrollDelta) };
             var target = FindUp<IScrollHandler, IScrollHandler>(hit);
-            if (target != null) Send<IScrollHandler>(target, h => h.OnScroll(wheel));
+            if (target != null) Send<IScrollHandler>(target, wheel, static (h, d) => h.OnScroll(d));
         }
 
         if (Input.GetMouseButtonDown(0))
@@ -132,8 +164,8 @@ public sealed class EventSystem : Component
             press.pointerPress = FindUp<IPointerDownHandler, IPointerClickHandler>(hit);
             press.pointerDrag = FindUp<IDragHandler, IDragHandler>(hit);
             var e = press;
-            if (e.pointerPress != null) Send<IPointerDownHandler>(e.pointerPress, h => h.OnPointerDown(e));
-            if (e.pointerDrag != null) Send<IInitializePotentialDragHandler>(e.pointerDrag, h => h.OnInitializePotentialDrag(e));
+            if (e.pointerPress != null) Send<IPointerDownHandler>(e.pointerPress, e, static (h, d) => h.OnPointerDown(d));
+            if (e.pointerDrag != null) Send<IInitializePotentialDragHandler>(e.pointerDrag, e, static (h, d) => h.OnInitializePotentialDrag(d));
             lastPosition = pos;
         }
         else if (press != null && Input.GetMouseButton(0))
@@ -145,14 +177,14 @@ public sealed class EventSystem : Component
             if (!e.dragging && e.pointerDrag != null && Alive(e.pointerDrag) && Vector2.Distance(pos, e.pressPosition) >= dragThreshold)
             {
                 e.dragging = true;
-                Send<IBeginDragHandler>(e.pointerDrag, h => h.OnBeginDrag(e));
+                Send<IBeginDragHandler>(e.pointerDrag, e, static (h, d) => h.OnBeginDrag(d));
                 if (e.pointerPress != null && e.pointerPress != e.pointerDrag)
                 {
-                    Send<IPointerUpHandler>(e.pointerPress, h => h.OnPointerUp(e));
+                    Send<IPointerUpHandler>(e.pointerPress, e, static (h, d) => h.OnPointerUp(d));
                     e.pointerPress = null;
                 }
             }
-            if (e.dragging && e.delta != Vector2.Zero && Alive(e.pointerDrag)) Send<IDragHandler>(e.pointerDrag, h => h.OnDrag(e));
+            if (e.dragging && e.delta != Vector2.Zero && Alive(e.pointerDrag)) Send<IDragHandler>(e.pointerDrag, e, static (h, d) => h.OnDrag(d));
         }
 
         if (press != null && Input.GetMouseButtonUp(0))
@@ -162,11 +194,11 @@ public sealed class EventSystem : Component
             e.position = pos;
             if (e.pointerPress != null && Alive(e.pointerPress))
             {
-                Send<IPointerUpHandler>(e.pointerPress, h => h.OnPointerUp(e));
+                Send<IPointerUpHandler>(e.pointerPress, e, static (h, d) => h.OnPointerUp(d));
                 if (FindUp<IPointerClickHandler, IPointerClickHandler>(hit) == e.pointerPress)
-                    Send<IPointerClickHandler>(e.pointerPress, h => h.OnPointerClick(e));
+                    Send<IPointerClickHandler>(e.pointerPress, e, static (h, d) => h.OnPointerClick(d));
             }
-            if (e.dragging && Alive(e.pointerDrag)) Send<IEndDragHandler>(e.pointerDrag, h => h.OnEndDrag(e));
+            if (e.dragging && Alive(e.pointerDrag)) Send<IEndDragHandler>(e.pointerDrag, e, static (h, d) => h.OnEndDrag(d));
         }
     }
 
@@ -175,19 +207,36 @@ public sealed class EventSystem : Component
     static GameObject FindUp<T1, T2>(GameObject g) where T1 : class where T2 : class
     {
         for (var t = g?.transform; t != null; t = t.parent)
-            foreach (var c in t.gameObject.Components)
+        {
+            var list = t.gameObject.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
                 if ((c is T1 || c is T2) && c.enabled && !c.isDestroyed) return t.gameObject;
+            }
+        }
         return null;
     }
 
-    static void Send<T>(GameObject g, Action<T> call) where T : class
+    // The handlers get the event through a static call with the data beside it, so a drag allocates nothing;
+    // they are called from a pooled copy, since a handler may add or remove components.
+    static void Send<T>(GameObject g, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (!Alive(g)) return;
-        foreach (var c in g.Components.ToArray())
+        var list = g.components;
+        int n = list.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        list.CopyTo(copy);
+        try
         {
-            if (c is not T handler || !c.enabled || c.isDestroyed) continue;
-            try { call(handler); }
-            catch (Exception ex) { Log.Error($"{typeof(T).Name} on {g.name} failed: {ex}"); }
+            for (int i = 0; i < n; i++)
+            {
+                var c = copy[i];
+                if (c is not T handler || !c.enabled || c.isDestroyed) continue;
+                try { call(handler, data); }
+                catch (Exception ex) { Log.Error($"{typeof(T).Name} on {g.name} failed: {ex}"); }
+            }
         }
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
     }
 }

@@ -166,6 +166,10 @@ public sealed class Label : Graphic
     public Vector2 shadowOffset = new(0, -4);
 
     readonly List<string> lines = new();
+    // the last layout, drawn again while text, size and box stay the same (splitting and wrapping allocate)
+    string laidText;
+    float laidSize, laidFontSize, laidScale, laidWidth, laidHeight, laidSpacing;
+    bool laidWrap, laidShrink;
 
     public Label() => raycastTarget = false;
 
@@ -198,7 +202,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>The pixel size the text is drawn at in <paramref name="px"/>.</summary>
-    public float FittedPixelSize(UiPaint ui, UiRect px) => LayOut(ui, px, lines);
+    public float FittedPixelSize(UiPaint ui, UiRect px) { laidText = null; return LayOut(ui, px, lines); }
 
     static void Wrap(Painter p, string para, float size, float width, List<string> into)
     {
@@ -216,7 +220,16 @@ public sealed class Label : Graphic
     protected override void OnPaint(UiPaint ui, UiRect px, Color c)
     {
         if (string.IsNullOrEmpty(text) || c.a <= 0) return;
-        float size = LayOut(ui, px, lines);
+        float size;
+        if ((object)laidText == text && laidFontSize == fontSize && laidScale == ui.scale && laidWidth == px.width && laidHeight == px.height
+            && laidWrap == wrap && laidShrink == shrinkToFit && laidSpacing == lineSpacing)
+            size = laidSize;
+        else
+        {
+            size = LayOut(ui, px, lines);
+            (laidText, laidSize, laidFontSize, laidScale, laidWidth, laidHeight, laidWrap, laidShrink, laidSpacing) =
+                (text, size, fontSize, ui.scale, px.width, px.height, wrap, shrinkToFit, lineSpacing);
+        }
         if (size < 1f || lines.Count == 0) return;
         float x = alignment switch { TextAlign.Left => px.x, TextAlign.Right => px.xMax, _ => px.center.X };
         float step = size * lineSpacing;

@@ -124,6 +124,19 @@ internal sealed class ClipTarget : IPaintTarget
 
     public Vector2 MeasureText(string text, float pixelSize) => inner.MeasureText(text, pixelSize);
 
+    public void Pixels(PixelImage image, Vector2 topLeft, Vector2 size, Color tint)
+    {
+        if (x1 <= x0 || y1 <= y0 || topLeft.X >= x1 || topLeft.Y >= y1 || topLeft.X + size.X <= x0 || topLeft.Y + size.Y <= y0) return;
+        if (inner is RaylibPaintTarget)
+        {
+            RL.BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(y1 - y0));
+            inner.Pixels(image, topLeft, size, tint);
+            RL.EndScissorMode();
+            return;
+        }
+        inner.Pixels(image, topLeft, size, tint);
+    }
+
     void Flush(Color color)
     {
         if (output.Count >= 3) inner.Triangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(output), color);

@@ -3,7 +3,8 @@
 // within 30 s of game time, the character stuck with no way out), robustness (share of jittered hint replays that
 // still win) and free win (letting go without a rope must not win). Samples come from seeded sources, so
 // figures repeat run to run. Replays run in worker processes, one per core, since the game's singletons
-// are process-wide.
+// are process-wide. The workers live as long as the lab: started once, warm after their first replays, fed
+// one job a line on their standard input and answering one line each, a job going to whichever is free.
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -218,49 +219,126 @@ public static class LevelLab
     public static List<Outcome> Evaluate(int level, List<List<(Vector2, Vector2)>> jobs)
     {
         if (InProcess || Workers <= 1 || jobs.Count < 8) return jobs.Select(j => Run(level, j)).ToList();
-        int workers = Math.Min(Workers, jobs.Count);
-        var results = new Outcome[jobs.Count];
-        var dir = Path.Combine(Path.GetTempPath(), "springdrop-lab-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
-        try
-        {
-            var procs = new List<(Process p, int[] idx)>();
-            for (int w = 0; w < workers; w++)
-            {
-                var idx = Enumerable.Range(0, jobs.Count).Where(i => i % workers == w).ToArray();
-                var file = Path.Combine(dir, $"jobs{w}.txt");
-                File.WriteAllLines(file, idx.Select(i => Encode(jobs[i])));
-                procs.Add((StartWorker(level, file, Path.Combine(dir, $"data{w}")), idx));
-            }
-            int done = 0;
-            foreach (var (p, idx) in procs)
-            {
-                var lines = new List<string>();
-                string line;
-                while ((line = p.StandardOutput.ReadLine()) != null) lines.Add(line);
-                p.WaitForExit();
-                if (p.ExitCode != 0 || lines.Count != idx.Length)
-                    throw new InvalidOperationException($"lab worker failed (exit {p.ExitCode}, {lines.Count}/{idx.Length} results): {p.StandardError.ReadToEnd()}");
-                for (int i = 0; i < idx.Length; i++) results[idx[i]] = DecodeOutcome(lines[i]);
-                done += idx.Length;
-                Report($"  {done}/{jobs.Count} replays done");
-            }
-        }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
-        return results.ToList();
+        return WorkerPool.Shared(Workers).Evaluate(level, jobs);
     }
 
-    static Process StartWorker(int level, string jobsFile, string dataDir)
+    /// <summary>The long-lived workers. Each has a thread here that hands it the next job, waits for its line
+    /// and stores the outcome in the job's place, so the order of results never depends on who ran what.</summary>
+    sealed class WorkerPool
+    {
+        static WorkerPool shared;
+        static readonly object gate = new();
+        readonly List<Worker> workers = new();
+        readonly string dir = Path.Combine(Path.GetTempPath(), "springdrop-lab-" + Environment.ProcessId);
+
+        sealed class Worker
+        {
+            public Process process;
+            public readonly StringBuilder errors = new();
+        }
+
+        public static WorkerPool Shared(int count)
+        {
+            lock (gate)
+            {
+                if (shared == null || shared.workers.Count != count || shared.workers.Any(w => w.process.HasExited))
+                {
+                    shared?.Stop();
+                    shared = new WorkerPool(count);
+                }
+                return shared;
+            }
+        }
+
+        WorkerPool(int count)
+        {
+            Directory.CreateDirectory(dir);
+            for (int w = 0; w < count; w++)
+            {
+                var worker = new Worker();
+                worker.process = StartWorker(null, null, Path.Combine(dir, $"data{w}"));
+                worker.process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (worker.errors) worker.errors.AppendLine(e.Data); };
+                worker.process.BeginErrorReadLine();
+                workers.Add(worker);
+            }
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        }
+
+        public List<Outcome> Evaluate(int level, List<List<(Vector2, Vector2)>> jobs)
+        {
+            var results = new Outcome[jobs.Count];
+            int next = -1, done = 0;
+            Exception failure = null;
+            var threads = workers.Select(worker => new Thread(() =>
+            {
+                try
+                {
+                    for (int i = Interlocked.Increment(ref next); i < jobs.Count && Volatile.Read(ref failure) == null; i = Interlocked.Increment(ref next))
+                    {
+                        worker.process.StandardInput.WriteLine(level.ToString(CultureInfo.InvariantCulture) + "|" + Encode(jobs[i]));
+                        worker.process.StandardInput.Flush();
+                        var line = worker.process.StandardOutput.ReadLine();
+                        if (line == null || line.StartsWith("error ", StringComparison.Ordinal))
+                        {
+                            if (line == null) worker.process.WaitForExit(2000);
+                            string why;
+                            lock (worker.errors) why = line?.Substring(6) ?? $"it stopped (exit {(worker.process.HasExited ? worker.process.ExitCode : -1)}): {worker.errors}";
+                            throw new InvalidOperationException($"lab worker failed on level {level}: {why}");
+                        }
+                        results[i] = DecodeOutcome(line);
+                        int d = Interlocked.Increment(ref done);
+                        if (d % 500 == 0) Report($"  {d}/{jobs.Count} replays done");
+                    }
+                }
+                catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or IndexOutOfRangeException)
+                {
+                    Interlocked.CompareExchange(ref failure, e, null);
+                }
+            }) { IsBackground = true }).ToList();
+            foreach (var t in threads) t.Start();
+            foreach (var t in threads) t.Join();
+            if (failure != null)
+            {
+                lock (gate) { Stop(); if (shared == this) shared = null; }
+                throw failure as InvalidOperationException ?? new InvalidOperationException($"lab worker failed: {failure.Message}", failure);
+            }
+            Report($"  {jobs.Count}/{jobs.Count} replays done");
+            return results.ToList();
+        }
+
+        void Stop()
+        {
+            foreach (var w in workers)
+            {
+                try
+                {
+                    if (!w.process.HasExited)
+                    {
+                        w.process.StandardInput.Close(); // the end of its input ends a worker
+                        if (!w.process.WaitForExit(2000)) w.process.Kill();
+                    }
+                }
+                catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception) { }
+                w.process.Dispose();
+            }
+            workers.Clear();
+            try { Directory.Delete(dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>A worker for one job file (--lab-eval), or without one a long-lived worker fed on its input (--lab-worker).</summary>
+    static Process StartWorker(int? level, string jobsFile, string dataDir)
     {
         var self = Environment.ProcessPath ?? "dotnet";
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = jobsFile == null, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
         {
             psi.FileName = self;
             psi.ArgumentList.Add(System.Reflection.Assembly.GetEntryAssembly()!.Location);
         }
         else psi.FileName = self;
-        foreach (var a in new[] { "--headless", "--lab-eval", level.ToString(CultureInfo.InvariantCulture), jobsFile }) psi.ArgumentList.Add(a);
+        var args = jobsFile == null ? new[] { "--headless", "--lab-worker" } : new[] { "--headless", "--lab-eval", level.Value.ToString(CultureInfo.InvariantCulture), jobsFile };
+        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[DataPaths.EnvVar] = dataDir;
         return Process.Start(psi) ?? throw new InvalidOperationException("could not start a lab worker");
     }
@@ -293,12 +371,42 @@ public static class LevelLab
         Log.ConsoleEnabled = false;
         foreach (var job in jobs)
         {
-            var r = Run(level, job);
-            o.WriteLine(string.Join(' ', r.won ? 1 : 0, r.lost ? 1 : 0, F(r.seconds), r.freezes, F(r.characterAt.X), F(r.characterAt.Y), r.waiting ? 1 : 0));
+            o.WriteLine(Line(Run(level, job)));
         }
         o.Flush();
         return 0;
     }
+
+    /// <summary>The long-lived worker's side: each input line "level|strokes" gets one line back, the outcome or
+    /// "error " and why; the end of the input ends it.</summary>
+    public static int RunLongWorker(TextReader input, TextWriter o)
+    {
+        Log.ConsoleEnabled = false;
+        string line;
+        while ((line = input.ReadLine()) != null)
+        {
+            string answer;
+            try
+            {
+                int bar = line.IndexOf('|');
+                if (bar < 0 || !int.TryParse(line.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                    throw new FormatException($"a job is \"level|strokes\", not '{line}'");
+                answer = Line(Run(level, Decode(line[(bar + 1)..])));
+            }
+            catch (Exception e) when (e is FormatException or LevelFormatException or IndexOutOfRangeException)
+            {
+                answer = "error " + e.Message.ReplaceLineEndings(" ");
+            }
+            o.WriteLine(answer);
+            o.Flush();
+        }
+        return 0;
+    }
+
+    static string Line(Outcome r) => string.Join(' ', r.won ? 1 : 0, r.lost ? 1 : 0, F(r.seconds), r.freezes, F(r.characterAt.X), F(r.characterAt.Y), r.waiting ? 1 : 0);
+
+    static List<(Vector2, Vector2)> Decode(string line) =>
+        TryDecode(line, out var strokes) ? strokes : throw new FormatException($"expected strokes as x1,y1,x2,y2 separated by ';', not '{Shorten(line)}'");
 
     static Outcome Run(int level, List<(Vector2, Vector2)> strokes)
     {

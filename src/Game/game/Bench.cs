@@ -1,49 +1,163 @@
-// The benchmark: replays the levels' solutions headless and prints how much faster than real time they run
-// and what one frame (logic and physics) costs.
+// The benchmark: replays the levels' solutions headless and prints how much faster than real time they run,
+// what one frame costs and what steady frames allocate; and, side by side in the same run, what Aether alone
+// costs stepping each level's busiest world (a bare copy of it, taken at the step with the most bodies) for
+// the same number of steps.
+// The measured passes run after warm-up passes that go on until the JIT has settled (a pass no faster than
+// the best before it), so the figures are of optimised code. Each level is timed over several passes;
+// min and median are printed; the heaviest level and the ratios go by the fastest pass, since the
+// machine's other work only ever slows a pass down.
 using Springdrop.Engine;
 
 namespace Springdrop.Game;
 
 public static class Bench
 {
+    const int Passes = 9, BareCopies = 5;
+    const int MinWarmups = 3, MaxWarmups = 8;
+
+    sealed class LevelFigures
+    {
+        public int level;
+        public ReplayResult first;
+        public readonly List<double> wall = new(), play = new(), bare = new(), solver = new();
+        public double simSeconds;
+        public int steps, peakBodies;
+        public double MedianSpeed => simSeconds / Math.Max(Median(wall), 1e-9);
+        public double BestSpeed => simSeconds / Math.Max(wall.Min(), 1e-9);
+        /// <summary>The game's cost of level play per simulated second over bare Aether's per simulated second.</summary>
+        /// <summary>Level play over the time the same replay spent inside the solver.</summary>
+        public double SolverRatio => play.Min() / Math.Max(solver.Min(), 1e-12);
+        public double BareRatio => steps == 0 ? double.NaN : (play.Min() / simSeconds) / (bare.Min() / (steps * Time.fixedDeltaTime));
+    }
+
     public static int Run(TextWriter o, int from = 1, int to = 120)
     {
         var levels = LevelVerifier.ExistingLevels(from, to);
         var quiet = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Error;
-        // A warm-up pass, so the figures are the steady state and not the JIT's first compiles.
-        foreach (int n in levels) LevelVerifier.Replay(n);
-        o.WriteLine($"{"level",5} {"result",8} {"sim s",7} {"wall s",7} {"x real",8} {"mean ms",8} {"worst ms",9}");
-        double simTotal = 0, wallTotal = 0, worstAll = 0, frameSum = 0;
-        int frameCount = 0;
-        double slowest = double.MaxValue;
-        int slowestLevel = 0;
-        foreach (int n in levels)
+        try
         {
-            // the fastest of three runs: the machine's other work only ever slows a run down
-            var r = LevelVerifier.Replay(n);
-            for (int k = 0; k < 2; k++)
+            int warmups = WarmUp(levels);
+            o.WriteLine($"{levels.Count} levels, {warmups} warm-up passes, then {Passes} measured passes each");
+            var figures = levels.Select(n => new LevelFigures { level = n }).ToList();
+            // pass after pass over all levels, so a burst of the machine's other work slows one pass of many
+            // levels, not every pass of one
+            for (int k = 0; k < Passes; k++)
+                foreach (var f in figures) TimeOnce(f);
+            foreach (var f in figures) CompareWithBare(f);
+
+            o.WriteLine($"{"level",5} {"result",6} {"sim s",6} {"min x",6} {"med x",6} {"mean ms",8} {"worst ms",8} {"bodies",6} {"x bare",6} {"x solver",8}");
+            double simTotal = 0, wallTotal = 0, medianWallTotal = 0, playTotal = 0, bareTotal = 0, solverTotal = 0, worstAll = 0, frameMsSum = 0;
+            int frameCount = 0, steadyFrames = 0, allocating = 0;
+            long steadyBytes = 0, solverBytes = 0;
+            foreach (var f in figures)
             {
-                var again = LevelVerifier.Replay(n);
-                if (again.wallSeconds < r.wallSeconds) r = again;
+                var r = f.first;
+                o.WriteLine($"{f.level,5} {(r.won ? "win" : r.lost ? "lost" : "none"),6} {f.simSeconds,6:0.00} {f.BestSpeed,6:0} {f.MedianSpeed,6:0} {r.meanFrameMs,8:0.000} {r.worstFrameMs,8:0.000} {f.peakBodies,6} {f.BareRatio,6:0.00} {f.SolverRatio,8:0.00}");
+                simTotal += f.simSeconds;
+                wallTotal += f.wall.Min();
+                medianWallTotal += Median(f.wall);
+                playTotal += f.play.Min();
+                solverTotal += f.solver.Min();
+                if (f.steps > 0) bareTotal += f.bare.Min() / (f.steps * Time.fixedDeltaTime) * f.simSeconds;
+                worstAll = Math.Max(worstAll, r.worstFrameMs);
+                frameMsSum += f.play.Min() * 1000;
+                frameCount += r.frames;
+                steadyFrames += r.steadyFrames;
+                steadyBytes += r.steadyBytes;
+                allocating += r.steadyFramesAllocating;
+                solverBytes += r.steadySolverBytes;
             }
-            double sim = r.frames * LevelVerifier.FrameSeconds;
-            double speed = sim / Math.Max(r.wallSeconds, 1e-9);
-            o.WriteLine($"{n,5} {(r.won ? "win" : r.lost ? "lost" : "none"),8} {sim,7:0.00} {r.wallSeconds,7:0.000} {speed,8:0} {r.meanFrameMs,8:0.000} {r.worstFrameMs,9:0.000}");
-            simTotal += sim;
-            wallTotal += r.wallSeconds;
-            worstAll = Math.Max(worstAll, r.worstFrameMs);
-            frameSum += r.meanFrameMs * r.frames;
-            frameCount += r.frames;
-            if (speed < slowest) { slowest = speed; slowestLevel = n; }
+            // by the fastest pass: the machine's other work only ever slows a pass down
+            var heaviest = figures.OrderBy(f => f.BestSpeed).First();
+            o.WriteLine($"overall: {simTotal:0.0} simulated s in {wallTotal:0.00} wall s (fastest passes) = {simTotal / Math.Max(wallTotal, 1e-9):0}x real time " +
+                        $"(medians {simTotal / Math.Max(medianWallTotal, 1e-9):0}x); " +
+                        $"frame mean {frameMsSum / Math.Max(1, frameCount):0.000} ms, worst {worstAll:0.000} ms");
+            o.WriteLine($"heaviest level: {heaviest.level} at {heaviest.BestSpeed:0}x real time (fastest pass; median {heaviest.MedianSpeed:0}x), {heaviest.peakBodies} bodies at its busiest");
+            o.WriteLine($"against bare Aether (level play per simulated second over Aether alone stepping the busiest world as many steps, fastest passes): " +
+                        $"heaviest level {heaviest.BareRatio:0.00}x, all levels {playTotal / Math.Max(bareTotal, 1e-9):0.00}x");
+            o.WriteLine($"against the solver in the same replays (level play over the time inside Aether's steps): heaviest level {heaviest.SolverRatio:0.00}x, all levels {playTotal / Math.Max(solverTotal, 1e-9):0.00}x");
+            o.WriteLine($"steady frames: {steadyFrames}, {(double)steadyBytes / Math.Max(1, steadyFrames):0} B allocated per frame by game and engine " +
+                        $"({allocating} frames allocate); the solver itself {(double)solverBytes / Math.Max(1, steadyFrames):0} B per frame");
+            MixerCost(o, levels.Count > 0 ? levels[Math.Min(2, levels.Count - 1)] : 0);
+            o.WriteLine($"peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
+            return 0;
         }
-        Log.ConsoleLevel = quiet;
-        o.WriteLine($"overall: {simTotal:0.0} simulated s in {wallTotal:0.00} wall s = {simTotal / Math.Max(wallTotal, 1e-9):0}x real time; " +
-                    $"frame mean {frameSum / Math.Max(1, frameCount):0.000} ms, worst {worstAll:0.000} ms");
-        o.WriteLine($"heaviest level: {slowestLevel} at {slowest:0}x real time");
-        MixerCost(o, levels.Count > 0 ? levels[Math.Min(2, levels.Count - 1)] : 0);
-        o.WriteLine($"peak memory: {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
-        return 0;
+        finally { Log.ConsoleLevel = quiet; }
+    }
+
+    /// <summary>Whole passes until one is no faster than the best so far (tiered compilation has settled).</summary>
+    static int WarmUp(List<int> levels)
+    {
+        double best = double.MaxValue;
+        int k = 0;
+        while (k < MaxWarmups)
+        {
+            var t = System.Diagnostics.Stopwatch.StartNew();
+            foreach (int n in levels) LevelVerifier.Replay(n);
+            double s = t.Elapsed.TotalSeconds;
+            k++;
+            bool settled = s > best * 0.98;
+            best = Math.Min(best, s);
+            if (k >= MinWarmups && settled) break;
+            Thread.Sleep(200); // the JIT's background compiles catch up
+        }
+        return k;
+    }
+
+    static void TimeOnce(LevelFigures f)
+    {
+        var physics = PhysicsSystem.Current;
+        // a collection now rather than one landing inside this replay: passes allocate alike, so otherwise the
+        // same levels would take the collections pass after pass and look heavy
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        double solverBefore = physics.solverSeconds;
+        var r = LevelVerifier.Replay(f.level);
+        f.solver.Add(physics.solverSeconds - solverBefore);
+        f.first ??= r;
+        f.wall.Add(r.wallSeconds);
+        f.play.Add(r.meanFrameMs * r.frames / 1000.0);
+        f.simSeconds = f.first.frames * LevelVerifier.FrameSeconds;
+    }
+
+    static void CompareWithBare(LevelFigures f)
+    {
+        int n = f.level;
+        var physics = PhysicsSystem.Current;
+        // the busiest world: the last frame with the most bodies (a character still hanging is kinematic;
+        // by the last such frame it falls), copied there; and how many steps the replay ran
+        int peak = -1, peakFrame = 0, frame = 0;
+        LevelVerifier.Replay(n, afterFrame: () =>
+        {
+            frame++;
+            if (physics.bodyCount >= peak) { peak = physics.bodyCount; peakFrame = frame; }
+        });
+        var copies = new List<BareWorld>();
+        frame = 0;
+        LevelVerifier.Replay(n, afterFrame: () =>
+        {
+            if (++frame != peakFrame) return;
+            for (int k = 0; k < BareCopies; k++) copies.Add(BareWorld.CopyOfCurrent());
+        });
+        f.steps = physics.stepCount;
+        f.peakBodies = Math.Max(0, peak);
+        foreach (var copy in copies)
+        {
+            if (copy == null) continue;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            f.bare.Add(copy.Step(f.steps, Time.fixedDeltaTime));
+        }
+        if (f.bare.Count == 0) f.steps = 0;
+    }
+
+    static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.OrderBy(v => v).ToList();
+        int m = sorted.Count / 2;
+        return sorted.Count % 2 == 1 ? sorted[m] : (sorted[m - 1] + sorted[m]) / 2;
     }
 
     // What the mixer costs the main thread per frame when it really mixes (as with a device): a level replayed

@@ -54,7 +54,13 @@ public sealed class InputManager : Component
 
     static void Raise(List<Action> notice)
     {
-        foreach (var a in notice.ToArray()) a();
+        // a listener may add or remove listeners: call the ones there now, from a pooled copy (a drag raises every frame)
+        int n = notice.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Action>.Shared.Rent(n);
+        notice.CopyTo(copy);
+        try { for (int i = 0; i < n; i++) copy[i](); }
+        finally { System.Buffers.ArrayPool<Action>.Shared.Return(copy, clearArray: true); }
     }
 
     /// <summary>The pointer on the play plane (10 units in front of the camera).</summary>

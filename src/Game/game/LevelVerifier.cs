@@ -20,6 +20,12 @@ public sealed record ReplayResult(int level, bool won, bool lost, float seconds,
     public bool waitingForStroke { get; init; }
     /// <summary>The strokes that became ropes, with the ends the level accepted.</summary>
     public List<(System.Numerics.Vector2 from, System.Numerics.Vector2 to)> strokesMade { get; init; }
+    /// <summary>Frames of level play that built or removed nothing (no rope, no popup); what the game and the
+    /// engine allocated in them, in how many of them; and what the physics solver itself allocated.</summary>
+    public int steadyFrames { get; init; }
+    public long steadyBytes { get; init; }
+    public int steadyFramesAllocating { get; init; }
+    public long steadySolverBytes { get; init; }
 
     public string Describe() =>
         error != null ? $"Level {level}: error: {error}"
@@ -61,7 +67,7 @@ public static class LevelVerifier
     }
 
     /// <summary>Plays one level from a fresh scene and store. Null strokes play the level's own hints.</summary>
-    public static ReplayResult Replay(int n, List<(Vector2, Vector2)> strokes = null, bool releaseWithoutRope = false, float maxSeconds = MaxSeconds)
+    public static ReplayResult Replay(int n, List<(Vector2, Vector2)> strokes = null, bool releaseWithoutRope = false, float maxSeconds = MaxSeconds, Action afterFrame = null)
     {
         var wall = Stopwatch.StartNew();
         Scene.Reset();
@@ -79,24 +85,44 @@ public static class LevelVerifier
         float started = 0;
         int maxFrames = (int)(maxSeconds / FrameSeconds) + 30;
         var tick = new Stopwatch();
+        int steadyFrames = 0, steadyAllocating = 0;
+        long steadyBytes = 0, steadySolver = 0;
+        var physics = PhysicsSystem.Current;
+        ReplayResult Done(ReplayResult r) => r with { steadyFrames = steadyFrames, steadyBytes = steadyBytes, steadyFramesAllocating = steadyAllocating, steadySolverBytes = steadySolver };
         for (; frames < maxFrames; frames++)
         {
+            long changesBefore = Scene.Current.StructureChanges;
+            long solverBefore = physics.solverAllocatedBytes;
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             tick.Restart();
             Input.Poll();
             Scene.Current.Frame(FrameSeconds);
             tick.Stop();
+            long solver = physics.solverAllocatedBytes - solverBefore;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore - solver;
             double ms = tick.Elapsed.TotalMilliseconds;
             sum += ms;
             if (ms > worst) worst = ms;
+            // a frame of play that built or removed nothing should allocate nothing
+            // (the frame a level ends in runs its win or loss, which is no steady frame)
+            var playing = GameController.instance?.currentLevel;
+            if (level != null && Scene.Current.StructureChanges == changesBefore && playing != null && !playing.isWin && !playing.isLose)
+            {
+                steadyFrames++;
+                steadyBytes += bytes;
+                steadySolver += solver;
+                if (bytes > 0) steadyAllocating++;
+            }
+            afterFrame?.Invoke();
 
             var gc = GameController.instance;
             if (gc?.levelError != null)
-                return new ReplayResult(n, false, false, 0, gc.levelError, frames, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds);
+                return Done(new ReplayResult(n, false, false, 0, gc.levelError, frames, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds));
             if (level == null && gc?.currentLevel != null) { level = gc.currentLevel; started = Time.realtimeSinceStartup; }
             if (level == null) continue;
             float t = Time.realtimeSinceStartup - started;
             if (level.isWin || level.isLose)
-                return new ReplayResult(n, level.isWin, level.isLose, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, characterAt = RootAt(level), strokesMade = level.madeStrokes.ToList(), loseReason = level.loseReason };
+                return Done(new ReplayResult(n, level.isWin, level.isLose, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, characterAt = RootAt(level), strokesMade = level.madeStrokes.ToList(), loseReason = level.loseReason });
             string stop = null;
             bool waiting = false;
             if (t > maxSeconds) stop = $"nothing happened within {maxSeconds:0} s";
@@ -111,9 +137,9 @@ public static class LevelVerifier
             }
             else if (FellOut(level)) stop = "the character fell out of the level";
             if (stop != null)
-                return new ReplayResult(n, false, false, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, stopReason = stop, waitingForStroke = waiting, characterAt = RootAt(level) };
+                return Done(new ReplayResult(n, false, false, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, stopReason = stop, waitingForStroke = waiting, characterAt = RootAt(level) });
         }
-        return new ReplayResult(n, false, false, maxSeconds, null, frames, sum / Math.Max(1, frames), worst, wall.Elapsed.TotalSeconds) { stopReason = "ran out of frames" };
+        return Done(new ReplayResult(n, false, false, maxSeconds, null, frames, sum / Math.Max(1, frames), worst, wall.Elapsed.TotalSeconds) { stopReason = "ran out of frames" });
     }
 
     static Vector2 RootAt(Level level) => level.charactor?.RootRigidbody?.transform.position ?? Vector2.Zero;

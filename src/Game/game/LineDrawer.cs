@@ -52,13 +52,17 @@ public sealed class LineDrawer : Component
 
     public void DrawLine(Vector2 start, Vector2 end)
     {
-        foreach (var r in new[] { lineRenderer, lineBouder })
-        {
-            if (r == null) continue;
-            r.enabled = true;
-            r.SetPosition(0, start);
-            r.SetPosition(1, end);
-        }
+        // every frame of a drag: no array for the pair
+        Place(lineRenderer, start, end);
+        Place(lineBouder, start, end);
+    }
+
+    static void Place(LineRenderer r, Vector2 start, Vector2 end)
+    {
+        if (r == null) return;
+        r.enabled = true;
+        r.SetPosition(0, start);
+        r.SetPosition(1, end);
     }
 
     public void SetDefaultColor() { if (lineRenderer != null) lineRenderer.color = defaultColor; }

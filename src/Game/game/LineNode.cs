@@ -11,6 +11,7 @@ public sealed class LineNode : Component
     public Line line;
     public bool fixedPoint;
     public Vector2 initPosition;
+    bool drawn; // only a node with its own drawing shows its turn
 
     protected internal override void Awake()
     {
@@ -22,6 +23,7 @@ public sealed class LineNode : Component
     {
         line = GetComponentInParent<Line>();
         initPosition = transform.position;
+        drawn = GetComponent<Renderer>() != null;
     }
 
     public void InitPos() => initPosition = transform.position;
@@ -45,7 +47,8 @@ public sealed class LineNode : Component
 
     protected internal override void Update()
     {
-        if (fixedPoint || springJoint2d == null || springJoint2d.connectedBody == null) return;
+        // Turning an undrawn node would only teleport its body (a round one, so its shape is the same).
+        if (fixedPoint || !drawn || springJoint2d == null || springJoint2d.connectedBody == null) return;
         var d = (Vector2)transform.position - springJoint2d.connectedBody.position;
         if (d.LengthSquared() > 1e-10f) transform.eulerZ = MathF.Atan2(d.Y, d.X) * Mathf.Rad2Deg;
     }

@@ -1,8 +1,8 @@
 // The one door from the game to ads, purchases, analytics and web pages. Each operation writes its log line
-// and forwards to the services behind it. Until the ads, store and analytics managers exist, the services
-// are stand-ins: a rewarded ad is never ready (so its reward never runs), interstitials, banners and the
-// medium rectangle show nothing, a purchase or restore fails, the store never reports ready, and events
-// are not sent. Each says so in the log. Nothing is granted: grants live in the callers' success callbacks.
+// and forwards to the services behind it: ads go to the ads manager. Until the store and analytics managers
+// exist, their sides are stand-ins: a purchase or restore fails, the store never reports ready, and events
+// are not sent. Each says so in the log. Nothing is granted here: grants live in the callers' success
+// callbacks, which run only when an ad was watched or a purchase confirmed.
 using System.Diagnostics;
 using Springdrop.Engine;
 
@@ -76,7 +76,7 @@ public sealed class ComposedServices : IBridgeServices
     public ComposedServices(IAdServices ads = null, IStoreServices store = null, IOutreachServices outreach = null)
     {
         var standIn = new StandInServices();
-        this.ads = ads ?? standIn;
+        this.ads = ads ?? new AdsManagerServices();
         this.store = store ?? standIn;
         this.outreach = outreach ?? standIn;
     }
@@ -117,9 +117,35 @@ public sealed class Bridge : Component
     static bool applicationIsQuitting;
 
     public const string ApplicationId = "com.pebbleorchid.springdrop";
-    public const string StoreHost = "https://play.google.com";
-    /// <summary>The maker's web site for the legal pages; a placeholder host until the real one is set.</summary>
-    public const string MakerSite = "https://pebbleorchid.example";
+    public const string LinksPath = "Links";
+    static string storeHost, makerSite;
+
+    /// <summary>The store's web host, from assets/Links.json ("storeHost").</summary>
+    public static string StoreHost => storeHost ??= LinkHost("storeHost", "https://play.google.com");
+    /// <summary>The maker's web site for the legal pages, from assets/Links.json ("makerSite").</summary>
+    public static string MakerSite => makerSite ??= LinkHost("makerSite", "https://pebbleorchid.example");
+
+    // A host must be an absolute https address; anything else is refused with the file named, and the
+    // built-in host stays.
+    static string LinkHost(string key, string fallback)
+    {
+        var asset = Resources.Load<TextAsset>(LinksPath);
+        if (asset == null) return fallback;
+        try
+        {
+            var node = System.Text.Json.Nodes.JsonNode.Parse(asset.text)?[key];
+            if (node == null) return fallback;
+            var text = node.GetValue<string>().TrimEnd('/');
+            if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.AbsolutePath == "/" && string.IsNullOrEmpty(uri.Query))
+                return text;
+            Log.Error($"{asset.filePath}: {key} must be an https host like https://example.com, not '{text}'; using {fallback}");
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            Log.Error($"{asset.filePath}: unreadable ({e.Message}); using {fallback} for {key}");
+        }
+        return fallback;
+    }
 
     /// <summary>The product catalogue, in the order it is registered with the store.</summary>
     public static readonly IReadOnlyList<ProductPurchase> Catalogue = new[]
@@ -179,6 +205,14 @@ public sealed class Bridge : Component
         instance = null;
         // Only the end of the application retires the bridge for good; a scene rebuilt in the same run gets a new one.
         if (Application.isQuitting) applicationIsQuitting = true;
+    }
+
+    /// <summary>For tests: forget the quitting flag, as a new process would.</summary>
+    internal static void ResetForTests()
+    {
+        applicationIsQuitting = false;
+        instance = null;
+        storeHost = makerSite = null;
     }
 
     // ---- links ----
@@ -253,6 +287,26 @@ public sealed class Bridge : Component
     public static bool IsPurchased(string productID) => services.IsPurchased(productID);
     public static bool IsSubscribed(string subscriptionID) => services.IsSubscribed(subscriptionID);
     public static string GetProductPrice(string productId) => services.GetProductPrice(productId);
+}
+
+/// <summary>The ads side: the ads manager's single instance; nothing once it is gone at the application's end.</summary>
+public sealed class AdsManagerServices : IAdServices
+{
+    static AdsManager M => AdsManager.Instance;
+
+    public void SetNoAds() => M?.SetNoAds();
+    public void SetExpireNoAds1Day() => M?.SetExpireNoAds1Day();
+    public void ShowAppOpenAd(bool ignorePacing) => M?.ShowAppOpenAd(ignorePacing);
+    public void ShowCollabsibleBannerAd() => M?.ShowCollabsibleBannerAd();
+    public void ShowNormalBannerAd() => M?.ShowNormalBannerAd();
+    public bool IsInterstitialAdReady() => M?.IsInterstitialAdReady() ?? false;
+    public void ShowInterstitialAd(bool ignoreAdDuration) => M?.ShowInterstitialAd(ignoreAdDuration);
+    public void ShowFirstInterstitialAd() => M?.ShowFirstInterstitialAd();
+    public bool IsRewardedAdReady() => M?.IsRewardedAdReady() ?? false;
+    public void ShowRewardedAd(Action onCompleted) => M?.ShowRewardedAd(onCompleted);
+    public float GetAdDuration() => M?.AdDuration ?? 0f;
+    public void ShowMRecAd() => M?.ShowMRecAd();
+    public void HideMRecAd() => M?.HideMRecAd();
 }
 
 /// <summary>The managers' stand-in: nothing is shown, bought or sent, and every call says so.</summary>

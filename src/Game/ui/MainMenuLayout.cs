@@ -33,8 +33,9 @@ public static class MainMenuLayout
         title.shadowOffset = new Vector2(0, -10);
         menu.logo = logoNode.gameObject.AddComponent<LogoAnimation>();
 
+        // Play sits above the medium rectangle that menus show 350 dp over the bottom edge.
         var play = ScreenLayout.Listen(UiKit.PillButton("btnPlay", column.transform, UiKit.Green, "Play", new Vector2(560, 190), UiIcons.Play, 84), menu.OnPlay);
-        play.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(560, 190), new Vector2(0, 470));
+        play.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(560, 190), new Vector2(0, 1040));
         play.isSound = false; // the play clip is its own
 
         // Left: settings on top, the daily buttons under it.
@@ -64,11 +65,11 @@ public static class MainMenuLayout
         menu.soundDisableSprite = MenuIcons.SoundOff;
 
         // Right: remove ads under the coin counter, then the shops and offers.
-        menu.removeAdsButton = Button(column.transform, "btnRemoveAds", Color.white, UiIcons.NoAds, new Vector2(1, 1), new Vector2(-40, -200), menu.OnRemoveAdsClick, "No ads");
-        Button(column.transform, "btnShop", UiKit.Purple, UiIcons.Shirt, new Vector2(1, 1), new Vector2(-40, -430), menu.OnClickShopBtn, "Shop");
-        Button(column.transform, "btnRoom", UiKit.Pink, UiIcons.Home, new Vector2(1, 1), new Vector2(-40, -660), menu.OnClickBtnRoom, "Rooms");
-        menu.btnLuckySpin = Button(column.transform, "btnLuckySpin", UiKit.Gold, MenuIcons.Wheel, new Vector2(1, 1), new Vector2(-40, -890), menu.OnClickLuckySpin, "Spin");
-        menu.btnBonus = Button(column.transform, "btnBonus", UiKit.Green, MenuIcons.Gift, new Vector2(1, 1), new Vector2(-40, -1120), menu.OnClickShowBonus, "Bonus");
+        menu.removeAdsButton = Button(column.transform, "btnRemoveAds", Color.white, UiIcons.NoAds, new Vector2(1, 1), new Vector2(-40, -180), menu.OnRemoveAdsClick, "No ads");
+        Button(column.transform, "btnShop", UiKit.Purple, UiIcons.Shirt, new Vector2(1, 1), new Vector2(-40, -392), menu.OnClickShopBtn, "Shop");
+        Button(column.transform, "btnRoom", UiKit.Pink, UiIcons.Home, new Vector2(1, 1), new Vector2(-40, -604), menu.OnClickBtnRoom, "Rooms");
+        menu.btnLuckySpin = Button(column.transform, "btnLuckySpin", UiKit.Gold, MenuIcons.Wheel, new Vector2(1, 1), new Vector2(-40, -816), menu.OnClickLuckySpin, "Spin");
+        menu.btnBonus = Button(column.transform, "btnBonus", UiKit.Green, MenuIcons.Gift, new Vector2(1, 1), new Vector2(-40, -1028), menu.OnClickShowBonus, "Bonus");
 
         var cross = UiKit.Node("crossAds", column.transform);
         cross.Pin(new Vector2(0.5f, 0), new Vector2(900, 200), new Vector2(0, 150));

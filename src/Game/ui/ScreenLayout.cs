@@ -310,7 +310,8 @@ public static class ScreenLayout
         share.GetComponent<RectTransform>().Pin(new Vector2(0, 1), new Vector2(124, 124), new Vector2(53, -560));
 
         var cross = UiKit.Node("crossAds", node.transform);
-        cross.Pin(new Vector2(0.5f, 0.5f), new Vector2(0, 0));
+        // between the level's picture and the buttons: the video card with the game's name under it
+        cross.Pin(new Vector2(0.5f, 0.5f), new Vector2(520, 360), new Vector2(0, -250));
         win.crossAds = node.gameObject.AddComponent<TALMORE.CrossAdsEvent>();
         win.crossAds.container = cross;
 

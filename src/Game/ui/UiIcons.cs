@@ -18,7 +18,7 @@ public static class UiIcons
     static Color Detail(Color c, float alpha = 0.35f) => UiKit.Ink.WithAlpha(alpha * c.a);
     static Color Faded(Color base_, Color c) => base_.WithAlpha(base_.a * c.a);
 
-    static void Poly(Painter p, UiRect r, Color c, params (float x, float y)[] pts)
+    static void Poly(Painter p, UiRect r, Color c, params ReadOnlySpan<(float x, float y)> pts) // a span: icons draw every frame
     {
         Span<Vector2> v = stackalloc Vector2[pts.Length];
         for (int i = 0; i < pts.Length; i++) v[i] = U(r, pts[i].x, pts[i].y);
@@ -61,11 +61,13 @@ public static class UiIcons
         p.Circle(U(r, 0, 0.0f), 0.06f * S(r), Detail(c, 0.3f));
     }
 
+    static readonly (float x, float y)[] LevelTiles = { (-0.21f, 0.21f), (0.21f, 0.21f), (-0.21f, -0.21f), (0.21f, -0.21f) };
+
     public static void Levels(UiPaint ui, UiRect r, Color c)
     {
         var p = ui.painter;
         float s = S(r);
-        foreach (var (x, y) in new[] { (-0.21f, 0.21f), (0.21f, 0.21f), (-0.21f, -0.21f), (0.21f, -0.21f) })
+        foreach (var (x, y) in LevelTiles)
             p.RoundedRect(U(r, x, y), new Vector2(0.36f * s, 0.36f * s), 0.09f * s, c);
     }
 

@@ -25,8 +25,16 @@ public sealed class CommandLineTests
         { "--screenshot m.png --screen settings", new CommandLineOptions { ScreenshotPath = "m.png", Screen = "settings" } },
         { "--screen=levels", new CommandLineOptions { Screen = "levels" } },
         { "--headless --level-report", new CommandLineOptions { Headless = true, LevelReport = true } },
+        { "--headless --ads-report", new CommandLineOptions { Headless = true, AdsReport = true } },
+        { "--headless --ads-report --minutes 30 --seed 1", new CommandLineOptions { Headless = true, AdsReport = true, Minutes = 30, Seed = 1 } },
+        { "--ads-report --seed -7 --minutes=5", new CommandLineOptions { AdsReport = true, Seed = -7, Minutes = 5 } },
+        { "--ads-test-mode --level 3", new CommandLineOptions { AdsTestMode = true, Level = 3 } },
         { "--help", new CommandLineOptions { Help = true } },
         { "--frames -3 -h", new CommandLineOptions { Help = true } },
+        { "--msaa off", new CommandLineOptions { Msaa = MsaaMode.Off } },
+        { "--msaa=ON --screenshot a.png", new CommandLineOptions { Msaa = MsaaMode.On, ScreenshotPath = "a.png" } },
+        { "--window-bench 5", new CommandLineOptions { WindowBench = 5 } },
+        { "--window-bench 2.5 --level 29 --autoplay --msaa auto", new CommandLineOptions { WindowBench = 2.5, Level = 29, Autoplay = true, Msaa = MsaaMode.Auto } },
     };
 
     [Theory, MemberData(nameof(Good))]
@@ -62,6 +70,15 @@ public sealed class CommandLineTests
     [InlineData("--bench --level 3", "--bench can't take --level")]
     [InlineData("--level-report --screenshot a.png", "--level-report can't take --screenshot")]
     [InlineData("--bench --autoplay", "--bench can't take --autoplay")]
+    [InlineData("--ads-report --minutes 0", "from 1 to 1440, not '0'")]
+    [InlineData("--ads-report --minutes 1441", "not '1441'")]
+    [InlineData("--ads-report --minutes", "--minutes needs a whole number")]
+    [InlineData("--ads-report --seed x", "--seed needs a whole number, not 'x'")]
+    [InlineData("--minutes 5", "--minutes goes with --ads-report")]
+    [InlineData("--seed 5", "--seed goes with --ads-report")]
+    [InlineData("--ads-report --bench", "can't run together")]
+    [InlineData("--ads-report --ads-test-mode", "--ads-report can't take --ads-test-mode")]
+    [InlineData("--ads-test-mode=1", "takes no value")]
     [InlineData("--record-audio out.wav", "add --headless")]
     [InlineData("--headless --record-audio", "--record-audio needs the WAV file")]
     [InlineData("--headless --record-audio out.mp3", "must end in .wav")]
@@ -72,6 +89,16 @@ public sealed class CommandLineTests
     [InlineData("--headless --headless", "--headless is given twice")]
     [InlineData("--level 3 --level=4", "--level is given twice")]
     [InlineData("--bench=yes", "--bench takes no value")]
+    [InlineData("--msaa", "--msaa needs on, off or auto")]
+    [InlineData("--msaa 4x", "not '4x'")]
+    [InlineData("--headless --msaa on", "--msaa is for the window")]
+    [InlineData("--bench --msaa off", "--bench can't take --msaa")]
+    [InlineData("--window-bench", "--window-bench needs a number of seconds")]
+    [InlineData("--window-bench 0", "not '0'")]
+    [InlineData("--window-bench soon", "not 'soon'")]
+    [InlineData("--window-bench 5 --headless", "can't be --headless")]
+    [InlineData("--window-bench 5 --screenshot a.png", "can't run together")]
+    [InlineData("--verify-levels --window-bench 5", "--verify-levels can't take --window-bench")]
     [InlineData("--fullscreen", "unknown argument '--fullscreen'")]
     [InlineData("play", "unknown argument 'play'")]
     [InlineData("-x", "unknown argument '-x'")]
@@ -103,7 +130,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_help_names_every_verb()
     {
-        foreach (var verb in new[] { "--headless", "--screenshot", "--frames", "--level", "--autoplay", "--verify-levels", "--bench", "--level-report", "--help" })
+        foreach (var verb in new[] { "--headless", "--screenshot", "--frames", "--level", "--autoplay", "--msaa", "--window-bench", "--verify-levels", "--bench", "--level-report", "--help" })
         {
             Assert.Contains(verb, CommandLine.HelpText);
             Assert.Contains(verb, CommandLine.Usage);

@@ -22,8 +22,18 @@ public static class SpringdropProcess
         }
     }
 
-    /// <summary>Runs <c>dotnet Springdrop.dll args</c>, optionally through a wrapper (xvfb-run -a).</summary>
+    /// <summary>Runs <c>dotnet Springdrop.dll args</c>, optionally through a wrapper (xvfb-run -a). A virtual
+    /// display lost to another xvfb-run starting at the same moment is tried again, twice at most.</summary>
     public static Result Run(IEnumerable<string> args, string[] wrapper = null, IDictionary<string, string> env = null, int timeoutMs = 120_000)
+    {
+        var list = args.ToList();
+        var r = RunOnce(list, wrapper, env, timeoutMs);
+        for (int tries = 0; tries < 2 && wrapper != null && r.ExitCode != 0 && (r.Stdout + r.Stderr).Contains("Failed to initialize GLFW"); tries++)
+            r = RunOnce(list, wrapper, env, timeoutMs);
+        return r;
+    }
+
+    static Result RunOnce(IEnumerable<string> args, string[] wrapper, IDictionary<string, string> env, int timeoutMs)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "springdrop-proc-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);

@@ -80,4 +80,28 @@ public class LevelLabTests
         Assert.Single(def.hints);
         Assert.Equal(new Vector2(-1, 0.5f), def.hints[0].to);
     }
+
+    [Fact]
+    public void ALongLivedWorkerAnswersEachJobLineAsAReplayWouldAndGoesOnAfterABadOne()
+    {
+        Use();
+        var good = LevelLab.Solve(3, samplesPerStroke: 40, maxStrokes: 1).strokes[0];
+        string F(float v) => v.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        string job = $"3|{F(good.from.X)},{F(good.from.Y)},{F(good.to.X)},{F(good.to.Y)}";
+        var input = new StringReader(string.Join('\n', job, "3|1,2,oops,4", "nonsense", "", job) + "\n");
+        var output = new StringWriter();
+        Assert.Equal(0, LevelLab.RunLongWorker(input, output));
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(5, lines.Length);
+        var replay = LevelVerifier.Replay(3, new List<(Vector2, Vector2)> { good }, maxSeconds: 20f);
+        var expected = $"{(replay.won ? 1 : 0)} {(replay.lost ? 1 : 0)} {F(replay.seconds)} {replay.freezes} {F(replay.characterAt.X)} {F(replay.characterAt.Y)} {(replay.waitingForStroke ? 1 : 0)}";
+        Assert.Equal(expected, lines[0]);
+        Assert.StartsWith("1 0 ", lines[0]);
+        Assert.StartsWith("error ", lines[1]);
+        Assert.StartsWith("error ", lines[2]);
+        Assert.Contains("level|strokes", lines[2]);
+        Assert.StartsWith("error ", lines[3]);
+        Assert.Equal(lines[0], lines[4]); // warm or cold, the same replay
+    }
 }

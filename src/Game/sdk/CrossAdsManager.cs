@@ -1,0 +1,283 @@
+// The cross-promotion manager: the maker's other games as a small looping video with the game's name,
+// placed into an area of a screen; a tap opens the game's page.
+//   start    the video player, the panel's canvas and the panel, hidden
+//   list     InitCrossAds (the remote "ad_inhouse" value) parses the records and downloads each video that is
+//            not already on disk under its stored record; a finished download stores its record
+//   show     ShowCrossAds places the panel into the area and, after the delay, scales in a random record
+//            whose video is complete on disk
+// Records persist in the preference store ("CROSS_ADS_TOTAL", "CROSS_ADS_INFO" + position, compact JSON),
+// videos in the data folder as "/cache{id}.mp4": the file name comes from the record's number only.
+using System.Collections;
+using System.Globalization;
+using System.Net.Http;
+using System.Numerics;
+using System.Text.Json;
+using Springdrop.Engine;
+using Springdrop.Platform.Browser;
+using Springdrop.Platform.Video;
+
+namespace TALMORE;
+
+public sealed record CrossAdsInfo(int id, string videoUrl, string gameUrl, string gameName);
+
+public sealed class CrossAdsManager : Singleton<CrossAdsManager>
+{
+    public const string CROSS_ADS_TOTAL = "CROSS_ADS_TOTAL";
+    public const string CROSS_ADS_INFO = "CROSS_ADS_INFO";
+    public const string NoInternetText = "Connect Internet!";
+    public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(30);
+
+    public CrossAdsPanel crossAdsPanel;
+    public VideoPlayer videoPlayer;
+    public GameObject viewFrame;
+    public GameObject objCrossAds;
+    public CanvasGroup viewFrameCanvasGroup;
+    public Label textGameName;
+    public CrossAdsInfo input;
+    public List<CrossAdsInfo> listCrossAdsInfo = new();
+    public readonly List<Action> ExecuteOnMainThread = new();
+    readonly object queueLock = new();
+
+    /// <summary>Whether the device can reach the internet; tests replace it.</summary>
+    public static Func<bool> isReachable = Springdrop.Game.Reachability.IsInternetReachable;
+    /// <summary>Downloads in flight (tests wait on it).</summary>
+    public int downloading { get; private set; }
+
+    static readonly HttpClient http = new() { Timeout = DownloadTimeout };
+
+    Canvas canvas;
+
+    protected internal override void Start()
+    {
+        videoPlayer = GetComponent<VideoPlayer>() ?? gameObject.AddComponent<VideoPlayer>();
+        videoPlayer.isLooping = true;
+        canvas = CrossAdsPanel.BuildCanvas(transform);
+        BuildPanel();
+        HideCrossAds();
+    }
+
+    void BuildPanel()
+    {
+        crossAdsPanel = CrossAdsPanel.Build(canvas.transform, videoPlayer.image);
+        Log.Info("Cross Ads Panel initialized");
+        textGameName = crossAdsPanel.textGameName;
+        viewFrame = crossAdsPanel.viewFrame;
+        objCrossAds = crossAdsPanel.objCrossAds;
+        viewFrameCanvasGroup = viewFrame.GetComponent<CanvasGroup>();
+        viewFrame.transform.localScale = Vector2.Zero;
+        viewFrameCanvasGroup.alpha = 0;
+    }
+
+    protected internal override void Update()
+    {
+        List<Action> batch;
+        lock (queueLock)
+        {
+            if (ExecuteOnMainThread.Count == 0) return;
+            batch = new List<Action>(ExecuteOnMainThread);
+            ExecuteOnMainThread.Clear();
+        }
+        foreach (var a in batch) a();
+    }
+
+    public void InitCrossAds(string value)
+    {
+        Log.Info("Init Cross Ads");
+        lock (queueLock) ExecuteOnMainThread.Add(() => ParseAndDownload(value));
+    }
+
+    void ParseAndDownload(string value)
+    {
+        if (string.IsNullOrEmpty(value)) return;
+        foreach (var record in value.Split(';'))
+        {
+            var fields = record.Split('-');
+            if (fields.Length < 4 || !int.TryParse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+            {
+                // A broken record ends the list here: what came before stays, nothing is stored or fetched.
+                Log.Error($"Cross Ads: record \"{record}\" needs a numeric id and four fields; the list ends here");
+                return;
+            }
+            listCrossAdsInfo.Add(new CrossAdsInfo(id, fields[1], fields[2], fields[3]));
+        }
+        if (listCrossAdsInfo.Count > 0) CrossAdsTotal = listCrossAdsInfo.Count;
+        for (int i = 0; i < listCrossAdsInfo.Count; i++)
+        {
+            var info = listCrossAdsInfo[i];
+            var stored = LoadCrossAdsInfo(i);
+            var path = GetCachePath(info);
+            if (stored == null || stored.id != info.id || !File.Exists(path))
+            {
+                if (File.Exists(path)) TryDelete(path);
+                StartCoroutine(Download(info, i));
+            }
+        }
+    }
+
+    IEnumerator Download(CrossAdsInfo info, int index)
+    {
+        if (info == null || string.IsNullOrEmpty(info.videoUrl)) yield break;
+        Log.Info("Downloading..." + info.videoUrl);
+        downloading++;
+        Task<byte[]> request;
+        try
+        {
+            request = BrowserOpener.IsWebAddress(info.videoUrl, out var uri)
+                ? http.GetByteArrayAsync(uri)
+                : Task.FromException<byte[]>(new HttpRequestException($"\"{info.videoUrl}\" is not an http or https address"));
+        }
+        catch (Exception e) when (e is InvalidOperationException or HttpRequestException)
+        {
+            request = Task.FromException<byte[]>(e);
+        }
+        while (!request.IsCompleted) yield return null;
+        downloading--;
+        if (!request.IsCompletedSuccessfully)
+        {
+            var e = request.Exception?.GetBaseException();
+            Log.Info("Download Error: " + (e is TaskCanceledException ? "timed out" : e?.Message ?? "cancelled"));
+            yield break;
+        }
+        var path = GetCachePath(info);
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, request.Result);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("Download Error: " + e.Message);
+            yield break;
+        }
+        SaveCrossAdsInfo(info, index);
+        Log.Info("Completed Download!");
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Cross Ads: could not delete {path}: {e.Message}"); }
+    }
+
+    public void ShowCrossAds(RectTransform containter, float delay)
+    {
+        containter?.transform.SetAsLastSibling();
+        // A screen destroyed with the panel inside it took the panel along: make a new one.
+        if (crossAdsPanel != null && crossAdsPanel.isDestroyed && canvas != null && !canvas.isDestroyed) BuildPanel();
+        if (crossAdsPanel == null || crossAdsPanel.isDestroyed || viewFrame == null) return;
+        crossAdsPanel.OnClickCross = LoadLinkGame;
+        var panel = crossAdsPanel.transform;
+        panel.SetParent(containter?.transform, false);
+        panel.localPosition = Vector2.Zero;
+        panel.localEulerZ = 0;
+        viewFrame.transform.localScale = Vector2.Zero;
+        viewFrameCanvasGroup.alpha = 0;
+        viewFrame.transform.localPosition = Vector2.Zero;
+        crossAdsPanel.gameObject.SetActive(true);
+
+        var candidates = new List<CrossAdsInfo>();
+        for (int i = 0; i < CrossAdsTotal; i++)
+        {
+            var info = LoadCrossAdsInfo(i);
+            if (info != null && File.Exists(GetCachePath(info))) candidates.Add(info);
+        }
+        if (candidates.Count == 0) return;
+        input = candidates[Rng.Range(0, candidates.Count)];
+        videoPlayer.url = GetCachePath(input);
+        Tweens.DelayedCall(delay, () =>
+        {
+            if (crossAdsPanel == null || !crossAdsPanel.gameObject.activeInHierarchy) return;
+            objCrossAds.SetActive(true);
+            objCrossAds.transform.localScale = Vector2.One;
+            viewFrame.SetActive(true);
+            viewFrame.transform.DOScale(1f, 0.35f).SetEase(crossAdsPanel.curveIn);
+            viewFrameCanvasGroup.DOFade(1f, 0.35f).SetEase(Ease.InQuad);
+            crossAdsPanel.ShowStill(!VideoPlayer.canPlay || Application.isHeadless);
+            videoPlayer.Play();
+            textGameName.text = input?.gameName ?? "";
+        }).SetTarget(this);
+    }
+
+    public void HideCrossAds()
+    {
+        if (crossAdsPanel == null || crossAdsPanel.isDestroyed) return;
+        crossAdsPanel.gameObject.SetActive(false);
+        viewFrame.SetActive(false);
+        objCrossAds.SetActive(false);
+        videoPlayer?.Stop();
+    }
+
+    public void LoadLinkGame()
+    {
+        if (isReachable())
+        {
+            if (input != null) BrowserOpener.Open(input.gameUrl);
+        }
+        else textGameName.text = NoInternetText;
+    }
+
+    public static CrossAdsInfo LoadCrossAdsInfo(int index)
+    {
+        var text = Prefs.GetString(CROSS_ADS_INFO + index);
+        if (string.IsNullOrEmpty(text)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var r = doc.RootElement;
+            return new CrossAdsInfo(r.GetProperty("id").GetInt32(), r.GetProperty("videoUrl").GetString(),
+                r.GetProperty("gameUrl").GetString(), r.GetProperty("gameName").GetString());
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Log.Error("Can't load Cross Ads Info");
+            return null;
+        }
+    }
+
+    public static void SaveCrossAdsInfo(CrossAdsInfo crossAdsInfo, int index)
+    {
+        Prefs.SetString(CROSS_ADS_INFO + index, ToJson(crossAdsInfo));
+        Prefs.Save();
+    }
+
+    /// <summary>Compact JSON with the members id, videoUrl, gameUrl, gameName in this order.</summary>
+    public static string ToJson(CrossAdsInfo info)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", info.id);
+            w.WriteString("videoUrl", info.videoUrl);
+            w.WriteString("gameUrl", info.gameUrl);
+            w.WriteString("gameName", info.gameName);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    public static string GetCachePath(CrossAdsInfo adsInfo) =>
+        DataPaths.DataDir + string.Format(CultureInfo.InvariantCulture, "/cache{0}.mp4", adsInfo.id);
+
+    public static int CrossAdsTotal
+    {
+        get => Prefs.GetInt(CROSS_ADS_TOTAL);
+        set => Prefs.SetInt(CROSS_ADS_TOTAL, value);
+    }
+
+    /// <summary>A random record of this run's list when its id is not 0. No caller in the game.</summary>
+    public CrossAdsInfo DownloadCrossAdsInfo()
+    {
+        try
+        {
+            input = listCrossAdsInfo[Rng.Range(0, listCrossAdsInfo.Count)];
+            return input.id != 0 ? input : null;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            Log.Info("Can't download Cross Ads Info");
+            return null;
+        }
+    }
+}

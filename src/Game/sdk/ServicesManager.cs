@@ -1,0 +1,326 @@
+// The services manager: starts the outside services the game reports to or is steered by.
+//   creation   registers as the single instance; the social SDK reports the app's activation
+//   start      the dependency check; when it passes: analytics on, remote configuration (defaults, then a
+//              fetch, then the values applied to the ads manager and cross-promotion; the defaults alone
+//              when neither the server nor a kept copy answers), then messaging
+//   frame      runs the main-thread queue, then, once the services are up, the analytics events waiting
+//              for them in the order they were sent
+// Service callbacks arrive on worker threads; everything they do to the game goes through the queues.
+using System.Globalization;
+using Springdrop.Engine;
+using Springdrop.Platform.Services;
+
+namespace TALMORE;
+
+/// <summary>What the remote values steer in the ads manager and the AdMob adapter.</summary>
+public interface IRemoteAdSettings
+{
+    void SetAdDuration(int seconds);
+    void SetAdTimeOut(int seconds);
+    void SetBannerRefreshTime(int seconds);
+    void SetUseFullCollapsibleBanner(bool value);
+    /// <summary>1 AdMob, 0 Unity Ads; any other value changes nothing.</summary>
+    void SetBackupAdNetwork(int id);
+}
+
+/// <summary>Holds remote ad values where no ads manager takes them (tests); starts at the in-app defaults.</summary>
+public sealed class RemoteAdSettings : IRemoteAdSettings
+{
+    public int adDuration = 15, adTimeOut = 15, bannerRefreshTime = 15;
+    public bool useFullCollapsibleBanner;
+    /// <summary>0 Unity Ads, 1 AdMob.</summary>
+    public int backupAdNetwork;
+
+    public void SetAdDuration(int seconds) => adDuration = seconds;
+    public void SetAdTimeOut(int seconds) => adTimeOut = seconds;
+    public void SetBannerRefreshTime(int seconds) => bannerRefreshTime = seconds;
+    public void SetUseFullCollapsibleBanner(bool value) => useFullCollapsibleBanner = value;
+    public void SetBackupAdNetwork(int id) { if (id is 0 or 1) backupAdNetwork = id; }
+}
+
+public sealed class ServicesManager : Singleton<ServicesManager>
+{
+    public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+    public bool isFirebaseInitialized;
+    public readonly List<Action> ExecuteOnMainThread = new();
+    public readonly List<Action> LogEventFirebaseQueue = new();
+    public string topic = Bridge.ApplicationId;
+    readonly object queueLock = new();
+
+    /// <summary>Where the remote ad values go: the live ads manager (tests put a holder here).</summary>
+    public static IRemoteAdSettings adSettings = new AdsManagerRemoteSettings();
+    /// <summary>Where the "ad_inhouse" value goes.</summary>
+    public static Action<string> initCrossAds = value => CrossAdsManager.Instance?.InitCrossAds(value);
+
+    public static readonly IReadOnlyDictionary<string, object> Defaults = new Dictionary<string, object>
+    {
+        ["adduration"] = "15",
+        ["ad_inhouse"] = "",
+        ["ad_timeout"] = "15",
+        ["banner_refresh_time"] = "15",
+        ["use_full_collapsible_banner"] = false,
+        ["backup_network"] = "0",
+    };
+
+    /// <summary>How many apply passes ran (tests wait on it).</summary>
+    public int appliedPasses { get; private set; }
+
+    Action<string> onToken;
+    Action<RemoteMessage> onMessage;
+    Springdrop.Game.Callback onWin;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (!IsRegistered) return;
+        // Every won level is reported with the day of play it was won on.
+        onWin = () =>
+        {
+            var gc = Springdrop.Game.GameController.instance;
+            if (gc != null) TrackLevelCompletion(gc.currentLevelID);
+        };
+        Springdrop.Game.EventDispacher.AddListener(Springdrop.Game.EventName.DoWin, onWin);
+        if (SocialService.IsInitialized) SocialService.ActivateApp();
+        else SocialService.Init(() =>
+        {
+            if (SocialService.IsInitialized) SocialService.ActivateApp();
+            else Log.Error("Failed to Initialize the Facebook SDK");
+        }, shown => Log.Info($"social: game {(shown ? "shown" : "hidden")}"));
+    }
+
+    protected internal override void Start()
+    {
+        ServiceDependencies.CheckAndFixDependenciesAsync().ContinueWith(task => Enqueue(() =>
+        {
+            dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
+            if (dependencyStatus == DependencyStatus.Available) InitializeFirebase();
+            else Log.Error("Could not resolve all Firebase dependencies: " + dependencyStatus);
+        }));
+    }
+
+    protected internal override void Update()
+    {
+        foreach (var a in Drain(ExecuteOnMainThread)) a();
+        while (isFirebaseInitialized)
+        {
+            var batch = Drain(LogEventFirebaseQueue);
+            if (batch.Count == 0) break;
+            foreach (var a in batch) a();
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (onWin != null) Springdrop.Game.EventDispacher.RemoveListener(Springdrop.Game.EventName.DoWin, onWin);
+        if (onToken != null) MessagingService.TokenReceived -= onToken;
+        if (onMessage != null) MessagingService.MessageReceived -= onMessage;
+        base.OnDestroy();
+    }
+
+    List<Action> Drain(List<Action> queue)
+    {
+        lock (queueLock)
+        {
+            if (queue.Count == 0) return new List<Action>();
+            var batch = new List<Action>(queue);
+            queue.Clear();
+            return batch;
+        }
+    }
+
+    void Enqueue(Action a)
+    {
+        lock (queueLock) ExecuteOnMainThread.Add(a);
+    }
+
+    public bool IsFirebaseInitialized() => isFirebaseInitialized;
+
+    void InitializeFirebase()
+    {
+        Log.Info("Firebase Initialized");
+        isFirebaseInitialized = true;
+        AnalyticsService.SetAnalyticsCollectionEnabled(true);
+        RemoteConfigService.DefaultInstance.SetDefaultsAsync(Defaults).ContinueWith(_ => Enqueue(() =>
+        {
+            Log.Info("RemoteConfig configured and ready!");
+            FetchDataAsync();
+        }));
+        InitMessaging();
+    }
+
+    void FetchDataAsync()
+    {
+        Log.Info("Fetching data...");
+        var config = RemoteConfigService.DefaultInstance;
+        config.FetchAsync(TimeSpan.Zero).ContinueWith(task => Enqueue(() => FetchComplete(task)));
+    }
+
+    void FetchComplete(Task task)
+    {
+        if (task.IsCanceled) Log.Info("Fetch canceled.");
+        else if (task.IsFaulted) Log.Info("Fetch encountered an error.");
+        else if (task.IsCompleted) Log.Info("Fetch completed successfully!");
+
+        var config = RemoteConfigService.DefaultInstance;
+        var info = config.Info;
+        switch (info.LastFetchStatus)
+        {
+            case LastFetchStatus.Success:
+                Enqueue(() => config.ActivateAsync().ContinueWith(_ => Enqueue(() => Apply(config))));
+                break;
+            case LastFetchStatus.Failure:
+                switch (info.LastFetchFailureReason)
+                {
+                    case FetchFailureReason.Error: Log.Error("Fetch failed for unknown reason"); break;
+                    case FetchFailureReason.Throttled: Log.Error("Fetch throttled until " + info.ThrottledEndTime); break;
+                }
+                // Offline with no kept copy: the in-app defaults still steer the game, so a first run
+                // without a connection gets the default pacing instead of none at all.
+                Log.Info("Remote values unavailable: applying the in-app defaults");
+                Apply(config);
+                break;
+            case LastFetchStatus.Pending:
+                Log.Info("Latest Fetch call still pending.");
+                break;
+            default:
+                Log.Info("Default");
+                break;
+        }
+    }
+
+    void Apply(RemoteConfigService config)
+    {
+        Log.Info($"Remote data loaded and ready (last fetch time {config.Info.FetchTime.ToString(CultureInfo.InvariantCulture)}).");
+        appliedPasses++;
+        foreach (var key in config.Keys)
+        {
+            var value = config.GetValue(key);
+            Log.Info("key: " + key + " - " + value.StringValue);
+            try { ApplyValue(key, value); }
+            catch (FormatException e)
+            {
+                // A value of the wrong kind ends the pass: later keys keep what they had.
+                Log.Error($"remote config: the apply pass ended at {key}: {e.Message}");
+                return;
+            }
+        }
+    }
+
+    static void ApplyValue(string key, ConfigValue value)
+    {
+        switch (key)
+        {
+            case "adduration": adSettings.SetAdDuration(Int(value)); break;
+            case "ad_inhouse":
+                if (!string.IsNullOrEmpty(value.StringValue)) initCrossAds?.Invoke(value.StringValue);
+                break;
+            case "ad_timeout": adSettings.SetAdTimeOut(Int(value)); break;
+            case "banner_refresh_time": adSettings.SetBannerRefreshTime(Int(value)); break;
+            case "use_full_collapsible_banner": adSettings.SetUseFullCollapsibleBanner(value.BooleanValue); break;
+            case "backup_network": adSettings.SetBackupAdNetwork(Int(value)); break;
+        }
+    }
+
+    static int Int(ConfigValue value)
+    {
+        long n = value.LongValue;
+        return n is >= int.MinValue and <= int.MaxValue ? (int)n : throw new FormatException($"{n} is out of range");
+    }
+
+    // ---- messaging ----
+
+    void InitMessaging()
+    {
+        onMessage = OnMessageReceived;
+        onToken = OnTokenReceived;
+        MessagingService.MessageReceived += onMessage;
+        MessagingService.TokenReceived += onToken;
+        MessagingService.SubscribeAsync(topic).ContinueWith(t => Enqueue(() => LogTaskCompletion(t, "SubscribeAsync")));
+        Log.Info("Firebase Messaging Initialized");
+        MessagingService.TokenRegistrationOnInitEnabled = false;
+        MessagingService.RequestPermissionAsync().ContinueWith(t => Enqueue(() => LogTaskCompletion(t, "RequestPermissionAsync")));
+    }
+
+    public static bool LogTaskCompletion(Task task, string operation)
+    {
+        if (task.IsCanceled)
+        {
+            Log.Info(operation + " canceled.");
+            return false;
+        }
+        if (task.IsFaulted)
+        {
+            Log.Info(operation + " encounted an error.");
+            foreach (var e in task.Exception!.Flatten().InnerExceptions) Log.Info(e.ToString());
+            return false;
+        }
+        if (task.IsCompleted)
+        {
+            Log.Info(operation + " completed");
+            return true;
+        }
+        return false;
+    }
+
+    void OnMessageReceived(RemoteMessage message)
+    {
+        Log.Info("Received a new message");
+        if (message.Notification != null)
+        {
+            Log.Info("title: " + message.Notification.Title);
+            Log.Info("body: " + message.Notification.Body);
+            if (message.Notification.AndroidChannelId != null) Log.Info("android channel_id: " + message.Notification.AndroidChannelId);
+        }
+        if (!string.IsNullOrEmpty(message.From)) Log.Info("from: " + message.From);
+        if (message.Link != null) Log.Info("link: " + message.Link);
+        if (message.Data is { Count: > 0 })
+        {
+            Log.Info("data:");
+            foreach (var (k, v) in message.Data) Log.Info(" " + k + ": " + v);
+        }
+    }
+
+    void OnTokenReceived(string token)
+    {
+        Log.Info("Received Registration Token");
+        Enqueue(() => AttributionService.SetPushToken(token));
+    }
+
+    // ---- events ----
+
+    public void LogEventFirebase(string eventName)
+    {
+        lock (queueLock) LogEventFirebaseQueue.Add(() => AnalyticsService.LogEvent(eventName));
+    }
+
+    public void LogEventAdjust(string eventToken) => Enqueue(() => AttributionService.TrackEvent(eventToken));
+
+    /// <summary>Whole days since the first level completion report; the first call stores today.</summary>
+    public static int GetDaySinceFirstPlay() => GetDaySinceFirstPlay(DateTime.Now);
+
+    public static int GetDaySinceFirstPlay(DateTime now)
+    {
+        var stored = Prefs.GetString("first_play_date");
+        if (string.IsNullOrEmpty(stored))
+        {
+            Prefs.SetString("first_play_date", now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+            return 0;
+        }
+        if (!DateTime.TryParseExact(stored, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var first))
+        {
+            // Not ours to lose: a broken date is logged and left as it is.
+            Log.Error($"first_play_date \"{stored}\" is not a yyyy-MM-dd date");
+            return 0;
+        }
+        return (int)(now - first.Date).TotalDays;
+    }
+
+    public void TrackLevelCompletion(int levelNumber) => Enqueue(() =>
+    {
+        int d = GetDaySinceFirstPlay();
+        AnalyticsService.LogEvent(string.Format(CultureInfo.InvariantCulture, "completed_level_{0}", levelNumber),
+            string.Format(CultureInfo.InvariantCulture, "day_of_play_level_{0}", levelNumber),
+            string.Format(CultureInfo.InvariantCulture, "D{0}", d));
+        Log.Info($"Logged: Level {levelNumber} completed on day {d}");
+    });
+}

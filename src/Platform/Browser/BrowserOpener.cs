@@ -1,0 +1,49 @@
+// Opens web addresses in the desktop's browser through its opener program (xdg-open on Linux, open on
+// macOS, the shell on Windows). Only absolute http and https addresses go out; anything else is refused with
+// a log line, so a downloaded text can never make the opener run a file or another scheme's handler.
+// Tests put a recorder in `open`.
+using System.Diagnostics;
+using Springdrop.Engine;
+
+namespace Springdrop.Platform.Browser;
+
+public static class BrowserOpener
+{
+    /// <summary>Hands a checked address to the desktop; replaced by tests.</summary>
+    public static Action<Uri> open = Launch;
+
+    /// <summary>Opens the address when it is http or https; answers whether it was handed on.</summary>
+    public static bool Open(string url)
+    {
+        if (!IsWebAddress(url, out var uri))
+        {
+            Log.Warning($"browser: refused to open \"{url}\": only http and https addresses are opened");
+            return false;
+        }
+        Log.Info("browser: opening " + uri.AbsoluteUri);
+        open(uri);
+        return true;
+    }
+
+    public static bool IsWebAddress(string url, out Uri uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(parsed.Host)) return false;
+        uri = parsed;
+        return true;
+    }
+
+    static void Launch(Uri uri)
+    {
+        var start = OperatingSystem.IsWindows() ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        if (!OperatingSystem.IsWindows()) start.ArgumentList.Add(uri.AbsoluteUri); // one argument, never through a shell
+        try { Process.Start(start)?.Dispose(); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Log.Warning($"browser: could not open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using System.Text.Json.Nodes;
+using Springdrop.Engine;
+using Springdrop.Platform.Ads;
+using Xunit;
+
+namespace Springdrop.Game.Tests;
+
+/// <summary>The monetisation simulator over the shipped settings.</summary>
+public sealed class AdsReportTests : IDisposable
+{
+    public AdsReportTests() => GameWorld.Fresh();
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(AdSettingsFile.DirEnvVar, null);
+        AdViewer.Person();
+        Scene.Reset();
+        Input.Reset();
+    }
+
+    static string Report(int minutes, int seed)
+    {
+        var w = new StringWriter();
+        Assert.Equal(0, AdsReport.Run(minutes, seed, w));
+        return w.ToString();
+    }
+
+    static string[] Row(string report, string network, string format) =>
+        report.Split('\n').Select(l => l.TrimEnd()).First(l => l.StartsWith(network.PadRight(13) + " " + format, StringComparison.Ordinal))
+            .Substring(28).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    static int Impressions(string report, string network, string format) => int.Parse(Row(report, network, format)[2]);
+
+    [Fact]
+    public void The_same_seed_prints_the_same_table_with_both_primaries_serving_and_the_pacing_kept()
+    {
+        var a = Report(6, 1);
+        var b = Report(6, 1);
+        Assert.Equal(a, b);
+        Assert.True(Impressions(a, "AppLovin MAX", "Rewarded") > 0);
+        Assert.True(Impressions(a, "ironSource", "Rewarded") > 0);
+        Assert.True(Impressions(a, "AppLovin MAX", "Interstitial") + Impressions(a, "ironSource", "Interstitial") > 0);
+        var gap = a.Split('\n').First(l => l.StartsWith("shortest gap before a paced", StringComparison.Ordinal));
+        Assert.DoesNotContain("BELOW", gap);
+        Assert.DoesNotContain("none shown", gap);
+        Assert.NotEqual(a, Report(2, 2));
+    }
+
+    [Fact]
+    public void With_the_primaries_forced_to_fail_the_backups_fill()
+    {
+        var dir = Directory.CreateTempSubdirectory("ads-settings-").FullName;
+        try
+        {
+            foreach (var f in new[] { "MAXSettings", "IronSourceSettings" })
+            {
+                var root = JsonNode.Parse(File.ReadAllText(Path.Combine(Resources.Root, "AdsSettings", f + ".json")))!.AsObject();
+                root["simulation"]!["forceLoadFailure"] = true;
+                File.WriteAllText(Path.Combine(dir, f + ".json"), root.ToJsonString());
+            }
+            Environment.SetEnvironmentVariable(AdSettingsFile.DirEnvVar, dir);
+            var r = Report(4, 1);
+            Assert.Equal(0, Impressions(r, "AppLovin MAX", "Rewarded") + Impressions(r, "ironSource", "Rewarded"));
+            int backups = Impressions(r, "Unity Ads", "Rewarded") + Impressions(r, "AdMob", "Rewarded") + Impressions(r, "AdMob", "Interstitial");
+            Assert.True(backups > 0, r);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Text.Json.Nodes;
+using Springdrop.Engine;
+using Springdrop.Platform.Ads;
+using Xunit;
+
+namespace Springdrop.Platform.Tests.Ads;
+
+/// <summary>One simulated network on a clock the test moves.</summary>
+public sealed class SimulatedAdNetworkTests : IDisposable
+{
+    double now;
+
+    public SimulatedAdNetworkTests()
+    {
+        Scene.Reset();
+        AdViewer.WatchToEnd();
+    }
+
+    public void Dispose()
+    {
+        AdViewer.Person();
+        Scene.Reset();
+    }
+
+    SimulatedAdNetwork Network(double fill = 1, int seed = 7, double latency = 1)
+    {
+        var sim = new AdSimulationSettings { fillRate = fill, seed = seed, initLatency = 0, loadLatencyMin = latency, loadLatencyMax = latency, rewardedSeconds = 5, interstitialSeconds = 5, closableAfter = 2 };
+        var n = new SimulatedAdNetwork("Test Network", sim) { clock = () => now };
+        n.Initialize();
+        n.Pump();
+        return n;
+    }
+
+    void Advance(SimulatedAdNetwork n, double seconds, double step = 0.1)
+    {
+        for (double t = 0; t < seconds - 1e-9; t += step) { now += step; n.Pump(); }
+    }
+
+    [Fact]
+    public void A_load_answers_after_its_latency_on_a_worker_thread()
+    {
+        var n = Network();
+        int main = Environment.CurrentManagedThreadId, thread = -1;
+        AdInfo loaded = null;
+        n.Loaded += ad => { loaded = ad; thread = Environment.CurrentManagedThreadId; };
+        n.Load("unit", AdFormat.Interstitial);
+        Advance(n, 0.9);
+        Assert.Null(loaded);
+        Assert.False(n.IsReady("unit"));
+        Advance(n, 0.2);
+        Assert.NotNull(loaded);
+        Assert.True(n.IsReady("unit"));
+        Assert.NotEqual(main, thread);
+
+        n.raiseEventsOnMainThread = true;
+        n.Load("other", AdFormat.Rewarded);
+        Advance(n, 1.1);
+        Assert.Equal(main, thread);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_fills_and_revenues()
+    {
+        static List<string> Run(SimulatedAdNetworkTests t, int seed)
+        {
+            var n = t.Network(fill: 0.5, seed: seed, latency: 0.1);
+            var seen = new List<string>();
+            n.Loaded += ad => seen.Add($"fill {ad.revenue} {ad.adSource}");
+            n.LoadFailed += (_, _, e) => seen.Add("fail " + e);
+            for (int i = 0; i < 20; i++)
+            {
+                n.Load("u" + i, AdFormat.Interstitial);
+                t.Advance(n, 0.2);
+            }
+            return seen;
+        }
+        var a = Run(this, 3);
+        Assert.Equal(20, a.Count);
+        Assert.Equal(a, Run(this, 3));
+        Assert.NotEqual(a, Run(this, 4));
+        Assert.Contains(a, s => s.StartsWith("fill", StringComparison.Ordinal));
+        Assert.Contains(a, s => s.StartsWith("fail", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<AdViewerMode, double, bool, AdEnd> Endings => new()
+    {
+        // viewer, leaves after (s), reward earned, how it ended
+        { AdViewerMode.WatchToEnd, 0, true, AdEnd.WatchedToEnd },
+        { AdViewerMode.CloseAfter, 1, false, AdEnd.ClosedEarly },
+        { AdViewerMode.CloseAfter, 4.9, false, AdEnd.ClosedEarly },
+        { AdViewerMode.CloseAfter, 6, true, AdEnd.WatchedToEnd },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_rewarded_ad_pays_only_when_its_countdown_ends(AdViewerMode mode, double leave, bool rewarded, AdEnd end)
+    {
+        if (mode == AdViewerMode.CloseAfter) AdViewer.CloseAfter(leave); else AdViewer.WatchToEnd();
+        var n = Network();
+        var events = new List<string>();
+        n.RewardEarned += _ => events.Add("reward");
+        n.Hidden += (_, e) => events.Add("hidden " + e);
+        n.Load("r", AdFormat.Rewarded);
+        Advance(n, 1.1);
+        n.Show("r");
+        Assert.NotNull(FullScreenAd.Current);
+        Assert.False(n.IsReady("r"), "a shown ad is used up");
+        Advance(n, 8);
+        Assert.Null(FullScreenAd.Current);
+        Assert.Equal(rewarded ? new[] { "reward", "hidden " + end } : new[] { "hidden " + end }, events);
+        Assert.Equal(rewarded ? 1 : 0, n.stats.For(AdFormat.Rewarded).completions);
+    }
+
+    [Fact]
+    public void An_interstitial_cannot_be_closed_before_its_closable_delay()
+    {
+        AdViewer.CloseAfter(0.5);
+        var n = Network();
+        double closedAt = -1;
+        n.Hidden += (_, _) => closedAt = now;
+        n.Load("i", AdFormat.Interstitial);
+        Advance(n, 1.1);
+        double shownAt = now;
+        n.Show("i");
+        Advance(n, 6);
+        Assert.Equal(2, closedAt - shownAt, 1);
+    }
+
+    [Fact]
+    public void Showing_without_an_ad_or_over_another_ad_fails_to_display()
+    {
+        var n = Network();
+        var failures = new List<string>();
+        n.DisplayFailed += (_, e) => failures.Add(e.message);
+        n.Show("nothing");
+        n.Load("a", AdFormat.Interstitial);
+        n.Load("b", AdFormat.Interstitial);
+        Advance(n, 1.1);
+        n.Show("a");
+        n.Show("b");
+        Assert.Equal(new[] { "no ad is loaded for this unit", "another ad is on screen" }, failures);
+        Assert.True(n.IsReady("b"), "the refused ad stays loaded");
+    }
+
+    [Fact]
+    public void A_shown_banner_pays_once_per_loaded_creative()
+    {
+        var n = Network();
+        var b = n.CreateBanner("ban", AdFormat.Banner, BannerSlot.Bottom);
+        int paid = 0;
+        b.Paid += _ => paid++;
+        b.Show();
+        b.Load();
+        Advance(n, 1.1);
+        Assert.Equal(1, paid);
+        b.Hide();
+        b.Show();
+        Assert.Equal(1, paid);
+        b.Load();
+        Advance(n, 1.1);
+        Assert.Equal(2, paid);
+        Assert.True(b.isOnScreen);
+        b.Destroy();
+        Assert.False(b.isOnScreen);
+    }
+
+    public static TheoryData<string, string> BadSettings => new()
+    {
+        { "{ \"simulation\": { \"fillRate\": 1.5 } }", "simulation.fillRate must be from 0 to 1" },
+        { "{ \"simulation\": { \"fillRate\": \"high\" } }", "simulation.fillRate must be a number" },
+        { "{ \"simulation\": { \"loadLatency\": [3, 1] } }", "simulation.loadLatency must have" },
+        { "{ \"simulation\": { \"revenue\": 0.01 } }", "simulation.revenue must be a pair" },
+        { "{ \"simulation\": { \"errorCodes\": [ { \"code\": 1 } ] } }", "simulation.errorCodes[0] must be an object" },
+        { "{ \"simulation\": { \"errorCodes\": [] } }", "simulation.errorCodes needs at least one error" },
+        { "{ \"simulation\": { \"forceLoadFailure\": 1 } }", "simulation.forceLoadFailure must be true or false" },
+        { "{ \"simulation\": { \"adSources\": [ \"\" ] } }", "simulation.adSources[0] must be a name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettings))]
+    public void A_wrong_knob_is_named_with_its_file_and_path(string json, string message)
+    {
+        var e = Assert.Throws<AdSettingsException>(() => AdSimulationSettings.From(JsonNode.Parse(json)!.AsObject(), "x/MAXSettings.json"));
+        Assert.StartsWith("x/MAXSettings.json: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("watch", AdViewerMode.WatchToEnd, 0, null)]
+    [InlineData("close:2.5", AdViewerMode.CloseAfter, 2.5, null)]
+    [InlineData("person", AdViewerMode.Person, 0, null)]
+    [InlineData("close:-1", AdViewerMode.Person, 0, "must be watch, person or close:SECONDS")]
+    [InlineData("later", AdViewerMode.Person, 0, "got 'later'")]
+    public void The_viewer_script_is_read_from_the_environment(string text, AdViewerMode mode, double seconds, string error)
+    {
+        AdViewer.Person();
+        Environment.SetEnvironmentVariable(AdViewer.EnvVar, text);
+        try
+        {
+            var problem = AdViewer.FromEnvironment();
+            if (error == null) Assert.Null(problem); else Assert.Contains(error, problem);
+            Assert.Equal(mode, AdViewer.mode);
+            Assert.Equal(seconds, AdViewer.closeAfterSeconds);
+        }
+        finally { Environment.SetEnvironmentVariable(AdViewer.EnvVar, null); }
+    }
+}

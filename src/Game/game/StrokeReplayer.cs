@@ -29,6 +29,8 @@ public sealed class StrokeReplayer : Component
 
     protected internal override void Update()
     {
+        // The offer some levels open at their start is declined, as a player in a hurry would.
+        if (UnlockItemPoup.instance is { IsShowing: true } offer) offer.OnClose();
         var current = GameController.instance?.currentLevel;
         if (current != level)
         {
@@ -50,7 +52,10 @@ public sealed class StrokeReplayer : Component
                 if (level.isSlowing && level.freezeCount > done && done < strokes.Count) { phase = 1; frame = 0; }
                 break;
             case 1:
-                if (++frame >= settleFrames && (frame >= settleFrames + uiWaitFrames || !OverInterface(cam.WorldToScreenPoint(strokes[done].from)))) { phase = 2; frame = 0; holdsPointer = true; Input.Inject(cam.WorldToScreenPoint(strokes[done].from), true); }
+                // while something covers the stroke's start (a popup, an ad) the finger waits, a while at most:
+                // a start under the interface itself would wait forever
+                var start = cam.WorldToScreenPoint(strokes[done].from);
+                if (++frame >= settleFrames && (frame >= settleFrames + uiWaitFrames || !OverInterface(start))) { phase = 2; frame = 0; holdsPointer = true; Input.Inject(start, true); }
                 break;
             case 2:
                 frame++;

@@ -28,6 +28,14 @@ public sealed class DesktopKeys : Component
         if (Open(rate)) { rate.OnClose(); return "closed the rate popup"; }
         var gift = Scene.Current.FindObjectOfType<GifPopup>();
         if (Open(gift)) { gift.OnClose(); return "closed the gift popup"; }
+        // the screens and popups of the meta game, topmost kinds first
+        if (Open(ui.shopCoinPopup)) { ui.shopCoinPopup.OnClose(); return "closed the coin shop"; }
+        if (Open(ui.roomShopPopup)) { ui.roomShopPopup.OnClose(); return "closed the room shop"; }
+        if (Open(ui.luckySpin)) { ui.luckySpin.OnClose(); return "closed the lucky spin"; }
+        if (Open(ui.dailyRewardPopup)) { ui.dailyRewardPopup.OnClose(); return "closed the daily reward"; }
+        if (Open(ui.dailyQuestPopup)) { ui.dailyQuestPopup.OnClose(); return "closed the daily quests"; }
+        if (Open(ui.shopPopup)) { ui.shopPopup.OnExit(); return "closed the shop"; }
+        if (Open(ui.roomPopup)) { ui.roomPopup.OnClose(); return "closed the room"; }
         if (Open(ui.bonusPopup)) { ui.bonusPopup.OnClose(); return "closed the bonus popup"; }
         if (Open(ui.optimalChoicePopup)) { ui.optimalChoicePopup.OnClose(); return "closed the offer"; }
         var highlight = ui.gamePlay?.highlightHintPopup;
@@ -74,6 +82,8 @@ public sealed class DesktopKeys : Component
         var ui = UIController.instance;
         if (ui == null) return false;
         return Open(ui.standInNotice) || Open(RateController.instance?.ratePopup) || Open(ui.bonusPopup) || Open(ui.optimalChoicePopup)
+            || Open(ui.shopPopup) || Open(ui.shopCoinPopup) || Open(ui.roomPopup) || Open(ui.roomShopPopup) || Open(ui.luckySpin)
+            || Open(ui.dailyRewardPopup) || Open(ui.dailyQuestPopup)
             || Open(ui.gamePlay?.highlightHintPopup) || Open(ui.winPopup) || Open(ui.listLevel) || Open(ui.mainMenu);
     }
 

@@ -74,8 +74,10 @@ public sealed class DesktopKeysTests : IDisposable
         Press(KeyCode.Escape);
         Assert.True(UiWorld.Ui.mainMenu.gameObject.activeSelf);
         Assert.True(UiWorld.Ui.mainMenu.settingGroupShowing);
-        Press(KeyCode.Escape);
+        // the menu may bring a popup of its own (daily quests, rewards): those close first, then the settings fold
+        for (int i = 0; i < 4 && UiWorld.Ui.mainMenu.settingGroupShowing; i++) Press(KeyCode.Escape);
         Assert.False(UiWorld.Ui.mainMenu.settingGroupShowing);
+        Assert.True(UiWorld.Ui.mainMenu.gameObject.activeSelf);
     }
 
     [Fact]

@@ -8,9 +8,12 @@ namespace Springdrop.Game.Tests;
 public sealed class MainMenuTests : IDisposable
 {
     readonly UiWorld world = new();
+    public MainMenuTests() => UiWorld.ClaimTodaysLogInQuest(); // else the menu opens today's quests over itself
     public void Dispose() => world.Dispose();
 
     static MainMenu Menu => UiWorld.Ui.mainMenu;
+
+    sealed class UnbuiltScreen : ScreenStandIn { protected override string Name => "pet shop"; }
     static GameObject Widget(string path) => Menu.transform.Find(path).gameObject;
     static void TapWidget(string path)
     {
@@ -188,11 +191,11 @@ public sealed class MainMenuTests : IDisposable
     {
         world.Boot(3);
         UiWorld.Ui.OpenMainMenu();
-        TapWidget("column/btnShop");
+        new UnbuiltScreen().OnOpen(); // every menu screen is built now: a stand-in of the test's own
         var notice = UiWorld.Ui.standInNotice;
         Assert.True(notice.gameObject.activeSelf);
-        Assert.Equal("skin shop", notice.showingFor);
-        Assert.Equal("Skin shop", notice.title.text);
+        Assert.Equal("pet shop", notice.showingFor);
+        Assert.Equal("Pet shop", notice.title.text);
         UiWorld.Tap(UiWorld.ScreenCentre(notice.transform.Find("column/card/btnOk").gameObject));
         GameWorld.Run(0.3f);
         Assert.False(notice.gameObject.activeSelf);

@@ -39,7 +39,7 @@ public sealed record GameBootOptions
 public static class GameBoot
 {
     /// <summary>The ten levels the levels report measures hardest (fewest random strokes win).</summary>
-    public static readonly int[] DifficultLevels = { 21, 33, 34, 60, 64, 74, 104, 106, 111, 120 };
+    public static readonly int[] DifficultLevels = { 21, 33, 34, 39, 60, 64, 74, 92, 106, 111 };
 
     /// <summary>Creates the long-lived objects of the game scene; the first level loads when they have started.</summary>
     public static void Setup(GameBootOptions o)

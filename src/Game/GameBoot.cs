@@ -149,6 +149,8 @@ public sealed class GameStarter : Component
     public string screen;
     /// <summary>Commits the first start's batch of defaults at the end of the first frame.</summary>
     public bool endsBatch;
+    /// <summary>Called first thing in Start, once every other long-lived object has started.</summary>
+    public Action beforeStart;
 
     protected internal override void LateUpdate()
     {
@@ -171,6 +173,7 @@ public sealed class GameStarter : Component
 
     protected internal override void Start()
     {
+        beforeStart?.Invoke();
         var gc = GameController.instance;
         if (level.HasValue) gc.currentLevelID = level.Value;
         var ui = UIController.instance;

@@ -6,12 +6,27 @@ public static class Rng
 {
     static Random random = new(12345);
 
-    public static void Seed(int seed) => random = new Random(seed);
+    /// <summary>Values drawn since the last seeding (each draw takes one step of the source).</summary>
+    public static long Draws { get; private set; }
 
-    public static int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+    public static void Seed(int seed) { random = new Random(seed); Draws = 0; }
 
-    public static float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    /// <summary>Seeds and steps past <paramref name="draws"/> values: the source as it was after those draws.</summary>
+    public static void Seed(int seed, long draws)
+    {
+        Seed(seed);
+        for (long i = 0; i < draws; i++) random.NextDouble();
+        Draws = draws;
+    }
 
-    public static float value => (float)random.NextDouble();
+    public static int Range(int minInclusive, int maxExclusive)
+    {
+        if (maxExclusive <= minInclusive) return minInclusive;
+        Draws++;
+        return random.Next(minInclusive, maxExclusive);
+    }
+
+    public static float Range(float min, float max) { Draws++; return min + (float)random.NextDouble() * (max - min); }
+
+    public static float value { get { Draws++; return (float)random.NextDouble(); } }
 }

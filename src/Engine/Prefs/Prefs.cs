@@ -75,6 +75,11 @@ public static class Prefs
         db = PrefsDatabase.OpenReadOnly(Path.GetFullPath(path), why);
     }
 
+    /// <summary>Remembers the store's content; <see cref="BackToMark"/> returns to it (replays that all start
+    /// from one state, without writing each default again).</summary>
+    public static void Mark() => Db.Mark();
+    public static void BackToMark() => Db.BackToMark();
+
     /// <summary>Groups the writes up to the matching EndBatch into one commit; batches nest.</summary>
     public static void BeginBatch() => Db.BeginBatch();
     public static void EndBatch() => Db.EndBatch();

@@ -397,6 +397,30 @@ sealed class PrefsDatabase : IDisposable
 
     public bool inBatch => batchDepth > 0;
 
+    /// <summary>Remembers every key as it is now, for <see cref="BackToMark"/>.</summary>
+    public void Mark()
+    {
+        try
+        {
+            Execute("DROP TABLE IF EXISTS temp.mark");
+            Execute("CREATE TEMP TABLE mark AS SELECT key, kind, value FROM main.prefs");
+        }
+        catch (SqliteException e) { Failed(e, "remember", "the keys"); }
+    }
+
+    /// <summary>Puts every key back as it was at the last <see cref="Mark"/>, in one commit.</summary>
+    public void BackToMark()
+    {
+        BeginBatch();
+        try
+        {
+            Execute("DELETE FROM main.prefs");
+            Execute("INSERT INTO main.prefs (key, kind, value) SELECT key, kind, value FROM temp.mark");
+        }
+        catch (SqliteException e) { Failed(e, "restore", "the remembered keys"); }
+        EndBatch();
+    }
+
     public void Checkpoint()
     {
         if (FilePath == null) return;

@@ -55,6 +55,16 @@ public sealed class Scene
         return current;
     }
 
+    /// <summary>Carries out every pending destruction (timed ones too) and resets the systems (physics, tweens,
+    /// particles), keeping the objects: the scene as it would be before its first frame, for the kept objects.</summary>
+    internal void ResetSystems()
+    {
+        foreach (var (obj, _) in delayedDestroys) QueueDestroy(obj);
+        delayedDestroys.Clear();
+        FlushDestroys();
+        foreach (var s in systems) s.Reset();
+    }
+
     public void AddSystem(ISceneSystem system)
     {
         if (systems.Contains(system)) return;

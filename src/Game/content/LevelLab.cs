@@ -382,6 +382,7 @@ public static class LevelLab
     public static int RunLongWorker(TextReader input, TextWriter o)
     {
         Log.ConsoleEnabled = false;
+        LevelVerifier.ReuseScene = true; // a worker only replays: its interface and managers serve every job
         string line;
         while ((line = input.ReadLine()) != null)
         {

@@ -39,6 +39,28 @@ public static class LevelVerifier
     public const float FrameSeconds = 1f / 60f;
     public const float MaxSeconds = 30f;
 
+    /// <summary>Keeps the scene's long-lived objects (interface, managers) from one replay to the next and only
+    /// reloads the level, as the lab's workers do for thousands of replays. What a replay reads is put back as
+    /// a fresh scene has it at the level's start: preferences, clock, random source, physics, tweens, camera.</summary>
+    public static bool ReuseScene;
+
+    // The state of a fresh scene just before its first level loads, for the next replay to start from.
+    sealed class WarmStart
+    {
+        public Scene scene;
+        public int rewinds;
+        public HashSet<GameObject> kept;
+        public long rngDraws;
+        public Vector2 cameraAt;
+        public float cameraSize;
+        public HashSet<Springdrop.Platform.Ads.SimulatedBanner> banners;
+        public readonly HashSet<Springdrop.Platform.Ads.SimulatedAdNetwork> networks = new();
+    }
+    static WarmStart warm;
+    /// <summary>Replays one kept scene serves before a fresh one is built: a kept scene slowly gathers what the
+    /// interface and ads side leave behind, which makes its frames dearer.</summary>
+    public static int RewindsPerScene = 100;
+
     public static int Run(int from, int to, TextWriter output)
     {
         var quiet = Log.ConsoleLevel;
@@ -70,11 +92,8 @@ public static class LevelVerifier
     public static ReplayResult Replay(int n, List<(Vector2, Vector2)> strokes = null, bool releaseWithoutRope = false, float maxSeconds = MaxSeconds, Action afterFrame = null)
     {
         var wall = Stopwatch.StartNew();
-        Scene.Reset();
-        Prefs.UseInMemory();
-        Rng.Seed(n);
-        Input.Reset();
-        GameBoot.Setup(new GameBootOptions { Headless = true, Level = n, Autoplay = true });
+        if (ReuseScene && warm != null && warm.scene == Scene.Current && ++warm.rewinds <= RewindsPerScene) Rewind(n);
+        else ColdStart(n);
         var replayer = Scene.Current.FindObjectOfType<StrokeReplayer>();
         replayer.overrideStrokes = strokes;
         replayer.releaseWithoutRope = releaseWithoutRope;
@@ -140,6 +159,60 @@ public static class LevelVerifier
                 return Done(new ReplayResult(n, false, false, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, stopReason = stop, waitingForStroke = waiting, characterAt = RootAt(level) });
         }
         return Done(new ReplayResult(n, false, false, maxSeconds, null, frames, sum / Math.Max(1, frames), worst, wall.Elapsed.TotalSeconds) { stopReason = "ran out of frames" });
+    }
+
+    static void ColdStart(int n)
+    {
+        warm = null;
+        Scene.Reset();
+        Prefs.UseInMemory();
+        Rng.Seed(n);
+        Input.Reset();
+        GameBoot.Setup(new GameBootOptions { Headless = true, Level = n, Autoplay = true });
+        if (!ReuseScene) return;
+        var scene = Scene.Current;
+        var autoplay = scene.FindObjectOfType<StrokeReplayer>().gameObject;
+        scene.FindObjectOfType<GameStarter>().beforeStart = () =>
+        {
+            // everything made before the autoplay finger lives on; it, the starter and the level are made anew
+            var kept = new HashSet<GameObject>();
+            foreach (var g in scene.Objects)
+            {
+                if (g == autoplay) break;
+                if (g.transform.parent == null) kept.Add(g);
+            }
+            var cam = Camera.main;
+            warm = new WarmStart { scene = scene, kept = kept, rngDraws = Rng.Draws, cameraAt = cam.transform.position, cameraSize = cam.orthographicSize,
+                banners = Springdrop.Platform.Ads.AdStrips.OnScreen.ToHashSet() };
+            Prefs.Mark();
+        };
+    }
+
+    /// <summary>Takes the kept scene back to where its first replay's level was about to load, and has it load level n.</summary>
+    static void Rewind(int n)
+    {
+        var scene = warm.scene;
+        var gc = GameController.instance;
+        foreach (var child in gc.levelParent.children.ToArray()) child.gameObject.DestroyNow();
+        gc.DestroyLevel();
+        foreach (var g in scene.Objects.ToArray())
+            if (g.transform.parent == null && !warm.kept.Contains(g)) g.DestroyNow();
+        // the ads side shows a new banner at each level start; a fresh scene has only the ones it started with
+        // (hidden ones too: the strips look through every banner of a network each frame)
+        foreach (var b in Springdrop.Platform.Ads.AdStrips.OnScreen) warm.networks.Add(b.network);
+        foreach (var network in warm.networks)
+            foreach (var b in network.Banners.ToArray())
+                if (!warm.banners.Contains(b)) b.Destroy();
+        scene.ResetSystems();
+        Time.Reset();
+        Input.Reset();
+        Prefs.BackToMark();
+        Rng.Seed(n, warm.rngDraws);
+        var cam = Camera.main;
+        cam.transform.position = warm.cameraAt;
+        cam.orthographicSize = warm.cameraSize;
+        new GameObject("Autoplay").AddComponent<StrokeReplayer>();
+        new GameObject("Starter").AddComponent<GameStarter>().level = n;
     }
 
     static Vector2 RootAt(Level level) => level.charactor?.RootRigidbody?.transform.position ?? Vector2.Zero;

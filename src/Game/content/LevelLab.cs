@@ -382,7 +382,15 @@ public static class LevelLab
     public static int RunLongWorker(TextReader input, TextWriter o)
     {
         Log.ConsoleEnabled = false;
+        bool reuse = LevelVerifier.ReuseScene;
         LevelVerifier.ReuseScene = true; // a worker only replays: its interface and managers serve every job
+        try { Serve(input, o); }
+        finally { LevelVerifier.ReuseScene = reuse; }
+        return 0;
+    }
+
+    static void Serve(TextReader input, TextWriter o)
+    {
         string line;
         while ((line = input.ReadLine()) != null)
         {
@@ -401,7 +409,6 @@ public static class LevelLab
             o.WriteLine(answer);
             o.Flush();
         }
-        return 0;
     }
 
     static string Line(Outcome r) => string.Join(' ', r.won ? 1 : 0, r.lost ? 1 : 0, F(r.seconds), r.freezes, F(r.characterAt.X), F(r.characterAt.Y), r.waiting ? 1 : 0);

@@ -39,6 +39,28 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Back_to_mark_restores_every_key_as_it_was_marked_even_inside_a_batch()
+    {
+        Prefs.UseInMemory();
+        Prefs.BeginBatch();
+        Prefs.SetInt("coins", 5);
+        Prefs.SetString("skin", "fox");
+        Prefs.Mark();
+        Prefs.EndBatch();
+        Prefs.SetInt("coins", 99);
+        Prefs.SetFloat("new", 1.5f);
+        Prefs.DeleteKey("skin");
+
+        Prefs.BackToMark();
+        Assert.Equal(5, Prefs.GetInt("coins"));
+        Assert.Equal("fox", Prefs.GetString("skin"));
+        Assert.False(Prefs.HasKey("new"));
+        Prefs.SetInt("coins", 7); // a second round starts from the same mark
+        Prefs.BackToMark();
+        Assert.Equal(5, Prefs.GetInt("coins"));
+    }
+
+    [Fact]
     public void Writing_another_kind_replaces_the_value_and_its_kind()
     {
         Prefs.Open(fx.DbPath);

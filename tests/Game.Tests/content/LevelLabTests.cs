@@ -104,4 +104,37 @@ public class LevelLabTests
         Assert.StartsWith("error ", lines[3]);
         Assert.Equal(lines[0], lines[4]); // warm or cold, the same replay
     }
+
+    [Fact]
+    public void AReplayInAKeptSceneEndsExactlyAsOneInAFreshScene()
+    {
+        Use();
+        // the tiny level (wins, and losses that count up the level's loss streak) and real levels of several
+        // kinds, interleaved as a worker gets them
+        var jobs = new List<(int level, List<(Vector2, Vector2)> strokes)>();
+        var rng = new Random(5);
+        foreach (int level in new[] { 3, 1, 29, 60, 3, 74, 3, 3, 3, 3, 111 })
+        {
+            var def = LevelLoader.Read(GameController.LevelPath + level);
+            jobs.Add((level, new() { LevelLab.SampleStroke(rng, def.character), LevelLab.SampleStroke(rng, def.character) }));
+            jobs.Add((level, null));
+        }
+        jobs.Add((3, new() { (new Vector2(-4.8f, 8), new Vector2(-3.4f, 9.5f)) })); // onto the spikes: a loss
+        for (int i = 0; i < 6; i++) jobs.Add(jobs[^1]);
+
+        static string Outcome(ReplayResult r) =>
+            $"{r.won} {r.lost} {r.seconds:R} {r.freezes} {r.characterAt.X:R} {r.characterAt.Y:R} {r.waitingForStroke} {r.loseReason} {r.error}";
+        var cold = jobs.Select(j => Outcome(LevelVerifier.Replay(j.level, j.strokes, maxSeconds: 20))).ToList();
+        LevelVerifier.ReuseScene = true;
+        try
+        {
+            var warm = jobs.Select(j => Outcome(LevelVerifier.Replay(j.level, j.strokes, maxSeconds: 20))).ToList();
+            var scene = Scene.Current;
+            Assert.Equal(cold, warm);
+            Assert.Same(scene, Scene.Current); // the last replays did run in the kept scene
+            Assert.Contains(cold, o => o.StartsWith("True"));
+            Assert.Contains(cold, o => o.StartsWith("False True"));
+        }
+        finally { LevelVerifier.ReuseScene = false; }
+    }
 }

@@ -209,8 +209,13 @@ public sealed class SimulatedAdNetwork
             act();
         }
         if (banners.Count > 0) AdStrips.Track(this);
-        if (showing == null) return;
-        var ad = showing;
+        if (showing != null) Advance(showing, now);
+    }
+
+    // Apart from Pump: the events' lambdas capture the ad, and a method that declares a captured local
+    // allocates its closure on entry, which Pump would then do every frame.
+    void Advance(FullScreenAd ad, double now)
+    {
         var (endedNow, closedNow) = ad.Tick(now);
         if (endedNow)
         {

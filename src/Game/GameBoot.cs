@@ -46,6 +46,7 @@ public static class GameBoot
     {
         GameLayers.Define();
         Prefabs.RegisterResources();
+        ShopIcons.RegisterResources();
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cam.AddComponent<Camera>();
@@ -141,6 +142,13 @@ public sealed class GameStarter : Component
     public int? level;
     public string screen;
 
+    // The menu as the screen asked for: on a new day it opens the day's quests over itself, which stay shut here.
+    static void MenuAlone(UIController ui)
+    {
+        ui.OpenMainMenu();
+        ui.dailyQuestPopup.gameObject.SetActive(false);
+    }
+
     protected internal override void Start()
     {
         var gc = GameController.instance;
@@ -148,11 +156,18 @@ public sealed class GameStarter : Component
         var ui = UIController.instance;
         if (ui == null) { gc.LoadLevel(gc.currentLevelID); return; }
         ui.StartGame();
+        // a jump to a level is a level load the player asked for, reported like the play button's
+        if (level.HasValue && screen == null) TALMORE.Bridge.SendEventLoadLevel(gc.currentLevelID);
         switch (screen)
         {
-            case "menu": ui.OpenMainMenu(); break;
-            case "settings": ui.OpenMainMenu(); ui.mainMenu.OnSetting(); break;
+            case "menu": MenuAlone(ui); break;
+            case "settings": MenuAlone(ui); ui.mainMenu.OnSetting(); break;
             case "levels": ui.OpenListLevel(); break;
+            case "shop": ui.shopPopup.OnOpen(); break;
+            case "coins": MenuAlone(ui); ui.shopCoinPopup.OnOpen(); break;
+            case "quests": MenuAlone(ui); ui.dailyQuestPopup.OnOpen(); break;
+            case "reward": MenuAlone(ui); ui.dailyRewardPopup.OnOpen(); break;
+            case "spin": MenuAlone(ui); ui.luckySpin.OnOpen(); break;
         }
     }
 }

@@ -75,9 +75,12 @@ public static class CommandLine
     public const int DefaultScreenshotFrames = 30;
     public const int DefaultRecordFrames = 600;
 
+    /// <summary>What --screen can open.</summary>
+    public static readonly string[] ScreenNames = { "menu", "settings", "levels", "shop", "coins", "quests", "reward", "spin" };
+
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--screen menu|settings|levels] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
+        "[--screen NAME] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
         "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--help]";
 
     public static readonly string HelpText =
@@ -94,7 +97,8 @@ public static class CommandLine
         "  --frames N              with --screenshot: how many frames to run first (default 30)\n" +
         "  --level N               start at level N (1-120)\n" +
         "  --screen NAME           open a screen once the game has started: menu, settings (the menu with\n" +
-        "                          its settings unfolded) or levels\n" +
+        "                          its settings unfolded), levels, shop (skins and ropes), coins (the coin\n" +
+        "                          shop), quests, reward (the daily reward) or spin (the lucky spin)\n" +
         "  --msaa on|off|auto      smooth edges by multisampling; auto (the default) is off on a software\n" +
         "                          renderer (also SPRINGDROP_MSAA)\n" +
         "  --window-bench SECONDS  run the window that long after a warm-up and print frame CPU and\n" +
@@ -254,8 +258,8 @@ public static class CommandLine
                 case "--screen":
                 {
                     var text = inline ?? Next(args, ref i);
-                    if (text is not ("menu" or "settings" or "levels"))
-                        return Fail($"--screen needs menu, settings or levels, not '{text}'");
+                    if (Array.IndexOf(ScreenNames, text) < 0)
+                        return Fail($"--screen needs one of {string.Join(", ", ScreenNames)}, not '{text}'");
                     o = o with { Screen = text };
                     break;
                 }

@@ -10,37 +10,25 @@ public static class CharacterArt
 {
     public const string HeadData = "charactor-head";
 
-    public sealed record BodyLook(Color shirt, Color belt, Color pants);
+    /// <summary>The torso's colours; a clear stripe means a plain shirt.</summary>
+    public sealed record BodyLook(Color shirt, Color belt, Color pants, Color stripe = default);
     public sealed record HandLook(Color sleeve, Color hand);
 
-    // skin tone, hair, shirt, pants per skin, in SkinType order
-    static readonly (string skin, string hair, string shirt, string pants)[] palettes =
-    {
-        ("#FFD7B5", "#5B3A29", "#FF6B6B", "#3D5A80"),
-        ("#F1C27D", "#2D2D2D", "#4ECDC4", "#2E4057"),
-        ("#E0AC69", "#A0522D", "#FFD166", "#6D597A"),
-        ("#C68642", "#1B1B1B", "#06D6A0", "#264653"),
-        ("#FFE0BD", "#F4A261", "#9B5DE5", "#3A3A3A"),
-        ("#8D5524", "#111111", "#F15BB5", "#1D3557"),
-        ("#FFDBAC", "#E63946", "#118AB2", "#073B4C"),
-        ("#F5C6A5", "#FFFFFF", "#EF476F", "#22223B"),
-        ("#D7A86E", "#6A4C93", "#8AC926", "#4A4E69"),
-        ("#FFCBA4", "#3A86FF", "#FF924C", "#2B2D42"),
-        ("#E8B98A", "#FFBE0B", "#5E60CE", "#343A40"),
-        ("#B5E48C", "#1A759F", "#FFFFFF", "#52B788"),
-    };
+    // skin tone, hair, shirt, pants per skin, in SkinType order: the looks of the skin art
+    static readonly (Color skin, Color hair, Color shirt, Color pants, Color stripe)[] palettes =
+        SkinArt.Looks.Select(l => (l.skin, l.hair, l.shirt, l.pants, l.stripe)).ToArray();
 
     public static List<BodyLook> Bodies()
     {
         var list = new List<BodyLook>();
-        foreach (var p in palettes) list.Add(new BodyLook(Color.Hex(p.shirt), Color.Hex("#2E3A4B"), Color.Hex(p.pants)));
+        foreach (var p in palettes) list.Add(new BodyLook(p.shirt, Color.Hex("#2E3A4B"), p.pants, p.stripe));
         return list;
     }
 
     public static List<HandLook> Hands()
     {
         var list = new List<HandLook>();
-        foreach (var p in palettes) list.Add(new HandLook(Color.Hex(p.shirt), Color.Hex(p.skin)));
+        foreach (var p in palettes) list.Add(new HandLook(p.shirt, p.skin));
         return list;
     }
 
@@ -54,7 +42,7 @@ public static class CharacterArt
         if (data != null) return data;
         var d = new SkeletonData(HeadData, new[] { "head" }, new[] { "skin", "hair", "cheek" });
         for (int i = 0; i < palettes.Length; i++)
-            d.AddSkin(new Skin("char-" + (i + 1), new[] { ("skin", Color.Hex(palettes[i].skin)), ("hair", Color.Hex(palettes[i].hair)), ("cheek", Color.Hex("#FF8FA3")) }));
+            d.AddSkin(new Skin("char-" + (i + 1), new[] { ("skin", palettes[i].skin), ("hair", palettes[i].hair), ("cheek", Color.Hex("#FF8FA3")) }));
         d.AddAnimation("be-idle", 2f, true, Bob(Face.Calm, 0.02f));
         d.AddAnimation("be-smile", 2f, true, Bob(Face.Smile, 0.03f));
         d.AddAnimation("be-blink", 1.5f, true, (t, p) => { p.expression = (int)(t > 1.3f ? Face.Blink : Face.Calm); });
@@ -117,21 +105,22 @@ public static class CharacterArt
             float rot = c.ToWorldAngle(bone.rotation);
             float r = c.ToWorldLength(0.31f);
             DrawHead(c.painter, center, r, rot, bone.scale, c.SlotColor("skin", Color.Hex("#FFD7B5")), c.SlotColor("hair", Color.Hex("#5B3A29")),
-                c.SlotColor("cheek", Color.Hex("#FF8FA3")), (Face)c.pose.expression, Time.realtimeSinceStartup * 240f, c.ToWorldLength(0.035f));
+                c.SlotColor("cheek", Color.Hex("#FF8FA3")), (Face)c.pose.expression, Time.realtimeSinceStartup * 240f, c.ToWorldLength(0.035f),
+                SkinArt.ByName(c.skin?.Name));
         }
     }
 
     static readonly Color ink = Color.Hex("#2E3A4B");
 
     /// <summary>The round head with its face: the ragdoll's head skeleton and the pose figures draw the same one.</summary>
-    static void DrawHead(Painter p, Vector2 center, float r, float rot, Vector2 squash, Color skin, Color hair, Color cheek, Face face, float orbitDeg, float outline)
+    static void DrawHead(Painter p, Vector2 center, float r, float rot, Vector2 squash, Color skin, Color hair, Color cheek, Face face, float orbitDeg, float outline, SkinArt.Look look = null)
     {
         Vector2 At(float x, float y) => center + Transform.Rotate(new Vector2(x * squash.X, y * squash.Y) * (r / 0.31f), rot * Mathf.Deg2Rad);
 
         if (face == Face.Sooty) skin = Color.Lerp(skin, Color.Hex("#555555"), 0.6f);
         p.Circle(center, r + outline, ink);
         p.Circle(center, r, skin);
-        p.Sector(center, r, rot + 20, rot + 160, face == Face.Sooty ? Color.Lerp(hair, Color.black, 0.5f) : hair);
+        SkinArt.DrawHair(p, At, center, r, rot, look, face == Face.Sooty ? Color.Lerp(hair, Color.black, 0.5f) : hair);
         if (face == Face.Sooty)
         {
             // singed tufts standing up
@@ -200,6 +189,7 @@ public static class CharacterArt
                 SmallStar(p, at, r * 0.2f, Color.Hex("#FFD23F"), orbitDeg);
             }
         }
+        if (face != Face.Ghost) SkinArt.DrawAccessory(p, At, r, rot, look, 1f);
         if (face == Face.Ghost) p.Ring(At(0, 0.45f), r * 0.34f, r * 0.44f, Color.Hex("#FFE066"));
     }
 
@@ -241,8 +231,8 @@ public static class CharacterArt
         for (int i = 0; i < palettes.Length; i++)
             d.AddSkin(new Skin("char-" + (i + 1), new[]
             {
-                ("skin", Color.Hex(palettes[i].skin)), ("hair", Color.Hex(palettes[i].hair)), ("cheek", Color.Hex("#FF8FA3")),
-                ("shirt", Color.Hex(palettes[i].shirt)), ("belt", Color.Hex("#2E3A4B")), ("pants", Color.Hex(palettes[i].pants)),
+                ("skin", palettes[i].skin), ("hair", palettes[i].hair), ("cheek", Color.Hex("#FF8FA3")),
+                ("shirt", palettes[i].shirt), ("belt", Color.Hex("#2E3A4B")), ("pants", palettes[i].pants),
             }));
         // A ghost wears no colours of its own: pale, whatever the character's skin.
         d.AddSkin(new Skin(GhostSkin, new[]
@@ -463,7 +453,7 @@ public static class CharacterArt
             var neck = Neck + head.offset;
             var center = World(neck + Transform.Rotate(new Vector2(0, 0.28f), head.rotation * Mathf.Deg2Rad));
             DrawHead(p, center, L(0.31f), c.ToWorldAngle(body.rotation + head.rotation), head.scale, skin, c.SlotColor("hair", Color.Hex("#5B3A29")),
-                c.SlotColor("cheek", Color.Hex("#FF8FA3")), face, pose[OrbitBone].rotation, L(0.035f));
+                c.SlotColor("cheek", Color.Hex("#FF8FA3")), face, pose[OrbitBone].rotation, L(0.035f), SkinArt.ByName(c.skin?.Name));
         }
     }
 }

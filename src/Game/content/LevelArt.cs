@@ -231,6 +231,7 @@ public static class LevelArt
         var b = P(t, 0, -0.18f);
         p.Capsule(a, b, 0.29f, outline);
         p.Capsule(a, b, 0.25f, look.shirt);
+        if (look.stripe.a > 0) p.Rect(P(t, 0, 0.02f), new Vector2(0.48f, 0.09f), t.eulerZ, look.stripe);
         p.Rect(P(t, 0, -0.25f), new Vector2(0.5f, 0.12f), t.eulerZ, look.belt);
     };
 

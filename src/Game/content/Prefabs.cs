@@ -70,7 +70,19 @@ public static class Prefabs
         lr.sortingOrder = 5;
         line.lineRenderer = lr;
         line.SetMaterial(material);
+        // The rope colour's pattern, over the band.
+        g.AddComponent<CustomRenderer>().Set((p, t) => RopePattern(p, t.gameObject.GetComponent<Line>()), 6);
         return g;
+    }
+
+    static void RopePattern(Painter p, Line line)
+    {
+        if (line == null) return;
+        var m = line.material;
+        var lr = line.lineRenderer;
+        if (m == null || lr == null || m.pattern == RopeArt.Pattern.Plain || lr.positionCount < 2) return;
+        var pts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lr.positions);
+        RopeArt.DrawPattern(p, pts, lr.width, m.pattern, m.mark.WithAlpha(m.mark.a * m.alpha));
     }
 
     static GameObject Instantiate(this GameObject template, Transform parent) => GameObject.Instantiate(template, parent);

@@ -66,7 +66,7 @@ public sealed class Level : Component
 
         int n = GameController.instance != null ? GameController.instance.currentLevelID : levelNumber;
         if (!hintShowed && IsInSequence())
-            Tweens.DelayedCall(0.5f, () => { if (!isDestroyed) UnlockItemPoup.OnOpen(); }, true);
+            Tweens.DelayedCall(0.5f, () => { if (!isDestroyed) UnlockItemPoup.instance?.OnOpen(); }, true);
 
         if (SectionSettings.LoseAtLvX != n) SectionSettings.CountLoseAtLvX = 0;
         if (n >= 5)

@@ -25,6 +25,8 @@ public sealed class StrokeReplayer : Component
 
     protected internal override void Update()
     {
+        // The offer some levels open at their start is declined, as a player in a hurry would.
+        if (UnlockItemPoup.instance is { IsShowing: true } offer) offer.OnClose();
         var current = GameController.instance?.currentLevel;
         if (current != level)
         {
@@ -48,7 +50,10 @@ public sealed class StrokeReplayer : Component
                 if (level.isSlowing && level.freezeCount > done && done < strokes.Count) { phase = 1; frame = 0; }
                 break;
             case 1:
-                if (++frame >= settleFrames) { phase = 2; frame = 0; Input.Inject(cam.WorldToScreenPoint(strokes[done].from), true); }
+                // while something covers the stroke's start (a popup, an ad) the finger waits
+                var start = cam.WorldToScreenPoint(strokes[done].from);
+                if (InputUtil.UiHitTest != null && InputUtil.UiHitTest(start)) { frame = 0; break; }
+                if (++frame >= settleFrames) { phase = 2; frame = 0; Input.Inject(start, true); }
                 break;
             case 2:
                 frame++;

@@ -169,12 +169,7 @@ public sealed class RoomPopup : Component
     {
         timesOpened++;
         gameObject.SetActive(true);
-        if (_container != null)
-        {
-            _container.DOKill();
-            _container.alpha = 0;
-            _container.DOFade(1f, 0.5f).SetUpdate(true);
-        }
+        MetaKit.FadeIn(_container, unscaledTime: true);
         isOpenMainMenu = false;
         isOpenFromWin = false;
         OpenGameplayWhenClose = false;
@@ -206,7 +201,7 @@ public sealed class RoomPopup : Component
         unlockLv30?.SetActive(false);
         unlockLv60?.SetActive(false);
         // (effects are one-shots here: nothing is left playing to stop)
-        if (_container != null) { _container.DOKill(); _container.alpha = 0; }
+        MetaKit.Hide(_container);
         gameObject.SetActive(false);
         GiveCameraBack();
         var ui = UIController.instance;

@@ -65,12 +65,7 @@ public sealed class RoomShopPopup : Component
     public void OnOpen()
     {
         gameObject.SetActive(true);
-        if (_container != null)
-        {
-            _container.DOKill();
-            _container.alpha = 0;
-            _container.DOFade(1f, 0.5f).SetUpdate(true);
-        }
+        MetaKit.FadeIn(_container, unscaledTime: true);
         RemoveAdsButtonState(SectionSettings.RemoveAds);
         OnToggleChange(true);
         UIController.instance?.coinContainer?.Hide();
@@ -78,7 +73,7 @@ public sealed class RoomShopPopup : Component
 
     public void OnClose()
     {
-        if (_container != null) { _container.DOKill(); _container.alpha = 0; }
+        MetaKit.Hide(_container);
         gameObject.SetActive(false);
         UIController.instance?.coinContainer?.Show();
         Bridge.ShowInterstitialAd(false);

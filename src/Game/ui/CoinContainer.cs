@@ -23,5 +23,5 @@ public sealed class CoinContainer : Component
     public void Show() => gameObject.SetActive(true);
     public void Hide() => gameObject.SetActive(false);
 
-    public void ShowCoinPopup() => UIController.instance?.shopCoinPopup.OnOpen();
+    public void ShowCoinPopup() => UIController.instance?.shopCoinPopup?.OnOpen();
 }

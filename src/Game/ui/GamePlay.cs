@@ -163,7 +163,7 @@ public sealed class GamePlay : Component
     public void OnClickShop()
     {
         if (BlockClick()) return;
-        UIController.instance?.shopPopup.OnOpen();
+        UIController.instance?.shopPopup?.OnOpen();
     }
 
     public void OnClickSelectLevel()

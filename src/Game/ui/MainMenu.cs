@@ -47,7 +47,7 @@ public sealed class MainMenu : Component
         UiSounds.PlayMusic("listMusicMainMenu");
         Bridge.ShowMRecAd();
         var quests = UIController.instance?.dailyQuestPopup;
-        if (quests != null && quests.IsClaim) quests.OnOpen();
+        if (quests != null && quests.IsClaim()) quests.OnOpen();
     }
 
     public void OnClose()

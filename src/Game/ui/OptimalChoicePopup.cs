@@ -7,6 +7,7 @@ namespace Springdrop.Game;
 
 public sealed class OptimalChoicePopup : Component
 {
+    LevelHold levelHold;
     public CanvasGroup _container;
     public Label priceText;
 
@@ -17,7 +18,7 @@ public sealed class OptimalChoicePopup : Component
         gameObject.SetActive(true);
         _container.alpha = 0;
         _container.DOFade(1f, 0.5f).SetUpdate(true);
-        GameController.instance?.ChangeState(GameState.Normal);
+        levelHold.Take();
         Bridge.HideMRecAd();
         PopupPrices.Show(priceText, Product_ID.OPTIMAL_CHOICE_PACK);
     }
@@ -41,6 +42,7 @@ public sealed class OptimalChoicePopup : Component
     {
         _container.alpha = 0;
         gameObject.SetActive(false);
+        levelHold.Release();
         Bridge.ShowMRecAd();
     }
 }

@@ -36,6 +36,7 @@ public static class ScreenLayout
         MainMenuLayout.Build(ui, root.transform);
         RoomPopupLayout.AddMenuNotification(ui);
         ListLevelLayout.Build(ui, root.transform);
+        MetaScreens.Build(ui, root.transform);
         ui.optimalChoicePopup = PopupLayouts.BuildOptimalChoice(root.transform);
         ui.bonusPopup = PopupLayouts.BuildBonus(root.transform);
         rate.ratePopup = PopupLayouts.BuildRate(root.transform);

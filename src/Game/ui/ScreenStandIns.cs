@@ -23,30 +23,3 @@ public abstract class ScreenStandIn
     public virtual void OnClose() { }
     public void RemoveAdsButtonState(bool removeAds) { }
 }
-
-public sealed class ShopPopup : ScreenStandIn
-{
-    protected override string Name => "skin shop";
-    public void UpdateUIBonus() => Log.Info("skin shop not built yet: bonus tiles not refreshed");
-}
-public sealed class ShopCoinPopup : ScreenStandIn { protected override string Name => "coin shop"; }
-public sealed class LuckySpin : ScreenStandIn { protected override string Name => "lucky spin"; }
-
-public sealed class DailyRewardPopup : ScreenStandIn
-{
-    protected override string Name => "daily reward";
-    public void CheckReward() => Log.Info("daily reward not built yet: nothing to claim");
-}
-
-public sealed class DailyQuestPopup : ScreenStandIn
-{
-    protected override string Name => "daily quests";
-    /// <summary>A quest reward waits to be claimed; none can before the quests exist.</summary>
-    public bool IsClaim => false;
-    public void CheckReward() => Log.Info("daily quests not built yet: nothing to claim");
-}
-
-public static class UnlockItemPoup
-{
-    public static void OnOpen() => Log.Info("unlock-item popup not built yet: offer skipped");
-}

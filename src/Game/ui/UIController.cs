@@ -34,11 +34,11 @@ public sealed class UIController : Component
     public RoomPopup roomPopup;
     public RoomShopPopup roomShopPopup;
     public WinPopup winPopup;
-    public ShopPopup shopPopup = new();
-    public ShopCoinPopup shopCoinPopup = new();
-    public DailyRewardPopup dailyRewardPopup = new();
-    public DailyQuestPopup dailyQuestPopup = new();
-    public LuckySpin luckySpin = new();
+    public ShopPopup shopPopup;
+    public ShopCoinPopup shopCoinPopup;
+    public DailyRewardPopup dailyRewardPopup;
+    public DailyQuestPopup dailyQuestPopup;
+    public LuckySpin luckySpin;
     public CoinContainer coinContainer;
     public CoinContainer CoinContainer;
     public FlyViewManager FlyViewManager;
@@ -78,8 +78,8 @@ public sealed class UIController : Component
         if (noInternetPopup != null) noInternetPopup.isReachable = () => isInternetReachable();
         StartCoroutine(InternetCheck());
         Bridge.OnIAPInitializedEvent(UpdateUIRelatedIAP);
-        dailyRewardPopup.CheckReward();
-        dailyQuestPopup.CheckReward();
+        dailyRewardPopup?.CheckReward();
+        dailyQuestPopup?.CheckReward();
     }
 
     protected internal override void OnDestroy()
@@ -261,7 +261,7 @@ public sealed class UIController : Component
         mainMenu?.RemoveAdsButtonState(removeAds);
         gamePlay?.RemoveAdsButtonState(removeAds);
         listLevel?.RemoveAdsButtonState(removeAds);
-        shopPopup.RemoveAdsButtonState(removeAds);
+        shopPopup?.RemoveAdsButtonState(removeAds);
         roomShopPopup?.RemoveAdsButtonState(removeAds);
     }
 
@@ -292,7 +292,7 @@ public sealed class UIController : Component
     }
 
     public void OnClickPrivacyPolicy() => Bridge.PrivacyPolicy();
-    public void OnCLickShopBtn() => shopPopup.OnOpen();
+    public void OnCLickShopBtn() => shopPopup?.OnOpen();
 
     // ---- balances ----
 

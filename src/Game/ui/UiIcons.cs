@@ -177,42 +177,9 @@ public static class UiIcons
         p.Polygon(v, c);
     }
 
-    /// <summary>The character's face in a skin's colours: the icon of a skin offer.</summary>
-    public static ImageDrawer Skin(SkinType skin)
-    {
-        int k = (int)skin;
-        var head = CharacterArt.HeadSkeleton().FindSkin("char-" + (k + 1));
-        var bodies = CharacterArt.Bodies();
-        Color skinTone = head?.GetColor("skin", Color.Hex("#FFD7B5")) ?? Color.Hex("#FFD7B5");
-        Color hair = head?.GetColor("hair", Color.Hex("#5B3A29")) ?? Color.Hex("#5B3A29");
-        Color shirt = k >= 0 && k < bodies.Count ? bodies[k].shirt : UiKit.Orange;
-        return (ui, r, c) =>
-        {
-            var p = ui.painter;
-            float s = S(r);
-            p.RoundedRect(U(r, 0, -0.33f), new Vector2(0.74f * s, 0.36f * s), 0.16f * s, Faded(shirt, c));
-            p.Circle(U(r, 0, 0.08f), 0.3f * s, Faded(skinTone, c));
-            p.Sector(U(r, 0, 0.1f), 0.31f * s, 15, 165, Faded(hair, c));
-            p.Circle(U(r, -0.1f, 0.04f), 0.035f * s, Faded(UiKit.Ink, c));
-            p.Circle(U(r, 0.1f, 0.04f), 0.035f * s, Faded(UiKit.Ink, c));
-            p.Arc(U(r, 0, -0.02f), 0.1f * s, 200, 340, 0.03f * s, Faded(UiKit.Ink, c));
-        };
-    }
+    /// <summary>A skin's shop picture: the icon of a skin offer.</summary>
+    public static ImageDrawer Skin(SkinType skin) => ShopIcons.Skin(skin);
 
-    /// <summary>A curl of rope in a rope colour: the icon of a rope-colour offer.</summary>
-    public static ImageDrawer Rope(LineColor line)
-    {
-        var palette = RopeMaterial.Palette();
-        int k = Math.Clamp((int)line, 0, palette.Count - 1);
-        var band = palette[k].color;
-        var edge = palette[k].edge;
-        return (ui, r, c) =>
-        {
-            var p = ui.painter;
-            float s = S(r);
-            Span<Vector2> pts = stackalloc Vector2[] { U(r, -0.4f, -0.25f), U(r, -0.15f, 0.3f), U(r, 0.12f, -0.25f), U(r, 0.4f, 0.3f) };
-            p.SmoothBand(pts, 0.2f * s, Faded(edge, c));
-            p.SmoothBand(pts, 0.13f * s, Faded(band, c));
-        };
-    }
+    /// <summary>A rope colour's shop picture: the icon of a rope-colour offer.</summary>
+    public static ImageDrawer Rope(LineColor line) => ShopIcons.Line(line);
 }

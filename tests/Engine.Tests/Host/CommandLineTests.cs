@@ -24,6 +24,7 @@ public sealed class CommandLineTests
         { "--record-audio=a.WAV --headless", new CommandLineOptions { Headless = true, RecordAudioPath = "a.WAV" } },
         { "--screenshot m.png --screen settings", new CommandLineOptions { ScreenshotPath = "m.png", Screen = "settings" } },
         { "--screen=levels", new CommandLineOptions { Screen = "levels" } },
+        { "--screen spin", new CommandLineOptions { Screen = "spin" } },
         { "--headless --level-report", new CommandLineOptions { Headless = true, LevelReport = true } },
         { "--headless --ads-report", new CommandLineOptions { Headless = true, AdsReport = true } },
         { "--headless --ads-report --minutes 30 --seed 1", new CommandLineOptions { Headless = true, AdsReport = true, Minutes = 30, Seed = 1 } },
@@ -83,8 +84,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --record-audio", "--record-audio needs the WAV file")]
     [InlineData("--headless --record-audio out.mp3", "must end in .wav")]
     [InlineData("--bench --record-audio out.wav", "--bench can't take --record-audio")]
-    [InlineData("--screen", "--screen needs menu, settings or levels")]
-    [InlineData("--screen shop", "not 'shop'")]
+    [InlineData("--screen", "--screen needs one of menu, settings, levels, shop, coins, quests, reward, spin")]
+    [InlineData("--screen wheel", "not 'wheel'")]
     [InlineData("--bench --screen menu", "--bench can't take --screen")]
     [InlineData("--headless --headless", "--headless is given twice")]
     [InlineData("--level 3 --level=4", "--level is given twice")]

@@ -17,7 +17,7 @@ public sealed class ExecutableTests
     [InlineData("--level 500", "--level")]
     [InlineData("--verify-levels 5-2", "--verify-levels")]
     [InlineData("--what", "--what")]
-    [InlineData("--screen shop", "--screen")]
+    [InlineData("--screen wheel", "--screen")]
     public void Bad_arguments_exit_with_2_and_the_usage_on_stderr(string line, string named)
     {
         var r = SpringdropProcess.Run(line.Split(' '));

@@ -16,6 +16,7 @@ public sealed class MenuScreenshotTests
         { "menu", 385, 500, "#4CC471" },     // the play button, clear of the medium rectangle
         { "settings", 40, 152, "#4D96FF" },  // the music button, unfolded
         { "levels", 45, 180, "#FFB238" },    // level 1's tile, open
+        { "spin", 314, 291, "#FF4D6D" },     // the lucky spin's no-ads sector, under the pointer
     };
 
     [SkippableTheory]

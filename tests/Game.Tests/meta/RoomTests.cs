@@ -87,7 +87,7 @@ public sealed class RoomTests : IDisposable
         Open(coins: 199);
         Cell(14).OnCellClick();
         Assert.Equal(199, SectionSettings.Coin);
-        Assert.Equal(1, UiWorld.Ui.shopCoinPopup.timesOpened);
+        Assert.True(UiWorld.Ui.shopCoinPopup.IsShowing);
         Assert.DoesNotContain(14, Popup.ListRoomUnlocks);
         Assert.Contains("Event Room_Buy_Sofa", world.services.calls);
     }

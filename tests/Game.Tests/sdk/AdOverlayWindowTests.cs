@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Springdrop.Game.Tests;
 
 /// <summary>The test ad as a player sees it: the game in a window (under xvfb-run when there is no
-/// display), Hint tapped on level 3 with no hints held, the screenshot taken while the ad runs.</summary>
+/// display), Hint tapped with no hints held (on level 3 once its unlock-item offer is declined), the screenshot taken while the ad runs.</summary>
 public sealed class AdOverlayWindowTests
 {
     /// <summary>The Hint button's centre as fractions of the screen from its top-left, from a headless layout
@@ -15,9 +15,21 @@ public sealed class AdOverlayWindowTests
     static (float x, float y) HintButton()
     {
         using var world = new UiWorld();
-        world.Boot(3);
+        world.Boot(4);
         var button = UiWorld.Hud.adsHint.transform.parent.gameObject;
         var c = UiWorld.ScreenCentre(button);
+        return (c.X / Screen.width, 1 - c.Y / Screen.height);
+    }
+
+    /// <summary>Level 3's unlock-item offer's decline button, likewise, once it has grown in.</summary>
+    static (float x, float y) DeclineButton()
+    {
+        using var world = new UiWorld();
+        world.Boot(3);
+        GameWorld.Run(3f);
+        var offer = UnlockItemPoup.instance;
+        Assert.True(offer != null && offer.IsShowing, "level 3 should open the unlock-item offer");
+        var c = UiWorld.ScreenCentre(offer.btnLoseIt.gameObject);
         return (c.X / Screen.width, 1 - c.Y / Screen.height);
     }
 
@@ -25,7 +37,7 @@ public sealed class AdOverlayWindowTests
     static (float x, float y) CloseButton()
     {
         using var world = new AdsWorld();
-        world.Boot(3);
+        world.Boot(4);
         SectionSettings.Hint = 0;
         AdViewer.CloseAfter(1000);
         UiWorld.Hud.OnClickHint();
@@ -56,7 +68,7 @@ public sealed class AdOverlayWindowTests
         var file = Path.Combine(Path.GetTempPath(), $"springdrop-ad-closed-{Guid.NewGuid():N}.png");
         try
         {
-            var r = SpringdropProcess.Run(new[] { "--level", "3", "--screenshot", file, "--frames", "300" }, wrapper, env);
+            var r = SpringdropProcess.Run(new[] { "--level", "4", "--screenshot", file, "--frames", "300" }, wrapper, env);
             Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
             Assert.Matches("event displayed Rewarded", r.Stdout);
             Assert.Matches(@"event hidden Rewarded \S+ \(closed early\)", r.Stdout);
@@ -71,15 +83,16 @@ public sealed class AdOverlayWindowTests
     {
         var wrapper = Wrapper();
         var (x, y) = HintButton();
+        var (dx, dy) = DeclineButton();
         var file = Path.Combine(Path.GetTempPath(), $"springdrop-ad-{Guid.NewGuid():N}.png");
         try
         {
             var env = new Dictionary<string, string>
             {
-                ["SPRINGDROP_TAPS"] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"180:{x:0.####},{y:0.####}"),
+                ["SPRINGDROP_TAPS"] = Taps((200, dx, dy), (260, x, y)),
                 ["SPRINGDROP_ADS_VIEWER"] = "person",
             };
-            var args = new[] { "--level", "3", "--screenshot", file, "--frames", "240" };
+            var args = new[] { "--level", "3", "--screenshot", file, "--frames", "320" };
             var r = SpringdropProcess.Run(args, wrapper, env);
             Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
             Assert.Contains("Show Rewarded Ad", r.Stdout);

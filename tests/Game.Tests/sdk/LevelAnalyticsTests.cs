@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Springdrop.Game.Tests;
 
-// What analytics.jsonl holds after autoplay wins level 3 and the player goes on to level 4 and wins it.
+// What analytics.jsonl holds after a jump to level 3, autoplay wins it and the player goes on to level 4 and wins it.
 public sealed class LevelAnalyticsTests
 {
     [Fact]
@@ -28,7 +28,7 @@ public sealed class LevelAnalyticsTests
         w.FramesUntil(() => w.AnalyticsNames().Contains("completed_level_4"), "the win of level 4");
 
         var names = w.AnalyticsNames();
-        Assert.Equal(new[] { "completed_level_3", "LevelLoaded_04", "completed_level_4" },
+        Assert.Equal(new[] { "LevelLoaded_03", "completed_level_3", "LevelLoaded_04", "completed_level_4" },
             names.Where(n => n.StartsWith("completed_level_") || n.StartsWith("LevelLoaded_")));
         var day = w.Events().Single(e => e.name == "completed_level_4").parameters;
         Assert.Equal("D0", day["day_of_play_level_4"]);

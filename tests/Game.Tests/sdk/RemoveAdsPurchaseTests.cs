@@ -13,8 +13,9 @@ public sealed class RemoveAdsPurchaseTests : IDisposable
 
     void Boot()
     {
-        for (int k = 3; k <= 5; k++) GameWorld.UseLevel(k);
-        GameBoot.Setup(new GameBootOptions { Headless = true, Level = 3, Services = true });
+        // level 4: level 3 opens the unlock-item offer over the level screen
+        for (int k = 4; k <= 6; k++) GameWorld.UseLevel(k);
+        GameBoot.Setup(new GameBootOptions { Headless = true, Level = 4, Services = true });
         world.FramesUntil(() => IAPManager.Current?.IsInitialized() == true, "the store");
         world.Frames(80); // the button shows a second into the level
         IAPManager.Current.store.confirmer = new ConfirmDialog();

@@ -24,7 +24,7 @@ public sealed class RemoveAdsWindowTests : IDisposable
     static ((float x, float y) removeAds, (float x, float y) buy, (float x, float y) cancel) Targets()
     {
         using var world = new UiWorld();
-        world.Boot(3);
+        world.Boot(4); // level 3 opens the unlock-item offer over the level screen
         (float, float) At(GameObject g)
         {
             var c = UiWorld.ScreenCentre(g);
@@ -54,7 +54,7 @@ public sealed class RemoveAdsWindowTests : IDisposable
     SpringdropProcess.Result Run(string taps, string shot, int frames)
     {
         var env = new Dictionary<string, string> { [DataPaths.EnvVar] = dataDir, ["SPRINGDROP_TAPS"] = taps };
-        return SpringdropProcess.Run(new[] { "--level", "3", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) }, Wrapper(), env);
+        return SpringdropProcess.Run(new[] { "--level", "4", "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) }, Wrapper(), env);
     }
 
     [SkippableFact]

@@ -155,7 +155,8 @@ public sealed class BalanceTests : IDisposable
         UiWorld.Hud.OnClickShop();
         Assert.Equal(1, SectionSettings.Hint);
         Assert.Equal(1, SectionSettings.Skip);
-        Assert.Equal(0, UiWorld.Ui.shopPopup.timesOpened);
+        GameWorld.Run(1.2f);
+        Assert.False(UiWorld.Ui.shopPopup.IsShowing);
         Assert.False(UiWorld.Hud.top.activeSelf);
     }
 

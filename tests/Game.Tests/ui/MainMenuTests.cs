@@ -8,9 +8,12 @@ namespace Springdrop.Game.Tests;
 public sealed class MainMenuTests : IDisposable
 {
     readonly UiWorld world = new();
+    public MainMenuTests() => UiWorld.ClaimTodaysLogInQuest(); // else the menu opens today's quests over itself
     public void Dispose() => world.Dispose();
 
     static MainMenu Menu => UiWorld.Ui.mainMenu;
+
+    sealed class UnbuiltScreen : ScreenStandIn { protected override string Name => "pet shop"; }
     static GameObject Widget(string path) => Menu.transform.Find(path).gameObject;
     static void TapWidget(string path)
     {
@@ -41,12 +44,21 @@ public sealed class MainMenuTests : IDisposable
         Assert.True(Menu.settingGroupShowing);
         Assert.All(Menu.listSettingButton, b => Assert.Equal(Vector2.One, b.transform.localScale));
 
+        var sm = SoundManager.instance;
+        Assert.True(sm.backgroundSound.volume > 0.5f, "the menu music should be up before it is switched off");
         TapWidget("column/btnMusic");
         Assert.False(SectionSettings.MusicEnable);
         Assert.Equal(Menu.musicDisableSprite, Menu.musicImage.icon);
+        GameWorld.Run(1f);
+        Assert.Equal(0f, sm.backgroundSound.volume); // silent within a second
         TapWidget("column/btnSound");
         Assert.False(SectionSettings.SoundEnable);
         Assert.Equal(Menu.soundDisableSprite, Menu.soundImage.icon);
+        GameWorld.Run(0.5f); // the switch's own click dies away
+
+        TapWidget("column/btnSetting"); // folds the group: its clip must not sound
+        Assert.False(sm.audioSource.isPlaying, "a button press with sound off must be silent");
+        GameWorld.Run(1.2f);
 
         TapWidget("column/btnPlay");
         Assert.False(Menu.gameObject.activeSelf);
@@ -188,11 +200,11 @@ public sealed class MainMenuTests : IDisposable
     {
         world.Boot(3);
         UiWorld.Ui.OpenMainMenu();
-        TapWidget("column/btnShop");
+        new UnbuiltScreen().OnOpen(); // every menu screen is built now: a stand-in of the test's own
         var notice = UiWorld.Ui.standInNotice;
         Assert.True(notice.gameObject.activeSelf);
-        Assert.Equal("skin shop", notice.showingFor);
-        Assert.Equal("Skin shop", notice.title.text);
+        Assert.Equal("pet shop", notice.showingFor);
+        Assert.Equal("Pet shop", notice.title.text);
         UiWorld.Tap(UiWorld.ScreenCentre(notice.transform.Find("column/card/btnOk").gameObject));
         GameWorld.Run(0.3f);
         Assert.False(notice.gameObject.activeSelf);

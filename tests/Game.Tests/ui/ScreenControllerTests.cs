@@ -85,7 +85,7 @@ public sealed class ScreenControllerTests : IDisposable
     [Fact]
     public void The_no_internet_notice_follows_the_connection()
     {
-        world.Boot(3);
+        world.Boot(4); // level 3 opens the unlock-item popup over the level
         var ui = UiWorld.Ui;
         bool online = false;
         ui.isInternetReachable = () => online;
@@ -151,6 +151,7 @@ public sealed class ScreenControllerTests : IDisposable
     [Fact]
     public void Play_from_the_main_menu_loads_the_last_level()
     {
+        UiWorld.ClaimTodaysLogInQuest(); // else the menu opens today's quests over itself
         SectionSettings.LastLevel = 4;
         var gc = world.Boot(3);
         GameWorld.UseLevel(4);

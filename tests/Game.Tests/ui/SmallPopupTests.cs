@@ -151,7 +151,7 @@ public sealed class SmallPopupTests : IDisposable
     [Fact]
     public void The_no_internet_notice_comes_at_the_next_check_and_goes_only_when_the_connection_is_back()
     {
-        world.Boot(3);
+        world.Boot(4); // level 3 opens the unlock-item popup over the level
         bool online = true;
         UiWorld.Ui.isInternetReachable = () => online;
         var notice = UiWorld.Ui.noInternetPopup;

@@ -67,7 +67,7 @@ public sealed class SnapshotTests : IDisposable
     [Fact]
     public void The_win_popup_has_a_share_button()
     {
-        world.Boot(3);
+        world.Boot(4); // level 3 opens the unlock-item popup over the level
         UiWorld.WinAndWaitForButtons();
         var share = UiWorld.Win.transform.Find("btnShare").gameObject;
         UiWorld.Tap(UiWorld.ScreenCentre(share));

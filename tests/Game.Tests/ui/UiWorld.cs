@@ -72,6 +72,14 @@ public sealed class UiWorld : IDisposable
         Input.Reset();
     }
 
+    /// <summary>Today's log-in quest already claimed (call before Boot), so the main menu does not open the
+    /// daily quests by itself.</summary>
+    public static void ClaimTodaysLogInQuest()
+    {
+        Prefs.SetString(DailyQuestController.LAST_QUEST_TIME, GameClock.FormatDay(GameClock.TodayMark));
+        PreferenceArrays.SetBool(DailyQuestController.QuestClaimedPrefix + 0, true);
+    }
+
     public static UIController Ui => UIController.instance;
     public static GamePlay Hud => UIController.instance.gamePlay;
     public static WinPopup Win => UIController.instance.winPopup;

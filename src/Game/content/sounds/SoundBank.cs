@@ -73,6 +73,9 @@ public static class SoundBank
         ["hint_button"] = () => Seq(0.05f, Waveform.Sine, 0.45f, 91, 96, 100),
         ["select_level"] = () => Fx(0.2f, new Note { held = 0.01f, frequency = SynthBuffer.Midi(81), wave = Waveform.Triangle, envelope = Envelope.Pluck(0.15f), gain = 0.7f }),
         ["room_item"] = () => Seq(0.06f, Waveform.Triangle, 0.5f, 79, 84),
+        // the prize wheel: a ratchet winding up, then a ding as it settles
+        ["spin_start"] = () => Seq(0.045f, Waveform.Square, 0.3f, 72, 74, 76, 77, 79, 81, 83, 84),
+        ["spin_stop"] = () => Jingle(84, new[] { 0, 7, 12 }, Waveform.Triangle),
         ["setting_open"] = () => Sweep(400, 950),
         ["setting_close"] = () => Sweep(950, 400),
         ["popup_open"] = () => Sweep(500, 1100, Waveform.Triangle),

@@ -1,0 +1,341 @@
+// The prize wheel: eight sectors drawn by weight, one rewarded video per spin, no limit. The wheel turns
+// 10 to 14 whole turns and eases out (cubic) onto the drawn sector; the prize is paid at once and shown
+// enlarged for about two seconds. Sector 6 offers a random item the player does not own (50 coins once
+// everything is owned).
+using System.Globalization;
+using System.Numerics;
+using Springdrop.Engine;
+using TALMORE;
+
+namespace Springdrop.Game;
+
+public sealed class LuckySpin : Component
+{
+    LevelHold levelHold;
+    public CanvasGroup _container;
+    public Transform wheel;
+    public BaseButton buttonSpin;
+    public string audioClipSpin = "spin_start", audioClipSpinStop = "spin_stop";
+    /// <summary>The sector pictures, sector 0 first; sector 6's is the random item.</summary>
+    public List<Image> items = new();
+    public Image icon;
+    public CanvasGroup rewardPanel;
+    public int numberOfSections;
+    public float spinDuration;
+    public float[] probabilities = { 0.0001f, 0.1f, 0.15f, 0.2f, 0.15f, 0.1f, 0.0999f, 0.2f };
+    public float[] cumulativeProbabilities = Array.Empty<float>();
+    public float anglePerSection;
+    public int selectedSection;
+    public bool isSpinning;
+    public int currentItemType = -1, ItemId;
+    public List<LineColor> lines = new();
+    public List<SkinType> skins = new();
+    public bool noItem;
+    /// <summary>Where the draws come from; tests seed it.</summary>
+    public Random random = new();
+
+    public const int NoAdsSector = 0, ItemSector = 6, FiftyCoinSector = 3;
+    public const float PrizeScale = 4f;
+    /// <summary>Coins per sector (0 where the sector pays something else).</summary>
+    public static readonly int[] SectorCoins = { 0, 30, 0, 50, 0, 30, 0, 50 };
+
+    /// <summary>The sector pictures as drawn, so sector 6 can take the 50 coins' back.</summary>
+    ImageDrawer[] pictures = Array.Empty<ImageDrawer>();
+
+    public bool IsShowing => gameObject.activeSelf;
+
+    protected internal override void LateUpdate()
+    {
+        // The pictures ride on the wheel, upright.
+        if (wheel == null || numberOfSections == 0) return;
+        float radius = WheelSize * 0.33f;
+        for (int i = 0; i < items.Count; i++)
+        {
+            float a = SectorCentre(i, wheel.eulerZ) * Mathf.Deg2Rad;
+            items[i].rectTransform.anchoredPosition = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+    }
+
+    /// <summary>The screen angle of sector i's centre with the wheel at <paramref name="wheelAngle"/>; the
+    /// pointer is at the top (90°).</summary>
+    public float SectorCentre(int i, float wheelAngle) => 90f - i * anglePerSection + wheelAngle;
+
+    public void OnOpen()
+    {
+        MetaKit.FadeIn(_container);
+        if (icon != null) icon.transform.localScale = Vector2.Zero;
+        gameObject.SetActive(true);
+        isSpinning = false;
+        numberOfSections = probabilities.Length;
+        anglePerSection = 360f / numberOfSections;
+        cumulativeProbabilities = new float[numberOfSections];
+        float sum = 0;
+        for (int i = 0; i < numberOfSections; i++)
+        {
+            sum += probabilities[i];
+            cumulativeProbabilities[i] = sum;
+        }
+        spinDuration = 3f + 2f * random.NextSingle();
+        GetRandomItem();
+        levelHold.Take();
+        UIController.instance?.coinContainer?.Show();
+        Bridge.HideMRecAd();
+        LateUpdate();
+    }
+
+    public void OnClose()
+    {
+        if (isSpinning) return;
+        MetaKit.Hide(_container);
+        gameObject.SetActive(false);
+        levelHold.Release();
+        Bridge.ShowMRecAd();
+        Bridge.ShowInterstitialAd(false);
+    }
+
+    public void GetRandomItem()
+    {
+        noItem = false;
+        currentItemType = RandomItemPick.None;
+        lines = GameController.GetListLineColorInActive();
+        skins = GameController.GetListSkinInActive();
+        var (type, id) = RandomItemPick.Choose(random);
+        if (type == RandomItemPick.None)
+        {
+            noItem = true;
+            SetSectorPicture(ItemSector, PictureOf(FiftyCoinSector));
+            return;
+        }
+        currentItemType = type;
+        ItemId = id;
+        SetSectorPicture(ItemSector, RandomItemPick.Picture(type, id));
+    }
+
+    ImageDrawer PictureOf(int sector) => sector < pictures.Length ? pictures[sector] : null;
+
+    void SetSectorPicture(int sector, ImageDrawer picture)
+    {
+        if (sector < items.Count) items[sector].icon = picture;
+    }
+
+    public int GetRandomSection()
+    {
+        float r = random.NextSingle();
+        for (int i = 0; i < cumulativeProbabilities.Length; i++)
+            if (r <= cumulativeProbabilities[i]) return i;
+        return 0;
+    }
+
+    public void StartSpin()
+    {
+        if (isSpinning) return;
+        Bridge.ShowRewardedAd(() =>
+        {
+            if (isDestroyed || !gameObject.activeInHierarchy || isSpinning) return;
+            Spin();
+        });
+    }
+
+    void Spin()
+    {
+        UiSounds.Play(audioClipSpin);
+        buttonSpin?.gameObject.SetActive(false);
+        isSpinning = true;
+        int s = GetRandomSection();
+        selectedSection = s;
+        float j = -0.4f + 0.8f * random.NextSingle();
+        int k = random.Next(10, 15);
+        float target = s * anglePerSection + j * anglePerSection + k * 360f;
+        // from where the last spin stopped, within one turn, so every spin goes forward the same way
+        wheel.eulerZ %= 360f;
+        wheel.DOKill();
+        wheel.DORotate(target, spinDuration, RotateMode.FastBeyond360).SetEase(Ease.OutCubic).SetUpdate(true).OnComplete(Stopped);
+    }
+
+    void Stopped()
+    {
+        buttonSpin?.gameObject.SetActive(true);
+        UiSounds.Play(audioClipSpinStop);
+        if (icon != null && selectedSection < items.Count) icon.icon = items[selectedSection].icon;
+        FadeShow(rewardPanel, 1f);
+        SpinReward();
+        isSpinning = false;
+        if (icon == null) return;
+        var t = icon.transform;
+        t.DOKill();
+        t.localScale = Vector2.Zero;
+        t.DOScale(PrizeScale, 1f).SetUpdate(true).OnComplete(() =>
+        {
+            FadeHide(rewardPanel, 1f);
+            Tweens.DelayedCall(1f, () => t.localScale = Vector2.Zero).SetTarget(t);
+        });
+    }
+
+    public void SpinReward()
+    {
+        var ui = UIController.instance;
+        int s = selectedSection;
+        switch (s)
+        {
+            case NoAdsSector:
+                Bridge.SetNoAds();
+                SectionSettings.TimeNoAds = GameClock.TimeStampSeconds();
+                break;
+            case 2:
+                ui?.OnSkipLevelChanged(1);
+                break;
+            case 4:
+                ui?.OnHintChanged(1);
+                break;
+            case ItemSector:
+                if (noItem) ui?.OnCoinChanged(50, true);
+                else SetRandomItem();
+                break;
+            default:
+                if (s >= 0 && s < SectorCoins.Length && SectorCoins[s] > 0) ui?.OnCoinChanged(SectorCoins[s], true);
+                break;
+        }
+    }
+
+    public void SetRandomItem()
+    {
+        RandomItemPick.Give(currentItemType, ItemId);
+        GetRandomItem();
+    }
+
+    static void FadeShow(CanvasGroup g, float seconds)
+    {
+        if (g == null) return;
+        g.DOKill();
+        g.alpha = 0;
+        g.gameObject.SetActive(true);
+        g.DOFade(1f, seconds);
+    }
+
+    static void FadeHide(CanvasGroup g, float seconds)
+    {
+        if (g == null) return;
+        g.DOKill();
+        g.DOFade(0f, seconds).OnComplete(() => g.gameObject.SetActive(false));
+    }
+
+    // ---- layout ----
+
+    const float WheelSize = 860;
+
+    static readonly Color[] SectorColors =
+    {
+        Color.Hex("#FF4D6D"), Color.Hex("#FFC93C"), Color.Hex("#4CC471"), Color.Hex("#4D96FF"),
+        Color.Hex("#FF9F1C"), Color.Hex("#2EC4B6"), Color.Hex("#9B5DE5"), Color.Hex("#5DA9E9"),
+    };
+
+    public static LuckySpin Build(Transform parent)
+    {
+        var (root, group, card) = MetaKit.Popup("LuckySpin", parent, new Vector2(1000, 1500), "Lucky spin");
+        var spin = root.gameObject.AddComponent<LuckySpin>();
+        spin._container = group;
+        MetaKit.CloseButton(card.transform, spin.OnClose);
+
+        var wheelNode = UiKit.Node("wheel", card.transform);
+        wheelNode.Pin(new Vector2(0.5f, 1), new Vector2(WheelSize, WheelSize), new Vector2(0, -150));
+        wheelNode.pivot = new Vector2(0.5f, 1);
+        var wheelImg = wheelNode.gameObject.AddComponent<Image>();
+        wheelImg.shape = ImageShape.None;
+        wheelImg.raycastTarget = false;
+        spin.wheel = wheelNode.transform;
+        wheelImg.icon = (ui, r, c) => DrawWheel(ui, r, c, spin);
+
+        spin.pictures = new ImageDrawer[]
+        {
+            UiIcons.NoAds, CoinsPicture(30), UiIcons.Skip, CoinsPicture(50), UiIcons.Bulb, CoinsPicture(30), null, CoinsPicture(50),
+        };
+        for (int i = 0; i < spin.pictures.Length; i++)
+        {
+            var img = MetaKit.Picture("item" + i, wheelNode.transform, spin.pictures[i]);
+            img.rectTransform.Pin(new Vector2(0.5f, 0.5f), new Vector2(150, 150));
+            img.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            spin.items.Add(img);
+        }
+        var pointer = MetaKit.Picture("pointer", card.transform, Pointer);
+        pointer.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(120, 130), new Vector2(0, -100));
+        pointer.rectTransform.pivot = new Vector2(0.5f, 1);
+
+        var button = UiKit.PillButton("btnSpin", card.transform, UiKit.Green, "Spin", new Vector2(560, 170), UiIcons.Video, 72);
+        button.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(560, 170), new Vector2(0, 160));
+        button.onClick.AddListener(spin.StartSpin);
+        spin.buttonSpin = button;
+
+        // the enlarged prize over a dim backdrop
+        var panel = UiKit.Fill("rewardPanel", card.transform);
+        var panelImg = panel.gameObject.AddComponent<Image>();
+        panelImg.shape = ImageShape.Rounded;
+        panelImg.cornerRadius = 64;
+        panelImg.color = UiKit.Ink.WithAlpha(0.75f);
+        panelImg.raycastTarget = false;
+        var shine = MetaKit.Picture("shine", panel.transform, Shine);
+        shine.rectTransform.Pin(new Vector2(0.5f, 0.5f), new Vector2(900, 900));
+        shine.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        spin.rewardPanel = panel.gameObject.AddComponent<CanvasGroup>();
+        spin.rewardPanel.blocksRaycasts = false;
+        panel.gameObject.SetActive(false);
+        spin.icon = MetaKit.Picture("icon", card.transform);
+        spin.icon.rectTransform.Pin(new Vector2(0.5f, 0.5f), new Vector2(120, 120));
+        spin.icon.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        spin.icon.transform.localScale = Vector2.Zero;
+
+        root.gameObject.SetActive(false);
+        return spin;
+    }
+
+    static ImageDrawer CoinsPicture(int amount)
+    {
+        string text = amount.ToString(CultureInfo.InvariantCulture);
+        return (ui, r, c) =>
+        {
+            UiIcons.Coin(ui, new UiRect(r.x + r.width * 0.2f, r.y + r.height * 0.3f, r.width * 0.6f, r.height * 0.6f), c);
+            float s = MathF.Min(r.width, r.height);
+            ui.painter.Text(text, r.center + new Vector2(0, -0.32f * s), 0.34f * s, Color.white.WithAlpha(c.a));
+        };
+    }
+
+    static void DrawWheel(UiPaint ui, UiRect r, Color c, LuckySpin spin)
+    {
+        var p = ui.painter;
+        float R = MathF.Min(r.width, r.height) * 0.5f;
+        var o = r.center;
+        int n = Math.Max(1, spin.numberOfSections == 0 ? spin.probabilities.Length : spin.numberOfSections);
+        float step = 360f / n;
+        float angle = spin.wheel != null ? spin.wheel.eulerZ : 0;
+        p.Circle(o + new Vector2(0, -14), R, UiKit.Lip(UiKit.Purple).WithAlpha(c.a));
+        p.Circle(o, R, UiKit.Purple.WithAlpha(c.a));
+        for (int i = 0; i < n; i++)
+        {
+            float centre = 90f - i * step + angle;
+            p.Sector(o, R * 0.92f, centre - step * 0.5f, centre + step * 0.5f, SectorColors[i % SectorColors.Length].WithAlpha(c.a));
+        }
+        for (int i = 0; i < n; i++)
+        {
+            float a = (90f - i * step + angle + step * 0.5f) * Mathf.Deg2Rad;
+            p.Line(o, o + new Vector2(MathF.Cos(a), MathF.Sin(a)) * R * 0.92f, R * 0.018f, Color.white.WithAlpha(0.8f * c.a));
+            p.Circle(o + new Vector2(MathF.Cos(a), MathF.Sin(a)) * R * 0.96f, R * 0.025f, UiKit.Gold.WithAlpha(c.a));
+        }
+        p.Circle(o, R * 0.14f, Color.white.WithAlpha(c.a));
+        UiIcons.Star(p, o, R * 0.1f, UiKit.Gold.WithAlpha(c.a));
+    }
+
+    static void Pointer(UiPaint ui, UiRect r, Color c)
+    {
+        var p = ui.painter;
+        p.Triangle(r.At(0.1f, 1), r.At(0.9f, 1), r.At(0.5f, 0), UiKit.Lip(UiKit.Pink).WithAlpha(c.a));
+        p.Triangle(r.At(0.18f, 0.96f), r.At(0.82f, 0.96f), r.At(0.5f, 0.1f), UiKit.Pink.WithAlpha(c.a));
+    }
+
+    static void Shine(UiPaint ui, UiRect r, Color c)
+    {
+        var p = ui.painter;
+        float R = MathF.Min(r.width, r.height) * 0.5f;
+        float spin = Time.unscaledTime * 30f;
+        for (int i = 0; i < 12; i++)
+            p.Sector(r.center, R, spin + i * 30, spin + i * 30 + 12, UiKit.Gold.WithAlpha(0.25f * c.a));
+    }
+}

@@ -1,0 +1,22 @@
+// The economy's screens on the canvas, above the menus and below the coin counter (which the coin shop and
+// the prize wheel keep in view), each built by its own class.
+using Springdrop.Engine;
+
+namespace Springdrop.Game;
+
+public static class MetaScreens
+{
+    public static void Build(UIController ui, Transform root)
+    {
+        ui.shopPopup = ShopPopup.Build(root);
+        ui.dailyQuestPopup = DailyQuestPopup.Build(root);
+        ui.dailyRewardPopup = DailyRewardPopup.Build(root);
+        ui.luckySpin = LuckySpin.Build(root);
+        ui.shopCoinPopup = ShopCoinPopup.Build(root);
+        // the dots on the menu's quest and reward buttons: something waits to be claimed
+        var menu = ui.mainMenu != null ? ui.mainMenu.transform : null;
+        ui.dailyQuestPopup._btnNotification = MetaKit.NotificationDot(menu?.Find("column/btnDailyQuest"));
+        ui.dailyRewardPopup._btnNotification = MetaKit.NotificationDot(menu?.Find("column/btnDailyReward"));
+        UnlockItemPoup.Build(root);
+    }
+}

@@ -44,6 +44,10 @@ public static class GameBoot
     /// <summary>Creates the long-lived objects of the game scene; the first level loads when they have started.</summary>
     public static void Setup(GameBootOptions o)
     {
+        // A fresh store gets its defaults (every level's state, the first quests, ...) in one commit, ended
+        // by the starter once the first frame has run.
+        bool firstStart = SectionSettings.FirstOpen;
+        if (firstStart) Prefs.BeginBatch();
         GameLayers.Define();
         Prefabs.RegisterResources();
         ShopIcons.RegisterResources();
@@ -74,6 +78,7 @@ public static class GameBoot
         if (UIController.instance?.roomPopup != null) UIController.instance.roomPopup.levelParent = levels.transform;
         gc.imageCapturing = ui.imageCapturing;
 
+        new GameObject("DesktopKeys").AddComponent<DesktopKeys>();
         var input = new GameObject("InputManager").AddComponent<InputManager>();
         input.OnMouseDown.Add(() => GameController.instance?.MouseDown());
         input.OnMouseEnter.Add(() => GameController.instance?.MouseEnter());
@@ -92,14 +97,15 @@ public static class GameBoot
         var starter = new GameObject("Starter").AddComponent<GameStarter>();
         starter.level = o.Level;
         starter.screen = o.Screen;
+        starter.endsBatch = firstStart;
     }
 
     public static int RunVerb(GameBootOptions o)
     {
-        if (o.LabEval is { } job) return LevelLab.RunWorker(job.level, job.file, Console.Out);
         if (o.LabWorker) return LevelLab.RunLongWorker(Console.In, Console.Out);
         try
         {
+            if (o.LabEval is { } job) return LevelLab.RunWorker(job.level, job.file, Console.Out);
             if (o.VerifyFrom.HasValue) return LevelVerifier.Run(o.VerifyFrom.Value, o.VerifyTo ?? o.VerifyFrom.Value, Console.Out);
             if (o.Bench) return Bench.Run(Console.Out);
             if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);
@@ -141,6 +147,20 @@ public sealed class GameStarter : Component
 {
     public int? level;
     public string screen;
+    /// <summary>Commits the first start's batch of defaults at the end of the first frame.</summary>
+    public bool endsBatch;
+
+    protected internal override void LateUpdate()
+    {
+        if (!endsBatch) return;
+        endsBatch = false;
+        Prefs.EndBatch();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (endsBatch) { endsBatch = false; Prefs.EndBatch(); }
+    }
 
     // The menu as the screen asked for: on a new day it opens the day's quests over itself, which stay shut here.
     static void MenuAlone(UIController ui)

@@ -81,12 +81,15 @@ if (options.Msaa == null && !string.IsNullOrWhiteSpace(msaaText))
     }
     host = host with { Msaa = msaa };
 }
+// A plain play run opens where the last one was; screenshots, benches and a size asked for keep their own size.
+if (options.ScreenshotPath == null && options.WindowBench == null && string.IsNullOrWhiteSpace(sizeText)) host = host with { RememberPlacement = true };
 int code = GameHost.Run(host, () =>
 {
     GameBoot.Setup(game);
     if (taps.Count > 0) new GameObject("ScriptedTaps").AddComponent<ScriptedTaps>().taps = taps;
 });
-if (options.ScreenshotPath != null || options.WindowBench != null)
+// a window that never opened has no start-up figure to give
+if ((options.ScreenshotPath != null || options.WindowBench != null) && GameHost.framesRun > 0)
 {
     Console.WriteLine($"start-up to first frame: {GameHost.FirstFrameSeconds:0.000} s; peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
     if (GameHost.LastWindowFigures is { } figures) Console.WriteLine(figures.Describe());

@@ -1,12 +1,17 @@
 // Raylib crashes the process when it is asked for a window and there is no display to put it on, so the
 // host asks first. On Linux without Wayland that means DISPLAY is set and an X server answers on it.
+// The probe's connection stays open until the window has its own: an X server whose last client leaves
+// resets itself, and a window asked for during that reset fails (and raylib's window library then crashes).
 using System.Runtime.InteropServices;
 
 namespace Springdrop.Engine;
 
 internal static partial class DisplayProbe
 {
-    /// <summary>Null when a window can be opened, else why not.</summary>
+    static IntPtr held;
+
+    /// <summary>Null when a window can be opened, else why not. A connection made to find out is kept open
+    /// until <see cref="Release"/>.</summary>
     public static string WhyNoDisplay()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -15,15 +20,24 @@ internal static partial class DisplayProbe
         if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
         try
         {
+            Release();
             var handle = XOpenDisplay(IntPtr.Zero);
             if (handle == IntPtr.Zero) return $"no X server answers on DISPLAY={display}";
-            XCloseDisplay(handle);
+            held = handle;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return null; // no X library to ask; let raylib try
         }
+    }
+
+    /// <summary>Closes the probe's connection; call once the window is open (or has failed to open).</summary>
+    public static void Release()
+    {
+        if (held == IntPtr.Zero) return;
+        XCloseDisplay(held);
+        held = IntPtr.Zero;
     }
 
     [LibraryImport("libX11.so.6")]

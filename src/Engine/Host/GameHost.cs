@@ -40,6 +40,8 @@ public sealed record HostOptions
     public int ScreenshotFrames { get; init; } = 30;
     /// <summary>Stops after this many frames; 0 runs until Application.Quit() (or the window closes).</summary>
     public int MaxFrames { get; init; }
+    /// <summary>Open where the last run's window was, at its size, and keep the place at the end.</summary>
+    public bool RememberPlacement { get; init; }
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
     /// <summary>When above 0, the window runs this many seconds after its warm-up, measuring its frames, and exits.</summary>
     public double BenchSeconds { get; init; }
@@ -209,15 +211,16 @@ public static class GameHost
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = o.Msaa == MsaaMode.On || (o.Msaa == MsaaMode.Auto && GraphicsProbe.WhySoftwareRenderer() == null);
-        if (!OpenWindow(o, msaa)) return 1;
+        if (!OpenWindow(o, msaa)) { DisplayProbe.Release(); return 1; }
         string renderer = GraphicsProbe.Renderer();
         if (msaa && o.Msaa == MsaaMode.Auto && GraphicsProbe.IsSoftware(renderer))
         {
             // the guess before the window was wrong: a software renderer after all, so open it again without
             RL.CloseWindow();
             msaa = false;
-            if (!OpenWindow(o, msaa)) return 1;
+            if (!OpenWindow(o, msaa)) { DisplayProbe.Release(); return 1; }
         }
+        DisplayProbe.Release(); // the window holds its own connection now
         Log.Info($"window: renderer {renderer ?? "unknown"}, MSAA {(msaa ? "on" : "off")} ({o.Msaa.ToString().ToLowerInvariant()}{(o.Msaa == MsaaMode.Auto && !msaa ? ": " + (GraphicsProbe.WhySoftwareRenderer() ?? "software renderer") : "")})");
         LastWindowFigures = null;
         var meter = new FrameMeter(msaa, renderer);
@@ -231,11 +234,18 @@ public static class GameHost
             // Escape belongs to the game (back / pause), not to closing the window.
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(Math.Max(0, Application.targetFrameRate));
+            if (o.RememberPlacement && WindowPlacement.Load() is { } last)
+            {
+                RL.SetWindowSize(last.Width, last.Height);
+                RL.SetWindowPosition(last.X, last.Y);
+            }
             Screen.FollowWindow(RL.GetScreenWidth(), RL.GetScreenHeight());
             Fonts.LoadForWindow();
             AudioDevice.TryOpen();
             if (AudioDevice.Available) AudioMixer.EnsureTicking(); // the device is fed from the first frame
+            unsafe { MouseButtonHook.Install((IntPtr)RL.GetWindowHandle()); }
             Input.readsWindow = true;
+            Screen.windowOpen = true;
             var target = new RaylibPaintTarget();
             worldPainter = new Painter(target);
             screenPainter = new Painter(target);
@@ -264,6 +274,13 @@ public static class GameHost
         finally
         {
             Input.readsWindow = false;
+            Screen.windowOpen = false;
+            if (o.RememberPlacement && !RL.IsWindowFullscreen() && !RL.IsWindowMinimized())
+            {
+                var at = RL.GetWindowPosition();
+                new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight()).Save();
+            }
+            MouseButtonHook.Uninstall();
             Fonts.Unload();
             AudioDevice.Close();
             RL.CloseWindow();

@@ -7,6 +7,8 @@
 // release queued in the same frame still gives one frame down and one frame up. While injection is on the
 // real mouse is ignored; StopInjecting() hands the pointer back to it.
 // Headless, with nothing injected, the pointer is up and stays where it was.
+// In a window the button changes come from the window's own events (MouseButtonHook), one change per frame:
+// a press and release that arrive within one frame (a touchpad tap) still give a frame down, then a frame up.
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
 
@@ -17,7 +19,7 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
 
 /// <summary>The keys the game can ask about.</summary>
-public enum KeyCode { Escape, Space, Return, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, R, P, M, F1 }
+public enum KeyCode { Escape, Space, Return, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, R, P, M, F1, H, F11 }
 
 public static class Input
 {
@@ -32,6 +34,7 @@ public static class Input
     static readonly int keyCount = Enum.GetValues<KeyCode>().Length;
     static readonly bool[] keyHeld = new bool[keyCount], keyPressed = new bool[keyCount];
     static readonly Queue<KeyCode> queuedKeys = new();
+    static readonly ButtonChanges[] changes = { new(), new(), new() };
     static float wheel, queuedWheel;
 
     /// <summary>Set by the host while a window is open, so Poll reads the real mouse.</summary>
@@ -93,6 +96,7 @@ public static class Input
         lastInjected = default;
         Array.Clear(held); Array.Clear(pressed); Array.Clear(released);
         Array.Clear(keyHeld); Array.Clear(keyPressed);
+        foreach (var c in changes) c.Clear();
         position = previousPosition = Vector2.Zero;
     }
 
@@ -113,8 +117,9 @@ public static class Input
             for (int b = 0; b < Buttons; b++)
             {
                 var mb = (Raylib_cs.MouseButton)b;
-                // A click shorter than a frame still counts as one frame down, then one frame up.
-                SetButton(b, RL.IsMouseButtonDown(mb) || RL.IsMouseButtonPressed(mb));
+                // Without the event hook, a click shorter than a frame is only seen when raylib still reports it.
+                bool now = RL.IsMouseButtonDown(mb) || (!MouseButtonHook.installed && RL.IsMouseButtonPressed(mb));
+                SetButton(b, changes[b].Next(held[b], now));
             }
         }
         else
@@ -124,6 +129,12 @@ public static class Input
         PollKeys();
         wheel = (readsWindow && !injecting ? RL.GetMouseWheelMove() : 0) + queuedWheel;
         queuedWheel = 0;
+    }
+
+    /// <summary>A button change the window reported (from its event callback, in arrival order).</summary>
+    internal static void ButtonEvent(int button, bool down)
+    {
+        if (Valid(button)) changes[button].Push(down);
     }
 
     static void SetButton(int b, bool down)
@@ -145,6 +156,11 @@ public static class Input
             }
             else keyHeld[k] = keyPressed[k] = false;
         }
+        // raylib queues every key press as it arrives, so a tap shorter than a frame still counts
+        if (readsWindow)
+            for (int key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+                for (int k = 0; k < keyCount; k++)
+                    if ((int)ToRaylib((KeyCode)k) == key) keyPressed[k] = true;
         while (queuedKeys.Count > 0)
         {
             int k = (int)queuedKeys.Dequeue();
@@ -168,8 +184,40 @@ public static class Input
         KeyCode.P => Raylib_cs.KeyboardKey.P,
         KeyCode.M => Raylib_cs.KeyboardKey.M,
         KeyCode.F1 => Raylib_cs.KeyboardKey.F1,
+        KeyCode.H => Raylib_cs.KeyboardKey.H,
+        KeyCode.F11 => Raylib_cs.KeyboardKey.F11,
         _ => Raylib_cs.KeyboardKey.Null,
     };
 
     static bool Valid(int button) => button >= 0 && button < Buttons;
+}
+
+/// <summary>The changes of one button reported since the last frames, replayed one per frame so none is lost.</summary>
+public sealed class ButtonChanges
+{
+    // A runaway queue (events while the game stalls) is cut short: the last changes are what matter.
+    public const int Limit = 16;
+    readonly Queue<bool> pending = new();
+
+    public int count => pending.Count;
+
+    public void Push(bool down)
+    {
+        if (pending.Count >= Limit) pending.Dequeue();
+        pending.Enqueue(down);
+    }
+
+    public void Clear() => pending.Clear();
+
+    /// <summary>This frame's state: the next reported change that differs from <paramref name="held"/>, or the
+    /// button's present state when nothing is pending.</summary>
+    public bool Next(bool held, bool now)
+    {
+        while (pending.Count > 0)
+        {
+            bool next = pending.Dequeue();
+            if (next != held) return next;
+        }
+        return now;
+    }
 }

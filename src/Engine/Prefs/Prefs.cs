@@ -64,4 +64,19 @@ public static class Prefs
     public static void DeleteKey(string key) => Db.DeleteKey(key);
     public static void DeleteAll() => Db.DeleteAll();
     public static void Save() => Db.Checkpoint();
+
+    /// <summary>Why changes can't be saved (the data folder is read-only, …); null while they are.</summary>
+    public static string CannotSave => Db.CannotSave;
+
+    /// <summary>Reads the store at <paramref name="path"/> without ever writing it (as a read-only folder does).</summary>
+    internal static void OpenReadOnly(string path, string why)
+    {
+        Close();
+        db = PrefsDatabase.OpenReadOnly(Path.GetFullPath(path), why);
+    }
+
+    /// <summary>Groups the writes up to the matching EndBatch into one commit; batches nest.</summary>
+    public static void BeginBatch() => Db.BeginBatch();
+    public static void EndBatch() => Db.EndBatch();
+    public static bool inBatch => db != null && db.inBatch;
 }

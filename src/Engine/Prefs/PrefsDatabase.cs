@@ -16,6 +16,8 @@ sealed class PrefsDatabase : IDisposable
 
     /// <summary>The file in use; null once the store lives in memory.</summary>
     public string FilePath { get; private set; }
+    /// <summary>Why changes can't reach the file (a read-only folder, a full disk); null while they can.</summary>
+    public string CannotSave { get; private set; }
 
     string Name => FilePath ?? "the in-memory preference store";
 
@@ -192,9 +194,53 @@ sealed class PrefsDatabase : IDisposable
 
     void FallBackToMemory(string reason)
     {
-        Log.Error($"Preference store {FilePath} could not be opened ({reason}); settings are kept in memory until the game closes");
+        var file = FilePath;
         FilePath = null;
+        CannotSave = reason;
         TryConnect(out _);
+        // An intact file we may not write (a read-only folder) still holds the player's progress: play on with it.
+        int kept = file != null && File.Exists(file) ? CopyFrom(file) : -1;
+        if (kept >= 0)
+            Log.Error($"Preference store {file} can't be written ({reason}); its {kept} saved values were read and changes are kept in memory until the game closes");
+        else
+            Log.Error($"Preference store {file} could not be opened ({reason}); settings are kept in memory until the game closes");
+    }
+
+    /// <summary>Copies every row of the store at <paramref name="path"/>, opened read-only, into this one;
+    /// the number of rows, or -1 when it can't be read.</summary>
+    internal int CopyFrom(string path)
+    {
+        foreach (var source in new[] { $"Data Source={path};Mode=ReadOnly;Pooling=False", $"Data Source=file:{Uri.EscapeDataString(path)}?immutable=1;Mode=ReadOnly;Pooling=False" })
+        {
+            try
+            {
+                using var from = new SqliteConnection(source);
+                from.Open();
+                using var cmd = from.CreateCommand();
+                cmd.CommandText = "SELECT key, kind, value FROM prefs";
+                using var r = cmd.ExecuteReader();
+                int n = 0;
+                while (r.Read())
+                {
+                    upsertKey.Value = r.GetString(0);
+                    upsertKind.Value = r.GetInt64(1);
+                    upsertValue.Value = r.IsDBNull(2) ? DBNull.Value : r.GetValue(2);
+                    upsert.ExecuteNonQuery();
+                    n++;
+                }
+                return n;
+            }
+            catch (SqliteException) { }
+        }
+        return -1;
+    }
+
+    /// <summary>Opens the file read-only: its values are read into memory and nothing is written back.</summary>
+    internal static PrefsDatabase OpenReadOnly(string path, string why)
+    {
+        var db = new PrefsDatabase(path);
+        db.FallBackToMemory(why);
+        return db;
     }
 
     static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
@@ -331,6 +377,26 @@ sealed class PrefsDatabase : IDisposable
         catch (SqliteException e) { Failed(e, "delete", "every key"); }
     }
 
+    int batchDepth;
+
+    /// <summary>Writes until the matching EndBatch go to the file as one commit (the first start's defaults):
+    /// far less disk work, and a start cut short leaves the store as it was.</summary>
+    public void BeginBatch()
+    {
+        if (batchDepth++ > 0) return;
+        try { Execute("BEGIN"); }
+        catch (SqliteException e) { batchDepth = 0; Failed(e, "start", "a batch of writes"); }
+    }
+
+    public void EndBatch()
+    {
+        if (batchDepth == 0 || --batchDepth > 0) return;
+        try { Execute("COMMIT"); }
+        catch (SqliteException e) { Failed(e, "commit", "a batch of writes"); }
+    }
+
+    public bool inBatch => batchDepth > 0;
+
     public void Checkpoint()
     {
         if (FilePath == null) return;
@@ -340,6 +406,11 @@ sealed class PrefsDatabase : IDisposable
 
     void Disconnect()
     {
+        if (batchDepth > 0 && connection != null)
+        {
+            batchDepth = 1;
+            EndBatch();
+        }
         select?.Dispose();
         upsert?.Dispose();
         delete?.Dispose();

@@ -20,6 +20,18 @@ public static class Screen
         height = h;
     }
 
+    /// <summary>True while the window fills the monitor.</summary>
+    public static bool fullScreen => windowOpen && Raylib_cs.Raylib.IsWindowFullscreen();
+
+    internal static bool windowOpen;
+
+    /// <summary>Switches the window between fullscreen and its windowed size; headless it only logs.</summary>
+    public static void ToggleFullscreen()
+    {
+        if (!windowOpen) { Log.Info("fullscreen: no window to switch"); return; }
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+    }
+
     /// <summary>The window reports its size; a minimised window reports 0 and keeps the last size.</summary>
     internal static void FollowWindow(int w, int h)
     {

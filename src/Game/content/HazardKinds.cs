@@ -186,8 +186,10 @@ public static class HazardKinds
     {
         float left = d.Num("leftAngle", -45f, -180f, 180f), right = d.Num("rightAngle", 45f, -180f, 180f);
         if (left == right) throw Bad(d, "rightAngle", "is the same as leftAngle, so it would never swing");
-        return new(d.Num("length", 3f, 0.5f, 15f), d.Has("r") ? d.radius : 0.5f, left, right,
-            d.Num("moveTime", 2f, 0.1f, 20f), d.Num("angle", (left + right) / 2, -180f, 180f));
+        if (left > right) throw Bad(d, "rightAngle", $"{right} is less than leftAngle {left}: the swing runs from leftAngle up to rightAngle");
+        float start = d.Num("angle", (left + right) / 2, -180f, 180f);
+        if (start < left || start > right) throw Bad(d, "angle", $"{start} lies outside the swing {left} … {right}");
+        return new(d.Num("length", 3f, 0.5f, 15f), d.Has("r") ? d.radius : 0.5f, left, right, d.Num("moveTime", 2f, 0.1f, 20f), start);
     }
 
     static Cannon ReadCannon(LevelObjectDef d) => new(

@@ -90,6 +90,7 @@ public sealed class LevelObjectDef
             i++;
         }
         if (list.Count < minCount) throw Bad(field, $"needs at least {minCount} points");
+        if (list.Count > LevelDefinition.MaxPoints) throw Bad(field, $"{list.Count} points; at most {LevelDefinition.MaxPoints}");
         return list.ToArray();
     }
 }
@@ -103,6 +104,8 @@ public sealed class LevelDefinition
 {
     /// <summary>Everything a level object may occupy; the visible field at the design aspect is 10 × 20.</summary>
     public const float HalfWidth = 6f, HalfHeight = 11f;
+    /// <summary>What the camera shows at the design aspect 1:2: the field plus the margin the corner buttons sit over.</summary>
+    public const float ViewWidth = 10.8f, ViewHeight = 21.6f;
 
     public string file;
     public string title = "";
@@ -118,8 +121,15 @@ public sealed class LevelDefinition
 
     static readonly string[] rootFields = { "title", "character", "winPos", "delayWinPopup", "cantDrawOver", "objects", "hints" };
 
+    // Sane sizes: a level that passes these still loads in a blink (20 000 objects once took 24 s and 864 MB).
+    public const int MaxChars = 1_000_000, MaxJsonNodes = 20_000, MaxObjects = 300, MaxHints = 10, MaxPoints = 64;
+    /// <summary>The win spot (where the win close-up looks) lies this close to a target's box at most.</summary>
+    public const float WinPosNearTarget = 1.5f;
+
     public static LevelDefinition Parse(string json, string file)
     {
+        ArgumentNullException.ThrowIfNull(json);
+        if (json.Length > MaxChars) throw new LevelFormatException(file, "$", $"the file has {json.Length} characters; a level has at most {MaxChars}");
         JsonDocument doc;
         try
         {
@@ -134,6 +144,8 @@ public sealed class LevelDefinition
         {
             var r = new Reader(file);
             var root = doc.RootElement;
+            int nodes = 0;
+            CheckKeys(file, root, "$", ref nodes);
             r.Expect(root, "$", JsonValueKind.Object);
             r.OnlyFields(root, "$", rootFields);
             var def = new LevelDefinition { file = file };
@@ -157,10 +169,14 @@ public sealed class LevelDefinition
             }
             var objects = r.Field(root, "$", "objects");
             r.Expect(objects, "$.objects", JsonValueKind.Array);
+            if (objects.GetArrayLength() > MaxObjects)
+                throw new LevelFormatException(file, "$.objects", $"{objects.GetArrayLength()} objects; a level has at most {MaxObjects}");
             int k = 0;
             foreach (var o in objects.EnumerateArray()) def.objects.Add(ParseObject(r, o, $"$.objects[{k++}]"));
             var hints = r.Field(root, "$", "hints");
             r.Expect(hints, "$.hints", JsonValueKind.Array);
+            if (hints.GetArrayLength() > MaxHints)
+                throw new LevelFormatException(file, "$.hints", $"{hints.GetArrayLength()} hint strokes; a level has at most {MaxHints}");
             int h = 0;
             foreach (var e in hints.EnumerateArray())
             {
@@ -171,8 +187,46 @@ public sealed class LevelDefinition
             }
             if (!def.objects.Exists(o => o.kind == "target"))
                 throw new LevelFormatException(file, "$.objects", "a level needs at least one object of kind 'target'");
+            CheckWinPos(def);
             return def;
         }
+    }
+
+    /// <summary>Duplicate keys (the reader would silently keep the last) and the document's size.</summary>
+    static void CheckKeys(string file, JsonElement e, string path, ref int nodes)
+    {
+        if (++nodes > MaxJsonNodes) throw new LevelFormatException(file, path, $"the file has more than {MaxJsonNodes} JSON values; a level is far smaller");
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+            {
+                if (!seen.Add(p.Name)) throw new LevelFormatException(file, path + "." + p.Name, "duplicate key: the field is given twice");
+                CheckKeys(file, p.Value, path + "." + p.Name, ref nodes);
+            }
+        }
+        else if (e.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var item in e.EnumerateArray()) CheckKeys(file, item, $"{path}[{i++}]", ref nodes);
+        }
+    }
+
+    /// <summary>The win spot is inside the visible field and beside a target, or the win close-up looks at nothing.</summary>
+    static void CheckWinPos(LevelDefinition def)
+    {
+        var w = def.winPos;
+        if (MathF.Abs(w.X) > ViewWidth / 2 || MathF.Abs(w.Y) > ViewHeight / 2)
+            throw new LevelFormatException(def.file, "$.winPos", $"[{w.X}, {w.Y}] is outside the field (±{ViewWidth / 2}, ±{ViewHeight / 2})");
+        float nearest = float.MaxValue;
+        foreach (var t in def.objects.Where(o => o.kind == "target"))
+        {
+            var half = t.size / 2;
+            var outside = Vector2.Max(Vector2.Abs(w - t.pos) - half, Vector2.Zero);
+            nearest = MathF.Min(nearest, outside.Length());
+        }
+        if (nearest > WinPosNearTarget)
+            throw new LevelFormatException(def.file, "$.winPos", $"[{w.X}, {w.Y}] is {nearest:0.##} from the nearest target; it must lie within {WinPosNearTarget} of one");
     }
 
     static LevelObjectDef ParseObject(Reader r, JsonElement o, string path)

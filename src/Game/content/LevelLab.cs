@@ -1,5 +1,6 @@
 // The level lab: finds solutions for a level by sampling strokes in the headless physics, and measures a
-// level's difficulty (share of random strokes that win), robustness (share of jittered hint replays that
+// level's difficulty (share of random strokes that win), soft-lock (share of them that neither win nor lose
+// within 30 s of game time, the character stuck with no way out), robustness (share of jittered hint replays that
 // still win) and free win (letting go without a rope must not win). Samples come from seeded sources, so
 // figures repeat run to run. Replays run in worker processes, one per core, since the game's singletons
 // are process-wide. The workers live as long as the lab: started once, warm after their first replays, fed
@@ -15,12 +16,21 @@ namespace Springdrop.Game;
 public static class LevelLab
 {
     public const float Jitter = 0.15f;
+    /// <summary>Game time a replay gets to win or lose before it counts as soft-locked.</summary>
+    public const float SoftLockSeconds = 30f;
     public static int Workers = Environment.ProcessorCount;
     /// <summary>Run replays in this process instead of workers (tests, and machines where spawning fails).</summary>
     public static bool InProcess;
     public static TextWriter Progress = Console.Error;
 
-    public sealed record Outcome(bool won, bool lost, float seconds, int freezes, Vector2 characterAt);
+    public sealed record Outcome(bool won, bool lost, float seconds, int freezes, Vector2 characterAt, bool waiting = false)
+    {
+        /// <summary>Neither won nor lost, and not frozen waiting for a stroke the player still has to draw.</summary>
+        public bool softLocked => !won && !lost && !waiting;
+    }
+
+    /// <summary>The difficulty sample's two figures: the share that wins and the share that never ends.</summary>
+    public sealed record SampleFigures(double difficulty, double softLock);
     public sealed record Solution(List<(Vector2 from, Vector2 to)> strokes, double robustness, float seconds);
 
     // ---- sampling ----
@@ -112,7 +122,14 @@ public static class LevelLab
     }
 
     /// <summary>Share of random single strokes (or stroke sequences of the hint's length) that win.</summary>
-    public static double Difficulty(int level, int samples = 240, int seed = 1)
+    public static double Difficulty(int level, int samples = 240, int seed = 1) => DifficultySample(level, samples, seed).difficulty;
+
+    /// <summary>Share of the difficulty sample that neither wins nor loses within 30 s of game time. A frozen wait
+    /// for the player's next stroke is not stuck: game time stands still and the player can act.</summary>
+    public static double SoftLock(int level, int samples = 240, int seed = 1) => DifficultySample(level, samples, seed).softLock;
+
+    /// <summary>Plays the difficulty sample once and returns both of its figures.</summary>
+    public static SampleFigures DifficultySample(int level, int samples = 240, int seed = 1)
     {
         var def = LevelLoader.Read(GameController.LevelPath + level);
         int strokes = Math.Max(1, def.hints.Count);
@@ -126,7 +143,7 @@ public static class LevelLab
             jobs.Add(seq);
         }
         var results = Evaluate(level, jobs);
-        return results.Count(r => r.won) / (double)samples;
+        return new SampleFigures(results.Count(r => r.won) / (double)samples, results.Count(r => r.softLocked) / (double)samples);
     }
 
     /// <summary>Share of replays of the strokes with each endpoint moved up to 0.15 units that still win.</summary>
@@ -326,13 +343,35 @@ public static class LevelLab
         return Process.Start(psi) ?? throw new InvalidOperationException("could not start a lab worker");
     }
 
-    /// <summary>The worker's side: one result line per job line.</summary>
-    public static int RunWorker(int level, string jobsFile, TextWriter o)
+    /// <summary>The worker's side: one result line per job line. A job file that is missing or malformed is
+    /// refused before anything runs, with exit code 2 and a line on <paramref name="errors"/>.</summary>
+    public static int RunWorker(int level, string jobsFile, TextWriter o, TextWriter errors = null)
     {
-        Log.ConsoleEnabled = false;
-        foreach (var line in File.ReadLines(jobsFile))
+        errors ??= Console.Error;
+        var jobs = new List<List<(Vector2, Vector2)>>();
+        try
         {
-            o.WriteLine(Line(Run(level, Decode(line))));
+            int n = 0;
+            foreach (var line in File.ReadLines(jobsFile))
+            {
+                n++;
+                if (!TryDecode(line, out var strokes))
+                {
+                    errors.WriteLine($"springdrop: --lab-eval: {jobsFile} line {n}: expected strokes as x1,y1,x2,y2 separated by ';', got '{Shorten(line)}'");
+                    return 2;
+                }
+                jobs.Add(strokes);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"springdrop: --lab-eval: can't read the job file {jobsFile}: {e.Message}");
+            return 2;
+        }
+        Log.ConsoleEnabled = false;
+        foreach (var job in jobs)
+        {
+            o.WriteLine(Line(Run(level, job)));
         }
         o.Flush();
         return 0;
@@ -364,13 +403,16 @@ public static class LevelLab
         return 0;
     }
 
-    static string Line(Outcome r) => string.Join(' ', r.won ? 1 : 0, r.lost ? 1 : 0, F(r.seconds), r.freezes, F(r.characterAt.X), F(r.characterAt.Y));
+    static string Line(Outcome r) => string.Join(' ', r.won ? 1 : 0, r.lost ? 1 : 0, F(r.seconds), r.freezes, F(r.characterAt.X), F(r.characterAt.Y), r.waiting ? 1 : 0);
+
+    static List<(Vector2, Vector2)> Decode(string line) =>
+        TryDecode(line, out var strokes) ? strokes : throw new FormatException($"expected strokes as x1,y1,x2,y2 separated by ';', not '{Shorten(line)}'");
 
     static Outcome Run(int level, List<(Vector2, Vector2)> strokes)
     {
-        var r = LevelVerifier.Replay(level, strokes, maxSeconds: 20f);
+        var r = LevelVerifier.Replay(level, strokes, maxSeconds: SoftLockSeconds);
         if (r.error != null) throw new LevelFormatException($"level {level}", "$", r.error);
-        return new Outcome(r.won, r.lost, r.seconds, r.freezes, r.characterAt);
+        return new Outcome(r.won, r.lost, r.seconds, r.freezes, r.characterAt, r.waitingForStroke);
     }
 
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
@@ -379,16 +421,26 @@ public static class LevelLab
     static string Encode(List<(Vector2 a, Vector2 b)> strokes) =>
         string.Join(';', strokes.Select(s => string.Join(',', F(s.a.X), F(s.a.Y), F(s.b.X), F(s.b.Y))));
 
-    static List<(Vector2, Vector2)> Decode(string line) =>
-        line.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(part =>
+    static bool TryDecode(string line, out List<(Vector2, Vector2)> strokes)
+    {
+        strokes = new List<(Vector2, Vector2)>();
+        foreach (var part in line.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
-            var v = part.Split(',').Select(P).ToArray();
-            return (new Vector2(v[0], v[1]), new Vector2(v[2], v[3]));
-        }).ToList();
+            var v = part.Split(',');
+            if (v.Length != 4) return false;
+            var f = new float[4];
+            for (int i = 0; i < 4; i++)
+                if (!float.TryParse(v[i], NumberStyles.Float, CultureInfo.InvariantCulture, out f[i]) || !float.IsFinite(f[i])) return false;
+            strokes.Add((new Vector2(f[0], f[1]), new Vector2(f[2], f[3])));
+        }
+        return true;
+    }
+
+    static string Shorten(string s) => s.Length <= 60 ? s : s[..57] + "...";
 
     static Outcome DecodeOutcome(string line)
     {
         var f = line.Split(' ');
-        return new Outcome(f[0] == "1", f[1] == "1", P(f[2]), int.Parse(f[3], CultureInfo.InvariantCulture), new Vector2(P(f[4]), P(f[5])));
+        return new Outcome(f[0] == "1", f[1] == "1", P(f[2]), int.Parse(f[3], CultureInfo.InvariantCulture), new Vector2(P(f[4]), P(f[5])), f.Length > 6 && f[6] == "1");
     }
 }

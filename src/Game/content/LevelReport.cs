@@ -8,7 +8,11 @@ namespace Springdrop.Game;
 
 public static class LevelReport
 {
-    public sealed record Row(int level, int strokes, string kinds, double difficulty, double robustness, bool freeWin, float secondsToWin, bool wins);
+    public sealed record Row(int level, int strokes, string kinds, double difficulty, double robustness, bool freeWin, float secondsToWin, bool wins, double softLock = 0)
+    {
+        /// <summary>Level objects under the interface at the reference 1:2 screen ("objects[i] kind under widget").</summary>
+        public List<string> underHud { get; init; } = new();
+    }
 
     public static int Run(TextWriter o, string csvPath, int from = 1, int to = 120)
     {
@@ -17,25 +21,29 @@ public static class LevelReport
         var rows = new List<Row>();
         try
         {
+            var hud = HudOverlap.Areas();
             foreach (int n in LevelVerifier.ExistingLevels(from, to))
             {
                 LevelLab.Progress?.WriteLine($"report: level {n}");
-                rows.Add(Measure(n));
+                rows.Add(Measure(n) with { underHud = HudOverlap.Find(LevelLoader.Read(GameController.LevelPath + n), hud) });
             }
         }
         finally { Log.ConsoleLevel = quiet; }
 
-        o.WriteLine($"{"level",5} {"strokes",7} {"difficulty",10} {"robust",7} {"free",5} {"win s",6}  objects");
+        o.WriteLine($"{"level",5} {"strokes",7} {"difficulty",10} {"soft-lock",9} {"robust",7} {"free",5} {"win s",6} {"hud",4}  objects");
         foreach (var r in rows)
-            o.WriteLine($"{r.level,5} {r.strokes,7} {r.difficulty,10:0.000} {r.robustness,7:0.00} {(r.freeWin ? "YES" : "no"),5} {(r.wins ? r.secondsToWin.ToString("0.00", CultureInfo.InvariantCulture) : "-"),6}  {r.kinds}");
-        var csv = new StringBuilder("level,strokes,difficulty,robustness,free_win,seconds_to_win,objects\n");
+            o.WriteLine($"{r.level,5} {r.strokes,7} {r.difficulty,10:0.000} {r.softLock,9:0.000} {r.robustness,7:0.00} {(r.freeWin ? "YES" : "no"),5} {(r.wins ? r.secondsToWin.ToString("0.00", CultureInfo.InvariantCulture) : "-"),6} {r.underHud.Count,4}  {r.kinds}");
+        var csv = new StringBuilder("level,strokes,difficulty,soft_lock,robustness,free_win,seconds_to_win,under_hud,objects\n");
         foreach (var r in rows)
-            csv.Append(CultureInfo.InvariantCulture, $"{r.level},{r.strokes},{r.difficulty:0.0000},{r.robustness:0.000},{(r.freeWin ? 1 : 0)},{(r.wins ? r.secondsToWin : -1):0.00},\"{r.kinds}\"\n");
+            csv.Append(CultureInfo.InvariantCulture, $"{r.level},{r.strokes},{r.difficulty:0.0000},{r.softLock:0.0000},{r.robustness:0.000},{(r.freeWin ? 1 : 0)},{(r.wins ? r.secondsToWin : -1):0.00},\"{string.Join("; ", r.underHud)}\",\"{r.kinds}\"\n");
         File.WriteAllText(csvPath, csv.ToString());
         foreach (var line in Summary(rows)) o.WriteLine(line);
         o.WriteLine($"written {csvPath}");
-        return rows.All(r => r.wins && !r.freeWin) ? 0 : 1;
+        return Passes(rows) ? 0 : 1;
     }
+
+    /// <summary>Every level wins by its hints, none wins for free and none can leave the player stuck.</summary>
+    public static bool Passes(IEnumerable<Row> rows) => rows.All(r => r.wins && !r.freeWin && r.softLock <= 0);
 
     /// <summary>Band averages of difficulty, how often each kind is used, and the extremes.</summary>
     public static IEnumerable<string> Summary(List<Row> rows)
@@ -53,6 +61,12 @@ public static class LevelReport
         yield return "least robust: " + string.Join(", ", rows.OrderBy(r => r.robustness).Take(3).Select(r => $"level {r.level} ({r.robustness:0.00})"));
         int free = rows.Count(r => r.freeWin);
         yield return free == 0 ? "no level has a free win" : $"{free} level(s) have a free win: " + string.Join(", ", rows.Where(r => r.freeWin).Select(r => r.level));
+        var covered = rows.Where(r => r.underHud.Count > 0).ToList();
+        yield return covered.Count == 0 ? "no level object lies under the interface"
+            : $"{covered.Count} level(s) have objects under the interface: " + string.Join(", ", covered.Select(r => $"level {r.level} ({string.Join("; ", r.underHud)})"));
+        var stuck = rows.Where(r => r.softLock > 0).ToList();
+        yield return stuck.Count == 0 ? "no level soft-locks (every sampled stroke wins or loses within 30 s)"
+            : $"{stuck.Count} level(s) can soft-lock: " + string.Join(", ", stuck.Select(r => $"level {r.level} ({r.softLock:0.000})"));
     }
 
     public static Row Measure(int n)
@@ -60,6 +74,7 @@ public static class LevelReport
         var def = LevelLoader.Read(GameController.LevelPath + n);
         var kinds = string.Join(' ', def.objects.Select(d => d.kind).Where(k => k != "decoration").Distinct().OrderBy(k => k, StringComparer.Ordinal));
         var win = LevelVerifier.Replay(n);
-        return new Row(n, def.hints.Count, kinds, LevelLab.Difficulty(n), LevelLab.Robustness(n), LevelLab.FreeWin(n), win.seconds, win.won);
+        var sample = LevelLab.DifficultySample(n);
+        return new Row(n, def.hints.Count, kinds, sample.difficulty, LevelLab.Robustness(n), LevelLab.FreeWin(n), win.seconds, win.won, sample.softLock);
     }
 }

@@ -1,6 +1,8 @@
 // The game's persistent settings, one property per stored key, so nothing else spells these keys.
 // Nothing is cached: every read goes to the preference store and every write is stored at once.
 // Lists come back as new lists; changing one changes nothing until it is written back.
+// Values are checked where they are read: a level number outside 1..TotalLevel is clamped into it and a
+// negative balance reads as 0, each with a warning, so a damaged store can't freeze progress or wrap coins.
 // Keys owned by other features (level states, daily quests, daily rewards, rating, ads, cross-promotion,
 // first play date) are read and written by those features directly.
 using Springdrop.Engine;
@@ -14,35 +16,63 @@ public static class SectionSettings
 
     public static int Coin
     {
-        get => Prefs.GetInt("CoinKey");
-        set => Prefs.SetInt("CoinKey", value);
+        get => Balance("CoinKey");
+        set => Prefs.SetInt("CoinKey", Math.Max(0, value));
     }
 
     public static int Hint
     {
-        get => Prefs.GetInt("HintKey");
-        set => Prefs.SetInt("HintKey", value);
+        get => Balance("HintKey");
+        set => Prefs.SetInt("HintKey", Math.Max(0, value));
     }
 
     /// <summary>Level skips held.</summary>
     public static int Skip
     {
-        get => Prefs.GetInt("PowerUpKey");
-        set => Prefs.SetInt("PowerUpKey", value);
+        get => Balance("PowerUpKey");
+        set => Prefs.SetInt("PowerUpKey", Math.Max(0, value));
     }
 
     /// <summary>Highest unlocked level number.</summary>
     public static int LastLevel
     {
-        get => Prefs.GetInt("LastLevelKey", 1);
-        set => Prefs.SetInt("LastLevelKey", value);
+        get => LevelNumber("LastLevelKey", Prefs.GetInt("LastLevelKey", 1));
+        set => Prefs.SetInt("LastLevelKey", Math.Clamp(value, 1, TotalLevel));
     }
 
     /// <summary>Level to play next; follows LastLevel until one is stored.</summary>
     public static int CurrentLevel
     {
-        get => Prefs.GetInt("CurrentLevelKey", LastLevel);
-        set => Prefs.SetInt("CurrentLevelKey", value);
+        get => LevelNumber("CurrentLevelKey", Prefs.GetInt("CurrentLevelKey", LastLevel));
+        set => Prefs.SetInt("CurrentLevelKey", Math.Clamp(value, 1, TotalLevel));
+    }
+
+    /// <summary>a + b held within 0 … int.MaxValue: a huge reward stops at the top instead of wrapping.</summary>
+    public static int AddSaturating(int a, int b) => (int)Math.Clamp((long)a + b, 0, int.MaxValue);
+
+    static readonly HashSet<string> warned = new();
+
+    static int Balance(string key)
+    {
+        int v = Prefs.GetInt(key);
+        if (v >= 0) return v;
+        Warn(key, $"stored {key} is {v}; read as 0");
+        return 0;
+    }
+
+    static int LevelNumber(string key, int v)
+    {
+        if (v >= 1 && v <= TotalLevel) return v;
+        int fixedValue = Math.Clamp(v, 1, TotalLevel);
+        Warn(key, $"stored {key} is {v}, outside 1-{TotalLevel}; read as {fixedValue}");
+        return fixedValue;
+    }
+
+    // Once per key and value, so a damaged value read every frame doesn't flood the log.
+    static void Warn(string key, string message)
+    {
+        lock (warned) if (!warned.Add(message)) return;
+        Log.Warning(message);
     }
 
     public static bool FirstOpen

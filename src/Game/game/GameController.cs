@@ -194,7 +194,8 @@ public sealed class GameController : Component
     public void MouseDown() { if (Playing) currentLevel.MouseDown(); }
     public void MouseEnter() { if (Playing) currentLevel.MouseEnter(); }
     public void MouseUp() { if (Playing) currentLevel.MouseUp(); }
-    bool Playing => _gameState == GameState.GamePlaying && currentLevel != null;
+    // A level hidden behind another screen takes no strokes: its ropes could not be built while it sleeps.
+    bool Playing => _gameState == GameState.GamePlaying && currentLevel != null && !currentLevel.isDestroyed && currentLevel.gameObject.activeInHierarchy;
 
     public void ChangeSkinType(SkinType type)
     {

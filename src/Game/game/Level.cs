@@ -60,6 +60,7 @@ public sealed class Level : Component
         blockLevel = false;
         CameraViewportHandle.instance?.ResetToOriginal(transform.position);
         charactor?.SetKinematic(true);
+        new GameObject("StrokeCue", transform).AddComponent<StrokeCue>().level = this;
         OnChangeSkin();
         TaskUtil.Delay(this, FreezeTime, 0.25f);
         UnlockRandomItem.instance?.TryGetRandomItem();
@@ -256,6 +257,29 @@ public sealed class Level : Component
             return;
         }
         TaskUtil.Delay(this, () => callback?.Invoke(), 1f);
+    }
+
+    /// <summary>The safety net under the level's edges: a character that has left the field has nothing left
+    /// to hit, so the level is lost the usual way instead of running on forever.</summary>
+    public void LoseOutOfField() => LoseWithoutTrap("the character left the field");
+
+    /// <summary>A character that has found no new ground for a while (lying still, or riding a moving wall to and
+    /// fro) won't reach the target any more: the level is lost.</summary>
+    public void LoseStuck() => LoseWithoutTrap("the character has stopped getting anywhere");
+
+    /// <summary>Why the level was lost when no trap did it; null otherwise.</summary>
+    public string loseReason { get; private set; }
+
+    void LoseWithoutTrap(string why)
+    {
+        if (isFinished() || blockLevel) return;
+        loseReason = why;
+        Log.Info($"level {CurrentNumber}: {why}");
+        blockLevel = true;
+        StopFreezeTime();
+        DisableLines();
+        levelSound?.PlayLoseDefaultSound();
+        GameController.instance?.DoLose(false);
     }
 
     void IgnoreThisLevel()

@@ -14,6 +14,10 @@ public sealed record ReplayResult(int level, bool won, bool lost, float seconds,
     /// <summary>Where the character's root body was when the replay ended.</summary>
     public System.Numerics.Vector2 characterAt { get; init; }
     public string stopReason { get; init; }
+    /// <summary>Why a level lost without a trap (it left the field, it stopped getting anywhere); null for a trap.</summary>
+    public string loseReason { get; init; }
+    /// <summary>Stopped while time stood frozen for a stroke the replay does not have: the player's move, not a stuck level.</summary>
+    public bool waitingForStroke { get; init; }
     /// <summary>The strokes that became ropes, with the ends the level accepted.</summary>
     public List<(System.Numerics.Vector2 from, System.Numerics.Vector2 to)> strokesMade { get; init; }
     /// <summary>Frames of level play that built or removed nothing (no rope, no popup); what the game and the
@@ -26,7 +30,7 @@ public sealed record ReplayResult(int level, bool won, bool lost, float seconds,
     public string Describe() =>
         error != null ? $"Level {level}: error: {error}"
         : won ? $"Level {level}: win after {seconds:0.00} s"
-        : lost ? $"Level {level}: lost after {seconds:0.00} s (touched a trap)"
+        : lost ? $"Level {level}: lost after {seconds:0.00} s ({loseReason ?? "touched a trap"})"
         : $"Level {level}: no win ({stopReason ?? $"nothing happened within {seconds:0.0} s"})";
 }
 
@@ -118,14 +122,22 @@ public static class LevelVerifier
             if (level == null) continue;
             float t = Time.realtimeSinceStartup - started;
             if (level.isWin || level.isLose)
-                return Done(new ReplayResult(n, level.isWin, level.isLose, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, characterAt = RootAt(level), strokesMade = level.madeStrokes.ToList() });
+                return Done(new ReplayResult(n, level.isWin, level.isLose, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, characterAt = RootAt(level), strokesMade = level.madeStrokes.ToList(), loseReason = level.loseReason });
             string stop = null;
+            bool waiting = false;
             if (t > maxSeconds) stop = $"nothing happened within {maxSeconds:0} s";
-            else if (level.isSlowing && level.freezeCount > replayer.strokes.Count && !level.isTouchPressed && t > 1f)
-                stop = $"time froze {level.freezeCount} times but the solution has {replayer.strokes.Count} strokes";
+            else if (level.isSlowing && !level.isTouchPressed && t > 1f && replayer.strokesDrawn >= Math.Min(level.freezeCount, replayer.strokes.Count))
+            {
+                // the replayer has drawn what it has for this freeze (a refused press leaves time frozen too):
+                // the level waits for the player
+                stop = level.freezeCount > replayer.strokes.Count
+                    ? $"time froze {level.freezeCount} times but the solution has {replayer.strokes.Count} strokes"
+                    : "time stands frozen, waiting for a stroke";
+                waiting = true;
+            }
             else if (FellOut(level)) stop = "the character fell out of the level";
             if (stop != null)
-                return Done(new ReplayResult(n, false, false, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, stopReason = stop, characterAt = RootAt(level) });
+                return Done(new ReplayResult(n, false, false, t, null, frames + 1, sum / (frames + 1), worst, wall.Elapsed.TotalSeconds) { freezes = level.freezeCount, stopReason = stop, waitingForStroke = waiting, characterAt = RootAt(level) });
         }
         return Done(new ReplayResult(n, false, false, maxSeconds, null, frames, sum / Math.Max(1, frames), worst, wall.Elapsed.TotalSeconds) { stopReason = "ran out of frames" });
     }

@@ -1,5 +1,7 @@
 // Plays a level's solution like a player would: when time freezes for the k-th time it presses at stroke k's
 // start, drags to its end over a few frames and lets go. Used by level checks and by autoplay in the window.
+// Once the level's strokes are played (or the level is over) the pointer goes back to the player, so the
+// win popup's buttons work; the next level takes it again.
 using System.Numerics;
 using Springdrop.Engine;
 
@@ -10,6 +12,8 @@ public sealed class StrokeReplayer : Component
     public List<(Vector2 from, Vector2 to)> strokes = new();
     /// <summary>Frames to wait after a freeze before pressing, and to spend dragging.</summary>
     public int settleFrames = 6, dragFrames = 10;
+    /// <summary>Frames to wait at most for a screen over the stroke's start (a fade, a closing popup) to go.</summary>
+    public int uiWaitFrames = 120;
     /// <summary>Strokes replaced by the caller (the lab samples strokes); null plays the level's hints.</summary>
     public List<(Vector2 from, Vector2 to)> overrideStrokes;
     /// <summary>Drag out past the minimum length and back before letting go: a release that makes no rope.</summary>
@@ -18,8 +22,8 @@ public sealed class StrokeReplayer : Component
     Level level;
     int done;
     int phase; // 0 idle, 1 settling, 2 pressing/dragging, 3 releasing
-    bool handBack;
     int frame;
+    bool holdsPointer;
 
     public int strokesDrawn => done;
 
@@ -35,11 +39,9 @@ public sealed class StrokeReplayer : Component
             phase = 0;
             strokes = overrideStrokes ?? HintStrokes(level);
         }
-        if (level == null || level.isFinished())
+        if (level == null || level.isFinished() || (phase == 0 && done >= strokes.Count))
         {
-            // the level is over: the player's own pointer works the popups again
-            if (handBack && Input.isInjecting) Input.StopInjecting();
-            handBack = false;
+            HandBack();
             return;
         }
         var cam = Camera.main;
@@ -50,10 +52,10 @@ public sealed class StrokeReplayer : Component
                 if (level.isSlowing && level.freezeCount > done && done < strokes.Count) { phase = 1; frame = 0; }
                 break;
             case 1:
-                // while something covers the stroke's start (a popup, an ad) the finger waits
+                // while something covers the stroke's start (a popup, an ad) the finger waits, a while at most:
+                // a start under the interface itself would wait forever
                 var start = cam.WorldToScreenPoint(strokes[done].from);
-                if (InputUtil.UiHitTest != null && InputUtil.UiHitTest(start)) { frame = 0; break; }
-                if (++frame >= settleFrames) { phase = 2; frame = 0; Input.Inject(start, true); }
+                if (++frame >= settleFrames && (frame >= settleFrames + uiWaitFrames || !OverInterface(start))) { phase = 2; frame = 0; holdsPointer = true; Input.Inject(start, true); }
                 break;
             case 2:
                 frame++;
@@ -67,11 +69,21 @@ public sealed class StrokeReplayer : Component
             case 3:
                 var end = releaseWithoutRope ? Back(strokes[done]) : strokes[done].to;
                 Input.Inject(cam.WorldToScreenPoint(end), false);
-                handBack = true;
                 done++;
                 phase = 0;
                 break;
         }
+    }
+
+    static bool OverInterface(Vector2 screen) => InputUtil.UiHitTest != null && InputUtil.UiHitTest(screen);
+
+    // Called a frame after the last release was queued, so that release has been read.
+    void HandBack()
+    {
+        if (!holdsPointer) return;
+        holdsPointer = false;
+        Input.StopInjecting();
+        Log.Info("autoplay: the level's strokes are played; the pointer is the player's again");
     }
 
     static Vector2 Back((Vector2 from, Vector2 to) s)

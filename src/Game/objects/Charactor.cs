@@ -25,6 +25,18 @@ public sealed class Charactor : Component
     public float minForceMagnitude = 0.1f;
     public bool isPlayedFallingFx;
 
+    /// <summary>Game seconds since the character last reached a place it had not been before.</summary>
+    public float restingSeconds;
+    /// <summary>Going this long without new ground ends the level: lying still, or riding a moving wall to and
+    /// fro, nothing will bring it to the target any more. New ground is a spot farther than <see cref="NewGround"/>
+    /// from everywhere the character was until a second ago, so a twitch, a sag or a slow slide is no progress.</summary>
+    public const float StuckSeconds = 8f;
+    public const float NewGround = 0.75f;
+    const float TrailStep = 0.25f;
+    const int RecentSteps = 4;
+    readonly List<Vector2> trail = new();
+    float sinceTrail;
+
     /// <summary>The look currently worn; the body and hand drawers read it.</summary>
     public CharacterArt.BodyLook bodyLook;
     public CharacterArt.HandLook handLook;
@@ -46,6 +58,43 @@ public sealed class Charactor : Component
     {
         if (!sank) return;
         foreach (var rb in rigidbodies2D) rb.velocity *= 0.98f;
+    }
+
+    /// <summary>Room beyond the view's sides and bottom before a part counts as gone: a hand poking past an
+    /// open edge is still in play.</summary>
+    public const float FieldMargin = 1f;
+
+    /// <summary>True when every body part has left the field by a side or the bottom. Above the top is still
+    /// in play: gravity brings it back.</summary>
+    public bool IsOutOfField()
+    {
+        if (rigidbodies2D.Count == 0) return false;
+        var view = ScreenCollider.instance != null ? ScreenCollider.instance.viewSize : Vector2.Zero;
+        float halfW = MathF.Max(view.X, LevelDefinition.ViewWidth) / 2 + FieldMargin;
+        float halfH = MathF.Max(view.Y, LevelDefinition.ViewHeight) / 2 + FieldMargin;
+        foreach (var rb in rigidbodies2D)
+        {
+            if (rb == null) continue;
+            var p = rb.transform.position;
+            if (MathF.Abs(p.X) <= halfW && p.Y >= -halfH) return false;
+        }
+        return true;
+    }
+
+    void TrackRest()
+    {
+        var root = RootRigidbody;
+        if (root == null || root.isKinematic) { restingSeconds = 0; return; }
+        sinceTrail += Time.fixedDeltaTime;
+        if (sinceTrail < TrailStep) return;
+        sinceTrail -= TrailStep;
+        var p = root.position;
+        bool fresh = true;
+        for (int i = 0; i < trail.Count - RecentSteps && fresh; i++)
+            if (Vector2.DistanceSquared(trail[i], p) <= NewGround * NewGround) fresh = false;
+        trail.Add(p);
+        restingSeconds = fresh ? 0 : restingSeconds + TrailStep;
+        if (restingSeconds >= StuckSeconds) CurrentLevel?.LoseStuck();
     }
 
     public Vector2 GetAverageVelocity() => RootRigidbody.velocity;
@@ -93,6 +142,8 @@ public sealed class Charactor : Component
 
     protected internal override void FixedUpdate()
     {
+        if (IsOutOfField()) CurrentLevel?.LoseOutOfField();
+        TrackRest();
         if (!check || currentLine == null) return;
         var v = RootRigidbody.velocity;
         if (v.Length() <= minVelocity.Length())

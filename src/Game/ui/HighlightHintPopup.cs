@@ -34,12 +34,32 @@ public sealed class HighlightHintPopup : Component
         gameObject.SetActive(true);
         slidingIn = true;
         container.transform.DOKill();
-        container.DOAnchorPosY(0, SlideSeconds).SetEase(Ease.OutCubic).OnComplete(() =>
+        container.DOAnchorPosY(RestY(), SlideSeconds).SetEase(Ease.OutCubic).OnComplete(() =>
         {
             slidingIn = false;
             isShowing = true;
             SetButtonsInteractable(true);
         });
+    }
+
+    /// <summary>Room kept between the card and the target cup, in world units.</summary>
+    public const float TargetClearance = 1.2f;
+
+    /// <summary>Where the card comes to rest: above the bottom edge, or under the top edge when it would
+    /// cover the target cup there (the player must still see where to go).</summary>
+    public float RestY()
+    {
+        var target = GameController.instance?.currentLevel?.targetWin;
+        var cam = Camera.main;
+        var area = container.transform.parent?.GetComponent<RectTransform>();
+        if (target == null || target.isDestroyed || cam == null || area == null) return 0;
+        var screen = container.screenRect;
+        if (screen.height <= 0) return 0;
+        float unitsPerPixel = container.sizeDelta.Y / screen.height;
+        var cupTop = cam.WorldToScreenPoint(target.transform.position + new Vector2(0, TargetClearance));
+        float cupOnCanvas = (cupTop.Y - area.screenRect.y) * unitsPerPixel;
+        if (cupOnCanvas > container.sizeDelta.Y) return 0;
+        return area.rect.height - container.sizeDelta.Y - 30;
     }
 
     public void OnClose()

@@ -23,6 +23,15 @@ public sealed class StandInNotice : Component
         transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
+    /// <summary>The same card with a message of its own (the game telling the player something).</summary>
+    public void ShowMessage(string heading, string text)
+    {
+        Show(heading);
+        showingFor = null;
+        if (title != null) title.text = heading;
+        if (note != null) note.text = text;
+    }
+
     public void OnClickOk()
     {
         showingFor = null;

@@ -80,7 +80,24 @@ public sealed class UIController : Component
         Bridge.OnIAPInitializedEvent(UpdateUIRelatedIAP);
         dailyRewardPopup?.CheckReward();
         dailyQuestPopup?.CheckReward();
+        TellIfProgressCannotBeSaved();
     }
+
+    static bool toldCannotSave;
+
+    /// <summary>Once per run: the store can't write its file (a read-only data folder), so the player knows
+    /// that what they do now will be gone next time.</summary>
+    public void TellIfProgressCannotBeSaved()
+    {
+        var why = Prefs.CannotSave;
+        if (why == null || toldCannotSave || standInNotice == null) return;
+        toldCannotSave = true;
+        standInNotice.ShowMessage("Progress can't be saved",
+            "The game's data folder can't be written, so what you do now is kept only until you close the game. Saved progress was read.");
+    }
+
+    /// <summary>Lets a test see the notice again in a new scene.</summary>
+    internal static void ForgetCannotSaveNotice() => toldCannotSave = false;
 
     protected internal override void OnDestroy()
     {
@@ -298,22 +315,22 @@ public sealed class UIController : Component
 
     public void OnCoinChanged(int value, bool isUpdateCoinText)
     {
-        SectionSettings.Coin += value;
+        SectionSettings.Coin = SectionSettings.AddSaturating(SectionSettings.Coin, value);
         var gc = GameController.instance;
-        if (value > 0 && gc != null) gc.TotalCoinEarned += value;
+        if (value > 0 && gc != null) gc.TotalCoinEarned = SectionSettings.AddSaturating(gc.TotalCoinEarned, value);
         roomPopup?.CheckNotifitaion(SectionSettings.Coin);
         if (isUpdateCoinText) coinContainer?.UpdateCoinText(SectionSettings.Coin);
     }
 
     public void OnHintChanged(int value)
     {
-        SectionSettings.Hint += value;
+        SectionSettings.Hint = SectionSettings.AddSaturating(SectionSettings.Hint, value);
         gamePlay?.UpdateUIButtonHint();
     }
 
     public void OnSkipLevelChanged(int value)
     {
-        SectionSettings.Skip += value;
+        SectionSettings.Skip = SectionSettings.AddSaturating(SectionSettings.Skip, value);
         gamePlay?.UpdateUIButtonSkip();
     }
 

@@ -81,6 +81,102 @@ public sealed class ExecutableTests
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("could not open a window", r.Stderr);
     }
+
+    public static TheoryData<string, string, string> LabJobs => new()
+    {
+        // job file contents (null: no file), what the message must name, a case name
+        { null, "can't read the job file", "missing" },
+        { "1,2,3\n", "line 1", "three numbers" },
+        { "0,1,2,3\nnot,a,stroke,here\n", "line 2", "words" },
+        { "0,1,2,NaN\n", "line 1", "not a number" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LabJobs))]
+    public void A_lab_worker_with_a_bad_job_file_exits_2_with_a_message(string contents, string named, string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"springdrop-jobs-{Guid.NewGuid():N}.txt");
+        if (contents != null) File.WriteAllText(file, contents);
+        try
+        {
+            var r = SpringdropProcess.Run(new[] { "--headless", "--lab-eval", "1", file });
+            Assert.True(r.ExitCode == 2, $"{name}: exit {r.ExitCode}: {r.Stderr}");
+            Assert.Contains(named, r.Stderr);
+            Assert.Contains(file, r.Stderr);
+            Assert.DoesNotContain("Unhandled exception", r.Stderr);
+            Assert.Equal("", r.Stdout);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_lab_worker_replays_a_good_job_file_one_line_each()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"springdrop-jobs-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, "-2.19,4.12,-1.18,2.96\n-0.82,4.63,-3.48,-0.2\n");
+        try
+        {
+            var r = SpringdropProcess.Run(new[] { "--headless", "--lab-eval", "1", file });
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith("1 0 ", lines[0]); // level 1's hint wins
+            Assert.StartsWith("0 1 ", lines[1]); // the stroke that once threw the character off loses
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_display_nobody_answers_on_gives_one_clear_line_and_no_start_up_figure()
+    {
+        var r = SpringdropProcess.Run(new[] { "--screenshot", Path.Combine(Path.GetTempPath(), "never.png") },
+            env: new Dictionary<string, string> { ["DISPLAY"] = ":987", ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("could not open a window"));
+        Assert.Contains(":987", r.Stderr);
+        Assert.DoesNotContain("NaN", r.Stdout + r.Stderr);
+        Assert.DoesNotContain("start-up to first frame", r.Stdout);
+    }
+}
+
+/// <summary>Real pointer and key events in a window: quick clicks and taps (down and up within one frame, as
+/// xdotool sends them) must each count.</summary>
+public sealed class WindowQuickClickTests
+{
+    readonly ITestOutputHelper output;
+    public WindowQuickClickTests(ITestOutputHelper output) => this.output = output;
+
+    // $@ is the game's own command line; the level list button sits at the window's top left (57, 60).
+    const string Script = """
+        "$@" &
+        game=$!
+        for i in $(seq 1 40); do w=$(xdotool search --name Springdrop 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.25; done
+        sleep 2
+        for i in 1 2 3; do
+          xdotool mousemove --window "$w" 57 60 click 1
+          sleep 0.5
+          xdotool key Escape
+          sleep 0.5
+        done
+        kill $game; wait $game
+        exit 0
+        """;
+
+    [SkippableFact]
+    public void Quick_clicks_and_key_taps_each_count()
+    {
+        var xvfb = SpringdropProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null || SpringdropProcess.FindOnPath("xdotool") == null, "xvfb-run or xdotool is not installed: the window input test can't run here");
+        var wrapper = new[] { xvfb, "-a", "-s", "-screen 0 1280x1200x24", "sh", "-c", Script, "sh" };
+        var r = SpringdropProcess.Run(new[] { "--level", "1" }, wrapper, timeoutMs: 60_000);
+        output.WriteLine(r.Stdout);
+        // each click opens the level list, each Escape goes back to the level
+        int escapes = r.Stdout.Split('\n').Count(l => l.Contains("Escape: back to the level"));
+        int clicks = escapes;
+        Skip.If(clicks == 0 && escapes == 0 && r.Stdout.Contains("could not open a window"), "the window did not open here");
+        Assert.Equal(3, escapes);
+    }
 }
 
 public sealed class WindowScreenshotTests

@@ -31,6 +31,40 @@ public sealed class InputTests : IDisposable
         Assert.True(expected.SequenceEqual(seen), $"{name}: got [{string.Join(" | ", seen)}]");
     }
 
+    // The window's side: per frame, the button events reported since the last poll and the button's state at
+    // the poll ('D' down, 'U' up); then the state each frame sees.
+    public static TheoryData<string, string[], string, string> WindowSequences => new()
+    {
+        { "a press and release between two polls is a frame down, then a frame up", new[] { "du", "", "" }, "UUU", "DUU" },
+        { "a slow click", new[] { "d", "", "u", "" }, "DDUU", "DDUU" },
+        { "two quick clicks in one frame play out over four", new[] { "dudu", "", "", "", "" }, "UUUUU", "DUDUU" },
+        { "a release and a new press in one frame still show the release", new[] { "d", "ud", "", "" }, "DDDD", "DUDD" },
+        { "nothing reported follows the button's state", new[] { "", "", "" }, "UDU", "UDU" },
+    };
+
+    [Theory, MemberData(nameof(WindowSequences))]
+    public void Window_button_changes_are_replayed_one_a_frame(string name, string[] events, string atPoll, string expected)
+    {
+        var changes = new ButtonChanges();
+        bool held = false;
+        var seen = "";
+        for (int f = 0; f < expected.Length; f++)
+        {
+            foreach (char c in events[f]) changes.Push(c == 'd');
+            held = changes.Next(held, atPoll[f] == 'D');
+            seen += held ? 'D' : 'U';
+        }
+        Assert.True(expected == seen, $"{name}: got {seen}");
+    }
+
+    [Fact]
+    public void A_flood_of_button_events_is_cut_to_the_latest()
+    {
+        var changes = new ButtonChanges();
+        for (int i = 0; i < 1000; i++) changes.Push(i % 2 == 0);
+        Assert.Equal(ButtonChanges.Limit, changes.count);
+    }
+
     [Fact]
     public void Components_see_the_frame_s_flags_during_Update()
     {

@@ -95,7 +95,7 @@ public class LevelLabTests
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(5, lines.Length);
         var replay = LevelVerifier.Replay(3, new List<(Vector2, Vector2)> { good }, maxSeconds: 20f);
-        var expected = $"{(replay.won ? 1 : 0)} {(replay.lost ? 1 : 0)} {F(replay.seconds)} {replay.freezes} {F(replay.characterAt.X)} {F(replay.characterAt.Y)}";
+        var expected = $"{(replay.won ? 1 : 0)} {(replay.lost ? 1 : 0)} {F(replay.seconds)} {replay.freezes} {F(replay.characterAt.X)} {F(replay.characterAt.Y)} {(replay.waitingForStroke ? 1 : 0)}";
         Assert.Equal(expected, lines[0]);
         Assert.StartsWith("1 0 ", lines[0]);
         Assert.StartsWith("error ", lines[1]);

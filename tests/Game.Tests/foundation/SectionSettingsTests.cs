@@ -264,4 +264,46 @@ public sealed class SectionSettingsTests : IDisposable
         SectionSettings.SetLevelFollowCamera(3, false);
         Assert.Equal(0, Prefs.GetInt("LevelFollowCameraKey3", -1));
     }
+
+    public static TheoryData<string, string, int, int> StoredValuesReadBack => new()
+    {
+        // key, property, stored, read
+        { "LastLevelKey", nameof(SectionSettings.LastLevel), 0, 1 },
+        { "LastLevelKey", nameof(SectionSettings.LastLevel), -7, 1 },
+        { "LastLevelKey", nameof(SectionSettings.LastLevel), 500, 120 },
+        { "LastLevelKey", nameof(SectionSettings.LastLevel), 37, 37 },
+        { "CurrentLevelKey", nameof(SectionSettings.CurrentLevel), 0, 1 },
+        { "CurrentLevelKey", nameof(SectionSettings.CurrentLevel), int.MinValue, 1 },
+        { "CurrentLevelKey", nameof(SectionSettings.CurrentLevel), 121, 120 },
+        { "CoinKey", nameof(SectionSettings.Coin), -5, 0 },
+        { "CoinKey", nameof(SectionSettings.Coin), int.MaxValue, int.MaxValue },
+        { "HintKey", nameof(SectionSettings.Hint), -1, 0 },
+        { "PowerUpKey", nameof(SectionSettings.Skip), -3, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValuesReadBack))]
+    public void A_damaged_stored_value_is_read_within_its_range(string key, string property, int stored, int read)
+    {
+        Prefs.SetInt(key, stored);
+        var value = typeof(SectionSettings).GetProperty(property)!.GetValue(null);
+        Assert.Equal(read, value);
+    }
+
+    [Fact]
+    public void A_level_number_of_zero_no_longer_freezes_progress()
+    {
+        Prefs.SetInt("LastLevelKey", 0);
+        Prefs.SetInt("CurrentLevelKey", 0);
+        Assert.Equal(1, SectionSettings.CurrentLevel);
+        SectionSettings.LastLevel = SectionSettings.LastLevel + 1;
+        Assert.Equal(2, SectionSettings.LastLevel);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 50, int.MaxValue)]
+    [InlineData(2147483597, 50, int.MaxValue)]
+    [InlineData(100, -300, 0)]
+    [InlineData(100, 25, 125)]
+    public void Additions_saturate(int a, int b, int sum) => Assert.Equal(sum, SectionSettings.AddSaturating(a, b));
 }

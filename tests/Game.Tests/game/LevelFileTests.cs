@@ -7,7 +7,7 @@ namespace Springdrop.Game.Tests;
 public class LevelFileTests
 {
     const string Good = """
-    { "character": {"x": 0, "y": 5}, "winPos": {"x": 0, "y": 0},
+    { "character": {"x": 0, "y": 5}, "winPos": {"x": 0, "y": -6.5},
       "objects": [ {"kind": "target", "x": 0, "y": -7, "w": 2, "h": 1} ],
       "hints": [ {"from": [-1, 2], "to": [1, 2]} ] }
     """;
@@ -17,14 +17,34 @@ public class LevelFileTests
         { Good.Replace("\"x\": 0, \"y\": -7", "\"x\": 40, \"y\": -7"), "$.objects[0].x", "outside the level" },
         { Good.Replace("\"kind\": \"target\"", "\"kind\": \"teleporter\""), "$.objects[0].kind", "unknown kind 'teleporter'" },
         { Good.Replace("\"w\": 2, ", ""), "$.objects[0].w", "missing field" },
-        { Good.Replace("\"winPos\": {\"x\": 0, \"y\": 0},", ""), "$.winPos", "missing field" },
+        { Good.Replace("\"winPos\": {\"x\": 0, \"y\": -6.5},", ""), "$.winPos", "missing field" },
         { Good.Replace("\"h\": 1}", "\"h\": 1, \"colour\": 3}"), "$.objects[0].colour", "unknown field" },
         { Good.Replace("\"y\": 5}", "\"y\": \"high\"}"), "$.character.y", "expected a number" },
         { Good.Replace("[1, 2]", "[1]"), "$.hints[0].to", "expected [x, y]" },
         { Good.Replace("\"kind\": \"target\"", "\"kind\": \"wall\""), "$.objects", "at least one object of kind 'target'" },
         { Good.Replace("]}", "]"), "line", "not valid JSON" },
         { Good.Replace("\"objects\": [", "\"objects\": [ {\"kind\": \"gate\", \"x\": 0, \"y\": 0, \"w\": 1, \"h\": 1, \"group\": \"nobody\"},"), "$.objects[0].group", "no collectable belongs to group 'nobody'" },
+        // meaning, not only form
+        { Good.Replace("\"y\": 5}", "\"y\": 5, \"y\": 6}"), "$.character.y", "duplicate key" },
+        { Good.Replace("\"w\": 2, \"h\": 1}", "\"w\": 2, \"h\": 1, \"w\": 3}"), "$.objects[0].w", "duplicate key" },
+        { Good.Replace("\"winPos\": {\"x\": 0, \"y\": -6.5}", "\"winPos\": {\"x\": 5.8, \"y\": -6.5}"), "$.winPos", "outside the field" },
+        { Good.Replace("\"winPos\": {\"x\": 0, \"y\": -6.5}", "\"winPos\": {\"x\": 0, \"y\": 4}"), "$.winPos", "from the nearest target" },
+        { Good.Replace("\"objects\": [", "\"objects\": [" + string.Concat(Enumerable.Repeat("{\"kind\": \"wall\", \"x\": 0, \"y\": 0, \"w\": 1, \"h\": 1},", 301))), "$.objects", "at most 300" },
+        { Good.Replace("\"hints\": [", "\"hints\": [" + string.Concat(Enumerable.Repeat("{\"from\": [0, 0], \"to\": [1, 1]},", 10))), "$.hints", "at most 10" },
+        { Good.Replace("\"objects\": [", "\"objects\": [ {\"kind\": \"presetRope\", \"x\": 0, \"y\": 0, \"curved\": true, \"points\": [" + string.Join(",", Enumerable.Repeat("[0, 1]", 65)) + "]},"), "$.objects[0].points", "at most 64" },
+        { Good.Replace("\"objects\": [", "\"objects\": [ {\"kind\": \"decoration\", \"look\": \"cloud\", \"x\": 0, \"y\": 0, \"junk\": [" + string.Join(",", Enumerable.Repeat("0", 20_001)) + "]},"), "$.objects[0].junk", "more than 20000 JSON values" },
+        { Good.Replace("\"objects\": [", "\"objects\": [ {\"kind\": \"pendulum\", \"x\": 0, \"y\": 8, \"leftAngle\": 40, \"rightAngle\": -40},"), "$.objects[0].rightAngle", "less than leftAngle" },
+        { Good.Replace("\"objects\": [", "\"objects\": [ {\"kind\": \"pendulum\", \"x\": 0, \"y\": 8, \"angle\": 90},"), "$.objects[0].angle", "outside the swing" },
     };
+
+    [Fact]
+    public void AHugeFileIsRefusedBeforeItIsRead()
+    {
+        var json = Good + new string(' ', LevelDefinition.MaxChars);
+        var e = Assert.Throws<LevelFormatException>(() => LevelDefinition.Parse(json, "big.json"));
+        Assert.Equal("$", e.JsonPath);
+        Assert.Contains("at most", e.Reason);
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

@@ -10,7 +10,7 @@ public class PresetRopeTests
     const string PresetLevel = """
     {
       "character": { "x": 1, "y": 3 },
-      "winPos": { "x": 0, "y": -6 },
+      "winPos": { "x": 4, "y": -8.5 },
       "objects": [
         { "kind": "presetRope", "x": 1, "y": 0, "points": [[-1, 0], [1, 0]] },
         { "kind": "target", "x": 4, "y": -9, "w": 1, "h": 1 },

@@ -9,7 +9,7 @@ public class CharacterTests
     const string SlowZoneLevel = """
     {
       "character": { "x": 0, "y": 5 },
-      "winPos": { "x": 0, "y": -6 },
+      "winPos": { "x": 4, "y": -8.5 },
       "objects": [
         { "kind": "slowZone", "x": 0, "y": 1, "w": 2, "h": 1 },
         { "kind": "target", "x": 4, "y": -9, "w": 1, "h": 1 }
@@ -103,4 +103,23 @@ public class CharacterTests
         var zone = Scene.Current.Find("SlowZone");
         Assert.Null(zone); // deactivated: it works once
     }
+
+    [Fact]
+    public void A_slow_zone_freeze_shows_a_pulsing_cue_by_the_character_until_the_finger_goes_down()
+    {
+        GameWorld.Fresh();
+        GameWorld.UseLevel(9, SlowZoneLevel);
+        var gc = GameWorld.Boot(9);
+        var level = gc.currentLevel;
+        var cue = level.GetComponentInChildren<StrokeCue>();
+        Assert.False(cue.showing); // the start's freeze has the hint instead
+        GameWorld.Stroke(new Vector2(-4, -5), new Vector2(-2, -5), new Vector2(-3.6f, -5));
+        for (int i = 0; i < 200 && !level.isSlowing; i++) GameWorld.Step();
+        GameWorld.Step();
+        Assert.True(cue.showing);
+        Assert.True(Vector2.Distance(cue.transform.position, level.charactor.RootRigidbody.position) < 0.01f);
+        GameWorld.Finger(new Vector2(-4, -8), true);
+        Assert.False(cue.showing);
+    }
+
 }

@@ -14,8 +14,10 @@ public sealed class BalanceTests : IDisposable
         { 100, 50, 150, 50 },
         { 100, 200, 300, 200 },
         { 100, -30, 70, 0 },
-        { 10, -50, -40, 0 }, // callers check the balance before they spend
+        { 10, -50, 0, 0 }, // callers check the balance before they spend; it never goes below 0
         { 5, 0, 5, 0 },
+        { int.MaxValue, 50, int.MaxValue, 50 }, // the first-win reward on a full purse stops at the top
+        { int.MaxValue - 10, 50, int.MaxValue, 50 },
     };
 
     [Theory]
@@ -63,7 +65,7 @@ public sealed class BalanceTests : IDisposable
         SectionSettings.Skip = 7;
         UiWorld.Ui.OnHintChanged(balance - 7);
         UiWorld.Ui.OnSkipLevelChanged(balance - 7);
-        Assert.Equal(balance, SectionSettings.Hint);
+        Assert.Equal(Math.Max(0, balance), SectionSettings.Hint);
         Assert.Equal(video, hud.adsHint.activeInHierarchy);
         Assert.Equal(!video, hud.textHint.activeInHierarchy);
         Assert.Equal(video, hud.adsSkip.activeInHierarchy);

@@ -37,7 +37,7 @@ public sealed class HintTests : IDisposable
         var popup = UiWorld.Hud.highlightHintPopup;
         Assert.Equal(offered, popup.isShowing);
         Assert.Equal(!offered, UiWorld.Hud.top.activeSelf);
-        if (offered) Assert.Equal(0, popup.container.anchoredPosition.Y, 1);
+        if (offered) Assert.Equal(popup.RestY(), popup.container.anchoredPosition.Y, 1);
     }
 
     [Fact]
@@ -76,6 +76,25 @@ public sealed class HintTests : IDisposable
         Assert.True(popup.isShowing);
         Assert.True(popup.hintBtn.interactable);
         Assert.Equal(-640, popup.startY, 1);
+    }
+
+    [Theory]
+    [InlineData(-7f)]   // a cup low down: the card rests at the top
+    [InlineData(4f)]    // a cup high up: the card stays at the bottom
+    public void The_hint_card_never_covers_the_target_cup(float cupY)
+    {
+        GameWorld.Fresh();
+        var json = GameWorld.SmallLevel.Replace("\"x\": 0, \"y\": -7, \"w\": 2", $"\"x\": 0, \"y\": {cupY.ToString(System.Globalization.CultureInfo.InvariantCulture)}, \"w\": 2")
+            .Replace("\"winPos\": { \"x\": 0, \"y\": -6 }", $"\"winPos\": {{ \"x\": 0, \"y\": {(cupY + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)} }}");
+        for (int k = 5; k <= 7; k++) GameWorld.UseLevel(k, json);
+        GameWorld.Boot(5);
+        var popup = UiWorld.Hud.highlightHintPopup;
+        popup.OnOpen();
+        GameWorld.Run(1.1f);
+        var card = popup.container.screenRect;
+        var cup = Camera.main.WorldToScreenPoint(GameController.instance.currentLevel.targetWin.transform.position);
+        Assert.False(cup.Y >= card.y && cup.Y <= card.yMax, $"the card {card} covers the cup at {cup}");
+        Assert.True(card.y >= 0 && card.yMax <= Screen.height, $"the card {card} is off the screen");
     }
 
     [Fact]

@@ -30,7 +30,8 @@ public static class RenderQueue
             if (!r.enabled) continue;
             keyed[n++] = (r, r.sortingOrder, r.transform.z, i);
         }
-        keyed.AsSpan(0, n).Sort(Comparer.Instance); // the span sort takes the comparer as it is, no delegate
+        // a kept Comparison: the IComparer overload wraps its Compare in a new delegate on every sort
+        keyed.AsSpan(0, n).Sort(ByOrder);
         for (int i = 0; i < n; i++) into.Add(keyed[i].r);
         Array.Clear(keyed, 0, n);
         found.Clear();
@@ -39,17 +40,13 @@ public static class RenderQueue
     static readonly List<Renderer> foundBuffer = new();
     static (Renderer r, int order, float z, int index)[] keyed = new (Renderer r, int order, float z, int index)[64];
 
-    sealed class Comparer : IComparer<(Renderer r, int order, float z, int index)>
+    static readonly Comparison<(Renderer r, int order, float z, int index)> ByOrder = static (a, b) =>
     {
-        public static readonly Comparer Instance = new();
-        public int Compare((Renderer r, int order, float z, int index) a, (Renderer r, int order, float z, int index) b)
-        {
-            int c = a.order.CompareTo(b.order);
-            if (c != 0) return c;
-            c = a.z.CompareTo(b.z);
-            return c != 0 ? c : a.index.CompareTo(b.index);
-        }
-    }
+        int c = a.order.CompareTo(b.order);
+        if (c != 0) return c;
+        c = a.z.CompareTo(b.z);
+        return c != 0 ? c : a.index.CompareTo(b.index);
+    };
 }
 
 /// <summary>Something drawn in screen pixels over the world (the interface), after all renderers.</summary>

@@ -117,11 +117,14 @@ public sealed class ServicesManager : Singleton<ServicesManager>
         base.OnDestroy();
     }
 
+    static readonly List<Action> NothingQueued = new();
+
+    // Runs every frame, so an empty queue hands back one shared empty batch rather than a new list.
     List<Action> Drain(List<Action> queue)
     {
         lock (queueLock)
         {
-            if (queue.Count == 0) return new List<Action>();
+            if (queue.Count == 0) return NothingQueued;
             var batch = new List<Action>(queue);
             queue.Clear();
             return batch;

@@ -22,10 +22,15 @@ public sealed class LoadingScreen : Component
     bool running;
     public bool isRunning => running;
 
+    // set every frame: the hundred and one texts are made once, not formatted anew
+    static readonly string[] Percents = Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
+    static string Percent(int p) => p >= 0 && p < Percents.Length ? Percents[p] : p.ToString(CultureInfo.InvariantCulture) + "%";
+
     protected internal override void Update()
     {
         if (percentText != null && slider != null)
-            percentText.text = ((int)MathF.Round(slider.fillAmount * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+            percentText.text = Percent((int)MathF.Round(slider.fillAmount * 100));
     }
 
     public void Run(Action onCompleteLoadingScreen)

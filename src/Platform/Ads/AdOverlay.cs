@@ -94,6 +94,12 @@ public sealed class AdOverlay : Component
 
     protected override void Update() => Refresh();
 
+    // The countdown is set every frame: whole seconds up to the longest ad come from a table, not formatted anew.
+    static readonly string[] WholeSeconds = Enumerable.Range(0, 121).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    static string SecondsText(double seconds) =>
+        seconds >= 0 && seconds < WholeSeconds.Length ? WholeSeconds[(int)seconds] : seconds.ToString(CultureInfo.InvariantCulture);
+
     // The card keeps to the shorter side: the width on a tall window, the height on a wide one.
     static float Match => Screen.width * 2 >= Screen.height ? 1f : 0f;
 
@@ -104,7 +110,7 @@ public sealed class AdOverlay : Component
         if (canvas != null) canvas.matchWidthOrHeight = Match;
         countdown.text = ad.reachedEnd
             ? (ad.ad.format == AdFormat.Rewarded ? "OK" : "0")
-            : Math.Ceiling(ad.SecondsLeft - 1e-6).ToString(CultureInfo.InvariantCulture);
+            : SecondsText(Math.Ceiling(ad.SecondsLeft - 1e-6));
         closeButton.SetActive(ad.CanClose);
         if (closeLabel != null) closeLabel.text = "X";
     }

@@ -209,27 +209,36 @@ public sealed class SimulatedAdNetwork
             act();
         }
         if (banners.Count > 0) AdStrips.Track(this);
-        if (showing == null) return;
-        var ad = showing;
+        if (showing != null) Advance(showing, now);
+    }
+
+    // The events are raised apart from Pump and Advance: their lambdas capture the ad, and a method that
+    // declares a captured local allocates its closure on entry, which would then happen every frame.
+    void Advance(FullScreenAd ad, double now)
+    {
         var (endedNow, closedNow) = ad.Tick(now);
-        if (endedNow)
+        if (endedNow) Ended(ad);
+        if (closedNow) Closed(ad, now);
+    }
+
+    void Ended(FullScreenAd ad)
+    {
+        if (ad.ad.format == AdFormat.Rewarded)
         {
-            if (ad.ad.format == AdFormat.Rewarded)
-            {
-                stats.For(AdFormat.Rewarded).completions++;
-                Say($"event reward earned {ad.ad.unitId}");
-                Raise(() => RewardEarned?.Invoke(ad.ad));
-            }
-            else stats.For(ad.ad.format).completions++;
+            stats.For(AdFormat.Rewarded).completions++;
+            Say($"event reward earned {ad.ad.unitId}");
+            Raise(() => RewardEarned?.Invoke(ad.ad));
         }
-        if (closedNow)
-        {
-            showing = null;
-            stats.RecordClose(ad.ad.format, now);
-            var end = ad.reachedEnd ? AdEnd.WatchedToEnd : AdEnd.ClosedEarly;
-            Say($"event hidden {ad.ad.format} {ad.ad.unitId} ({(end == AdEnd.WatchedToEnd ? "watched to the end" : "closed early")})");
-            Raise(() => Hidden?.Invoke(ad.ad, end));
-        }
+        else stats.For(ad.ad.format).completions++;
+    }
+
+    void Closed(FullScreenAd ad, double now)
+    {
+        showing = null;
+        stats.RecordClose(ad.ad.format, now);
+        var end = ad.reachedEnd ? AdEnd.WatchedToEnd : AdEnd.ClosedEarly;
+        Say($"event hidden {ad.ad.format} {ad.ad.unitId} ({(end == AdEnd.WatchedToEnd ? "watched to the end" : "closed early")})");
+        Raise(() => Hidden?.Invoke(ad.ad, end));
     }
 
     /// <summary>Takes an ad that is up off the screen without an event (its scene went away).</summary>

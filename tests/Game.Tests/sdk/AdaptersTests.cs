@@ -22,6 +22,23 @@ public sealed class AdaptersTests : IDisposable
     IEnumerable<string> Lines => log.lines.Select(l => l.text);
 
     [Fact]
+    public void Steady_level_frames_with_the_networks_loaded_and_banners_up_allocate_nothing()
+    {
+        world.Boot(5, settle: 4f);
+        // the screens' once-a-second internet check is not the ads' work; it is left out here
+        UIController.instance.StopAllCoroutines();
+        Assert.NotEmpty(AdStrips.OnScreen);
+        var physics = PhysicsSystem.Current;
+        long changes = Scene.Current.StructureChanges, solver = physics.solverAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GameWorld.Run(5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.solverAllocatedBytes - solver);
+        Assert.Equal(changes, Scene.Current.StructureChanges); // nothing built: every frame was a steady one
+        Assert.Equal(0, bytes);
+        Assert.NotEmpty(AdStrips.OnScreen);
+    }
+
+    [Fact]
     public void The_medium_rectangle_is_centred_with_its_top_350_dp_above_the_bottom()
     {
         Assert.Equal((55, 541), MAXMediation.MRecPosition(1080, 2340, 2.625f));

@@ -164,6 +164,37 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.False(b.isOnScreen);
     }
 
+    sealed class Pumper : Component
+    {
+        public SimulatedAdNetwork network;
+        protected override void Update() => network.Pump();
+    }
+
+    [Fact]
+    public void Frames_with_nothing_due_allocate_nothing_with_a_banner_up_and_an_ad_counting_down()
+    {
+        var n = Network(latency: 0.5);
+        n.simulation.interstitialSeconds = 30;
+        new GameObject("pump").AddComponent<Pumper>().network = n;
+        void Frame() { now += 1 / 60.0; Scene.Current.Frame(1 / 60f); }
+        var b = n.CreateBanner("ban", AdFormat.Banner, BannerSlot.Bottom);
+        b.Load();
+        b.Show();
+        n.Load("i", AdFormat.Interstitial);
+        for (int i = 0; i < 60; i++) Frame();
+        Assert.True(b.isOnScreen);
+        n.Show("i");
+        for (int i = 0; i < 180; i++) Frame(); // strips and overlay built, its close button up after 2 s
+        Assert.NotNull(FullScreenAd.Current);
+
+        // the pump, the banner strips and the overlay's countdown, over several whole seconds
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(FullScreenAd.Current);
+        Assert.True(b.isOnScreen);
+    }
+
     public static TheoryData<string, string> BadSettings => new()
     {
         { "{ \"simulation\": { \"fillRate\": 1.5 } }", "simulation.fillRate must be from 0 to 1" },

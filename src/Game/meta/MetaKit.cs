@@ -115,26 +115,7 @@ public static class MetaKit
     }
 
     /// <summary>The round random-item offer (a video unlocks the shown item), as on the level screen.</summary>
-    public static UnlockRandomItem Offer(Transform parent, float size)
-    {
-        var rt = UiKit.Node("randomItem", parent);
-        rt.sizeDelta = new Vector2(size, size);
-        var disc = rt.gameObject.AddComponent<Image>();
-        disc.shape = ImageShape.Ellipse;
-        disc.color = Color.white;
-        disc.shadowColor = UiKit.CardShade;
-        disc.shadowOffset = new Vector2(0, -8);
-        disc.outlineColor = UiKit.Gold;
-        disc.outlineWidth = 8;
-        var icon = Picture("icon", rt.transform);
-        icon.rectTransform.Stretch(size * 0.16f, size * 0.16f, size * 0.16f, size * 0.16f);
-        var badge = UiKit.VideoBadge(rt.transform);
-        badge.anchoredPosition = new Vector2(30, 16);
-        var offer = rt.gameObject.AddComponent<UnlockRandomItem>();
-        offer._icon = icon;
-        rt.gameObject.AddComponent<BaseButton>().onClick.AddListener(offer.OnItemClick);
-        return offer;
-    }
+    public static UnlockRandomItem Offer(Transform parent, float size) => ScreenLayout.BuildOffer("randomItem", parent, size);
 
     public static Image Picture(string name, Transform parent, ImageDrawer icon = null)
     {

@@ -72,21 +72,12 @@ public static class RoomPopupLayout
         return null;
     }
 
-    /// <summary>The dot on a room button saying something can be bought.</summary>
+    /// <summary>The dot on a room button saying something can be bought, pinned by its own corner.</summary>
     static GameObject NotificationDot(GameObject button)
     {
-        if (button == null) return null;
-        var dot = UiKit.Node("notification", button.transform);
-        dot.Pin(new Vector2(1, 1), new Vector2(48, 48), new Vector2(6, 6));
-        dot.pivot = new Vector2(1, 1);
-        var img = dot.gameObject.AddComponent<Image>();
-        img.shape = ImageShape.Ellipse;
-        img.color = UiKit.Pink;
-        img.outlineColor = Color.white;
-        img.outlineWidth = 6;
-        img.raycastTarget = false;
-        dot.gameObject.SetActive(false);
-        return dot.gameObject;
+        var dot = MetaKit.NotificationDot(button?.transform);
+        if (dot != null) dot.GetComponent<RectTransform>().pivot = new Vector2(1, 1);
+        return dot;
     }
 
     static void BuildBar(RoomPopup popup, Transform column)

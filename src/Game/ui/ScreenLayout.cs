@@ -161,7 +161,7 @@ public static class ScreenLayout
         l.shadowOffset = new Vector2(0, -3);
     }
 
-    static UnlockRandomItem BuildOffer(string name, Transform parent, float size)
+    internal static UnlockRandomItem BuildOffer(string name, Transform parent, float size)
     {
         var rt = UiKit.Node(name, parent);
         rt.sizeDelta = new Vector2(size, size);

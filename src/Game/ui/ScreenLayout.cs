@@ -285,22 +285,24 @@ public static class ScreenLayout
         var getIt = Listen(UiKit.PillButton("btnGetIt", node.transform, UiKit.Green, "Get 200", new Vector2(620, 164), GetItIcon), win.OnClickGetIt);
         getIt.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(620, 164), new Vector2(0, 470));
         getIt.GetComponent<RectTransform>().pivot = new Vector2(0.5f, 0.5f);
-        getIt.GetComponent<RectTransform>().anchoredPosition = new Vector2(0, 470 + 82);
+        // Get 200 and Next stand above the medium rectangle (350 dp over the bottom edge) that the popup shows,
+        // the small buttons in the strip between it and the bottom banner
+        getIt.GetComponent<RectTransform>().anchoredPosition = new Vector2(0, 1180);
         win.getItButton = getIt.gameObject;
 
         var next = Listen(UiKit.PillButton("btnNext", node.transform, UiKit.Blue, "Next", new Vector2(620, 164), UiIcons.Next), win.OnClickNextLevel);
         next.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(620, 164), Vector2.Zero);
         next.GetComponent<RectTransform>().pivot = new Vector2(0.5f, 0.5f);
-        next.GetComponent<RectTransform>().anchoredPosition = new Vector2(0, 270 + 82);
+        next.GetComponent<RectTransform>().anchoredPosition = new Vector2(0, 1010);
         win.nextButton = next.gameObject;
 
         BaseButton Small(string name, Color color, ImageDrawer icon, float x, Action onClick)
         {
-            var b = Listen(UiKit.IconButton(name, node.transform, color, icon, 140), onClick);
+            var b = Listen(UiKit.IconButton(name, node.transform, color, icon, 120), onClick);
             var rt = b.GetComponent<RectTransform>();
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0);
             rt.pivot = new Vector2(0.5f, 0.5f);
-            rt.anchoredPosition = new Vector2(x, 80 + 70);
+            rt.anchoredPosition = new Vector2(x, 196);
             return b;
         }
 
@@ -311,8 +313,8 @@ public static class ScreenLayout
         share.GetComponent<RectTransform>().Pin(new Vector2(0, 1), new Vector2(124, 124), new Vector2(53, -560));
 
         var cross = UiKit.Node("crossAds", node.transform);
-        // between the level's picture and the buttons: the video card with the game's name under it
-        cross.Pin(new Vector2(0.5f, 0.5f), new Vector2(520, 360), new Vector2(0, -250));
+        // under the Next button: the video card with the game's name under it
+        cross.Pin(new Vector2(0.5f, 0.5f), new Vector2(520, 360), new Vector2(0, -340));
         win.crossAds = node.gameObject.AddComponent<TALMORE.CrossAdsEvent>();
         win.crossAds.container = cross;
 

@@ -1,5 +1,9 @@
 // The game's debug log: info, warning and error lines to the console and to a file in the data folder.
 // Listeners (tests, the on-screen error view) see every line as it is written.
+// An interpolated line ($"...") is formatted into a reused buffer and written from there, so a line in a
+// steady frame costs no allocation; only a listener, which takes a string, makes one.
+using System.Runtime.CompilerServices;
+
 namespace Springdrop.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -9,6 +13,7 @@ public static class Log
     static readonly object gate = new();
     static StreamWriter file;
     static bool fileTried;
+    static char[] line = new char[256];
 
     /// <summary>Lowest level echoed to the console; the file gets everything.</summary>
     public static LogLevel ConsoleLevel = LogLevel.Info;
@@ -20,20 +25,53 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    public static void Info(ref LogLine message) => Write(LogLevel.Info, ref message);
+    public static void Warning(ref LogLine message) => Write(LogLevel.Warning, ref message);
+    public static void Error(ref LogLine message) => Write(LogLevel.Error, ref message);
+
+    /// <summary>An info line formatted with <paramref name="provider"/> (the invariant culture for figures that are read back).</summary>
+    public static void Info(IFormatProvider provider, [InterpolatedStringHandlerArgument("provider")] ref LogLine message) => Write(LogLevel.Info, ref message);
+
+    public static void Write(LogLevel level, string message) => Write(level, message.AsSpan(), message);
+
+    public static void Write(LogLevel level, ref LogLine message)
+    {
+        try { Write(level, message.Text, null); }
+        finally { message.Release(); }
+    }
+
+    static void Write(LogLevel level, ReadOnlySpan<char> message, string text)
     {
         lock (gate)
         {
             if (ConsoleEnabled && level >= ConsoleLevel)
             {
                 var w = level == LogLevel.Error ? Console.Error : Console.Out;
-                w.WriteLine(Prefix(level) + message);
+                w.WriteLine(Compose(Prefix(level), message));
             }
             OpenFile();
-            try { file?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff ") + Prefix(level) + message); }
-            catch (IOException) { file = null; }
+            if (file != null)
+            {
+                // the stamp goes straight into the line buffer: "HH:mm:ss.fff " as the culture writes it
+                Span<char> stamp = stackalloc char[32];
+                if (!DateTime.Now.TryFormat(stamp, out int n, "HH:mm:ss.fff ")) n = 0;
+                try { file.WriteLine(Compose(stamp[..n], Prefix(level), message)); }
+                catch (IOException) { file = null; }
+            }
         }
-        Written?.Invoke(level, message);
+        var listeners = Written;
+        if (listeners != null) listeners(level, text ?? message.ToString());
+    }
+
+    // one line in the shared buffer, written out in one go (the file flushes on every write)
+    static ReadOnlySpan<char> Compose(ReadOnlySpan<char> a, ReadOnlySpan<char> b, ReadOnlySpan<char> c = default)
+    {
+        int length = a.Length + b.Length + c.Length;
+        if (line.Length < length) line = new char[Math.Max(length, line.Length * 2)];
+        a.CopyTo(line);
+        b.CopyTo(line.AsSpan(a.Length));
+        c.CopyTo(line.AsSpan(a.Length + b.Length));
+        return line.AsSpan(0, length);
     }
 
     static string Prefix(LogLevel level) => level switch
@@ -68,5 +106,107 @@ public static class Log
             file = null;
             fileTried = false;
         }
+    }
+}
+
+/// <summary>A log line being formatted: the parts of an interpolated string appended into a buffer kept per
+/// thread, formatted as string interpolation formats them (the current culture unless a provider is given).</summary>
+[InterpolatedStringHandler]
+public ref struct LogLine
+{
+    [ThreadStatic] static char[] spare;
+    char[] buffer;
+    int length;
+    readonly IFormatProvider provider;
+
+    public LogLine(int literalLength, int formattedCount) : this(literalLength, formattedCount, null) { }
+
+    public LogLine(int literalLength, int formattedCount, IFormatProvider provider)
+    {
+        // a line formatted while another is (an argument's ToString that logs) gets a buffer of its own
+        buffer = spare ?? new char[Math.Max(256, literalLength + formattedCount * 16)];
+        spare = null;
+        length = 0;
+        this.provider = provider;
+    }
+
+    public readonly ReadOnlySpan<char> Text => buffer.AsSpan(0, length);
+
+    internal void Release()
+    {
+        if (buffer != null) spare = buffer;
+        buffer = null;
+        length = 0;
+    }
+
+    public void AppendLiteral(string s) => AppendFormatted(s.AsSpan());
+
+    public void AppendFormatted(string s) => AppendFormatted(s.AsSpan());
+
+    public void AppendFormatted(ReadOnlySpan<char> s)
+    {
+        Reserve(s.Length);
+        s.CopyTo(buffer.AsSpan(length));
+        length += s.Length;
+    }
+
+    public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
+
+    public void AppendFormatted<T>(T value, string format)
+    {
+        // an enum's formatting lives on System.Enum, which would box it: its names are looked up instead
+        if (typeof(T).IsEnum && format == null && EnumNames<T>.names.TryGetValue(value, out var name))
+        {
+            AppendFormatted(name.AsSpan());
+            return;
+        }
+        if (value is ISpanFormattable)
+        {
+            int written;
+            while (!((ISpanFormattable)value).TryFormat(buffer.AsSpan(length), out written, format, provider)) Reserve(buffer.Length - length + 1);
+            length += written;
+            return;
+        }
+        string s = value is IFormattable f ? f.ToString(format, provider) : value?.ToString();
+        if (s != null) AppendFormatted(s.AsSpan());
+    }
+
+    public void AppendFormatted<T>(T value, int alignment) => AppendFormatted(value, alignment, null);
+
+    public void AppendFormatted<T>(T value, int alignment, string format)
+    {
+        int start = length;
+        AppendFormatted(value, format);
+        int width = length - start, pad = Math.Abs(alignment) - width;
+        if (pad <= 0) return;
+        Reserve(pad);
+        var span = buffer.AsSpan(start, width + pad);
+        if (alignment > 0)
+        {
+            span[..width].CopyTo(span[pad..]);
+            span[..pad].Fill(' ');
+        }
+        else span[width..].Fill(' ');
+        length += pad;
+    }
+
+    void Reserve(int more)
+    {
+        if (length + more <= buffer.Length) return;
+        var bigger = new char[Math.Max(length + more, buffer.Length * 2)];
+        buffer.AsSpan(0, length).CopyTo(bigger);
+        buffer = bigger;
+    }
+}
+
+static class EnumNames<T>
+{
+    public static readonly Dictionary<T, string> names = Build();
+
+    static Dictionary<T, string> Build()
+    {
+        var d = new Dictionary<T, string>();
+        foreach (var v in Enum.GetValues(typeof(T))) d.TryAdd((T)v, v.ToString());
+        return d;
     }
 }

@@ -11,9 +11,14 @@ public sealed record AdInfo(string network, string unitId, AdFormat format, stri
 }
 
 /// <summary>An SDK error: a code and its text.</summary>
-public sealed record AdError(int code, string message)
+public sealed record AdError(int code, string message) : ISpanFormattable
 {
     public override string ToString() => $"{code} {message}";
+    public string ToString(string format, IFormatProvider provider) => ToString();
+
+    /// <summary>The text written in place (log lines), without making a string.</summary>
+    public bool TryFormat(Span<char> into, out int written, ReadOnlySpan<char> format, IFormatProvider provider) =>
+        into.TryWrite(provider, $"{code} {message}", out written);
 }
 
 /// <summary>A paid impression: value in USD, how precise it is, and where it came from.</summary>

@@ -22,10 +22,14 @@ public sealed class SimulatedAdNetwork
 
     readonly Random random;
     readonly Scene scene = Scene.Current;
-    readonly List<(double due, long order, Action act)> scheduled = new();
+    // what is due later and the events raised are plain records, not closures, so a frame an answer
+    // arrives in allocates nothing
+    readonly List<Due> scheduled = new();
     readonly Dictionary<string, AdInfo> ready = new();
     readonly HashSet<string> loading = new();
     readonly List<SimulatedBanner> banners = new();
+    readonly Action deliverRaised;
+    AdEvent raised;
     FullScreenAd showing;
     bool initializing;
     long order;
@@ -45,47 +49,32 @@ public sealed class SimulatedAdNetwork
         this.name = name;
         this.simulation = simulation ?? new AdSimulationSettings();
         random = new Random(this.simulation.seed);
+        deliverRaised = DeliverRaised;
     }
 
     public IReadOnlyList<SimulatedBanner> Banners => banners;
     public FullScreenAd Showing => showing != null && !showing.closed ? showing : null;
 
-    void Say(string what) => Log.Info($"{name}: {what}");
-
     // ---- calls ----
 
     public void Initialize()
     {
-        Say("initialise");
+        Log.Info($"{name}: initialise");
         if (isInitialized || initializing) return;
         initializing = true;
-        After(simulation.initLatency, () =>
-        {
-            initializing = false;
-            isInitialized = true;
-            Say("event initialised");
-            Raise(() => Initialized?.Invoke(true, "ok"));
-        });
+        After(simulation.initLatency, new Due { what = DueKind.Initialised });
     }
 
     /// <summary>Requests an ad for a unit; the answer (Loaded or LoadFailed) comes after the load latency.</summary>
     public void Load(string unitId, AdFormat format)
     {
-        Say($"load {format} {unitId}");
-        if (string.IsNullOrEmpty(unitId)) { Fail(unitId, format, new AdError(-2, "no ad unit id"), 0); return; }
-        if (!isInitialized) { Fail(unitId, format, new AdError(-1, "the SDK is not initialised"), 0); return; }
-        if (!loading.Add(unitId)) { Say($"load {unitId} already in flight"); return; }
+        Log.Info($"{name}: load {format} {unitId}");
+        if (string.IsNullOrEmpty(unitId)) { Fail(unitId, format, new AdError(-2, "no ad unit id")); return; }
+        if (!isInitialized) { Fail(unitId, format, new AdError(-1, "the SDK is not initialised")); return; }
+        if (!loading.Add(unitId)) { Log.Info($"{name}: load {unitId} already in flight"); return; }
         stats.For(format).requests++;
         var (info, error, latency) = Draw(unitId, format);
-        After(latency, () =>
-        {
-            loading.Remove(unitId);
-            if (info == null) { Fail(unitId, format, error, 0, counted: true); return; }
-            ready[unitId] = info;
-            stats.For(format).fills++;
-            Say($"event loaded {format} {unitId} from {info.adSource}, revenue {info.revenue:0.######}");
-            Raise(() => Loaded?.Invoke(info));
-        });
+        After(latency, new Due { what = DueKind.Answer, unitId = unitId, format = format, info = info, error = error });
     }
 
     public bool IsReady(string unitId) => !string.IsNullOrEmpty(unitId) && ready.ContainsKey(unitId);
@@ -95,26 +84,26 @@ public sealed class SimulatedAdNetwork
     /// <summary>Drops a loaded ad (the SDK's destroy).</summary>
     public void Discard(string unitId)
     {
-        if (unitId != null && ready.Remove(unitId)) Say($"destroy {unitId}");
+        if (unitId != null && ready.Remove(unitId)) Log.Info($"{name}: destroy {unitId}");
     }
 
     /// <summary>Puts the unit's loaded ad on screen; without one, or while another ad is up, DisplayFailed.</summary>
     public void Show(string unitId, string placement = null)
     {
-        Say($"show {unitId}");
+        Log.Info($"{name}: show {unitId}");
         if (!ready.TryGetValue(unitId ?? "", out var ad))
         {
             var none = new AdInfo(name, unitId, AdFormat.Interstitial, "", 0, placement);
-            Say($"event display failed {unitId}: no ad loaded");
-            Raise(() => DisplayFailed?.Invoke(none, new AdError(-3, "no ad is loaded for this unit")));
+            Log.Info($"{name}: event display failed {unitId}: no ad loaded");
+            Raise(new AdEvent { what = AdEventKind.DisplayFailed, ad = none, error = new AdError(-3, "no ad is loaded for this unit") });
             return;
         }
         if (placement != null) ad = ad with { placement = placement };
         var session = new FullScreenAd(this, ad, clock());
         if (!FullScreenAd.TryOpen(session))
         {
-            Say($"event display failed {unitId}: another ad is on screen");
-            Raise(() => DisplayFailed?.Invoke(ad, new AdError(-4, "another ad is on screen")));
+            Log.Info($"{name}: event display failed {unitId}: another ad is on screen");
+            Raise(new AdEvent { what = AdEventKind.DisplayFailed, ad = ad, error = new AdError(-4, "another ad is on screen") });
             return;
         }
         ready.Remove(unitId);
@@ -123,23 +112,23 @@ public sealed class SimulatedAdNetwork
         s.impressions++;
         s.revenue += ad.revenue;
         stats.RecordShow(ad.format, clock());
-        Say($"event displayed {ad.format} {unitId}");
-        Raise(() => Displayed?.Invoke(ad));
-        Say($"event paid {ad.revenue:0.######} USD for {ad.format} {unitId}");
-        Raise(() => Paid?.Invoke(new AdPaid(ad, ad.revenue, "estimated", "USD")));
+        Log.Info($"{name}: event displayed {ad.format} {unitId}");
+        Raise(new AdEvent { what = AdEventKind.Displayed, ad = ad });
+        Log.Info($"{name}: event paid {ad.revenue:0.######} USD for {ad.format} {unitId}");
+        Raise(new AdEvent { what = AdEventKind.Paid, paid = new AdPaid(ad, ad.revenue, "estimated", "USD") });
     }
 
     /// <summary>The overlay's card was tapped.</summary>
     internal void Click(AdInfo ad)
     {
-        Say($"event clicked {ad.format} {ad.unitId}");
-        Raise(() => Clicked?.Invoke(ad));
+        Log.Info($"{name}: event clicked {ad.format} {ad.unitId}");
+        Raise(new AdEvent { what = AdEventKind.Clicked, ad = ad });
     }
 
     /// <summary>A banner or medium rectangle for a unit, drawn in the slot when shown.</summary>
     public SimulatedBanner CreateBanner(string unitId, AdFormat format, BannerSlot slot)
     {
-        Say($"create {format} {unitId} at {slot}");
+        Log.Info($"{name}: create {format} {unitId} at {slot}");
         var b = new SimulatedBanner(this, unitId, format, slot);
         banners.Add(b);
         return b;
@@ -147,33 +136,35 @@ public sealed class SimulatedAdNetwork
 
     internal void LoadBanner(SimulatedBanner b)
     {
-        Say($"load {b.format} {b.unitId}");
+        Log.Info($"{name}: load {b.format} {b.unitId}");
         if (!isInitialized || string.IsNullOrEmpty(b.unitId))
         {
             var e = new AdError(-1, isInitialized ? "no ad unit id" : "the SDK is not initialised");
-            Raise(() => b.RaiseLoadFailed(e));
+            Raise(new AdEvent { what = AdEventKind.BannerLoadFailed, banner = b, error = e });
             return;
         }
         stats.For(b.format).requests++;
         var (info, error, latency) = Draw(b.unitId, b.format);
-        After(latency, () =>
+        After(latency, new Due { what = DueKind.BannerAnswer, banner = b, info = info, error = error });
+    }
+
+    void BannerAnswered(SimulatedBanner b, AdInfo info, AdError error)
+    {
+        if (b.destroyed) return;
+        if (info == null)
         {
-            if (b.destroyed) return;
-            if (info == null)
-            {
-                stats.For(b.format).failures++;
-                Say($"event load failed {b.format} {b.unitId}: {error}");
-                Raise(() => b.RaiseLoadFailed(error));
-                if (b.retryAfterFailure > 0) After(b.retryAfterFailure, () => { if (!b.destroyed) LoadBanner(b); });
-                return;
-            }
-            stats.For(b.format).fills++;
-            b.ad = info;
-            b.paidFor = false;
-            Say($"event loaded {b.format} {b.unitId}");
-            Raise(() => b.RaiseLoaded(info));
-            if (b.visible) BannerImpression(b);
-        });
+            stats.For(b.format).failures++;
+            Log.Info($"{name}: event load failed {b.format} {b.unitId}: {error}");
+            Raise(new AdEvent { what = AdEventKind.BannerLoadFailed, banner = b, error = error });
+            if (b.retryAfterFailure > 0) After(b.retryAfterFailure, new Due { what = DueKind.BannerRetry, banner = b });
+            return;
+        }
+        stats.For(b.format).fills++;
+        b.ad = info;
+        b.paidFor = false;
+        Log.Info($"{name}: event loaded {b.format} {b.unitId}");
+        Raise(new AdEvent { what = AdEventKind.BannerLoaded, banner = b, ad = info });
+        if (b.visible) BannerImpression(b);
     }
 
     internal void BannerImpression(SimulatedBanner b)
@@ -184,9 +175,11 @@ public sealed class SimulatedAdNetwork
         s.impressions++;
         s.revenue += b.ad.revenue;
         var ad = b.ad;
-        Say($"event paid {ad.revenue:0.######} USD for {b.format} {b.unitId}");
-        Raise(() => b.RaisePaid(new AdPaid(ad, ad.revenue, "estimated", "USD")));
+        Log.Info($"{name}: event paid {ad.revenue:0.######} USD for {b.format} {b.unitId}");
+        Raise(new AdEvent { what = AdEventKind.BannerPaid, banner = b, paid = new AdPaid(ad, ad.revenue, "estimated", "USD") });
     }
+
+    internal void BannerClicked(SimulatedBanner b, AdInfo info) => Raise(new AdEvent { what = AdEventKind.BannerClicked, banner = b, ad = info });
 
     internal void Forget(SimulatedBanner b) => banners.Remove(b);
 
@@ -204,16 +197,41 @@ public sealed class SimulatedAdNetwork
                     || scheduled[i].due == scheduled[next].due && scheduled[i].order < scheduled[next].order))
                     next = i;
             if (next < 0) break;
-            var act = scheduled[next].act;
+            var due = scheduled[next];
             scheduled.RemoveAt(next);
-            act();
+            Run(due);
         }
         if (banners.Count > 0) AdStrips.Track(this);
         if (showing != null) Advance(showing, now);
     }
 
-    // The events are raised apart from Pump and Advance: their lambdas capture the ad, and a method that
-    // declares a captured local allocates its closure on entry, which would then happen every frame.
+    void Run(in Due d)
+    {
+        switch (d.what)
+        {
+            case DueKind.Initialised:
+                initializing = false;
+                isInitialized = true;
+                Log.Info($"{name}: event initialised");
+                Raise(new AdEvent { what = AdEventKind.Initialized, ok = true, message = "ok" });
+                break;
+            case DueKind.Answer:
+                loading.Remove(d.unitId);
+                if (d.info == null) { Fail(d.unitId, d.format, d.error, counted: true); return; }
+                ready[d.unitId] = d.info;
+                stats.For(d.format).fills++;
+                Log.Info($"{name}: event loaded {d.format} {d.unitId} from {d.info.adSource}, revenue {d.info.revenue:0.######}");
+                Raise(new AdEvent { what = AdEventKind.Loaded, ad = d.info });
+                break;
+            case DueKind.BannerAnswer:
+                BannerAnswered(d.banner, d.info, d.error);
+                break;
+            case DueKind.BannerRetry:
+                if (!d.banner.destroyed) LoadBanner(d.banner);
+                break;
+        }
+    }
+
     void Advance(FullScreenAd ad, double now)
     {
         var (endedNow, closedNow) = ad.Tick(now);
@@ -226,8 +244,8 @@ public sealed class SimulatedAdNetwork
         if (ad.ad.format == AdFormat.Rewarded)
         {
             stats.For(AdFormat.Rewarded).completions++;
-            Say($"event reward earned {ad.ad.unitId}");
-            Raise(() => RewardEarned?.Invoke(ad.ad));
+            Log.Info($"{name}: event reward earned {ad.ad.unitId}");
+            Raise(new AdEvent { what = AdEventKind.RewardEarned, ad = ad.ad });
         }
         else stats.For(ad.ad.format).completions++;
     }
@@ -237,8 +255,8 @@ public sealed class SimulatedAdNetwork
         showing = null;
         stats.RecordClose(ad.ad.format, now);
         var end = ad.reachedEnd ? AdEnd.WatchedToEnd : AdEnd.ClosedEarly;
-        Say($"event hidden {ad.ad.format} {ad.ad.unitId} ({(end == AdEnd.WatchedToEnd ? "watched to the end" : "closed early")})");
-        Raise(() => Hidden?.Invoke(ad.ad, end));
+        Log.Info($"{name}: event hidden {ad.ad.format} {ad.ad.unitId} ({(end == AdEnd.WatchedToEnd ? "watched to the end" : "closed early")})");
+        Raise(new AdEvent { what = AdEventKind.Hidden, ad = ad.ad, end = end });
     }
 
     /// <summary>Takes an ad that is up off the screen without an event (its scene went away).</summary>
@@ -262,38 +280,110 @@ public sealed class SimulatedAdNetwork
         return (new AdInfo(name, unitId, format, source, Math.Round(revenue, 6), null), null, latency);
     }
 
-    void Fail(string unitId, AdFormat format, AdError error, double latency, bool counted = false)
+    void Fail(string unitId, AdFormat format, AdError error, bool counted = false)
     {
         if (counted) stats.For(format).failures++;
-        Say($"event load failed {format} {unitId}: {error}");
-        if (latency <= 0) Raise(() => LoadFailed?.Invoke(unitId, format, error));
-        else After(latency, () => Raise(() => LoadFailed?.Invoke(unitId, format, error)));
+        Log.Info($"{name}: event load failed {format} {unitId}: {error}");
+        Raise(new AdEvent { what = AdEventKind.LoadFailed, unitId = unitId, format = format, error = error });
     }
 
-    void After(double seconds, Action act) => scheduled.Add((clock() + Math.Max(0, seconds), order++, act));
+    void After(double seconds, Due d)
+    {
+        d.due = clock() + Math.Max(0, seconds);
+        d.order = order++;
+        scheduled.Add(d);
+    }
 
     /// <summary>Runs an event's handlers on a worker thread (or here, with the main-thread option), and waits.</summary>
-    internal void Raise(Action handlers)
+    void Raise(in AdEvent e)
     {
         try
         {
-            if (raiseEventsOnMainThread) handlers();
-            else AdWorker.Run(handlers);
+            if (raiseEventsOnMainThread) Deliver(e);
+            else
+            {
+                // handed over through a field and a delegate made once; an event raised by a handler on the
+                // worker runs at once, after this one's handlers have taken their copy
+                raised = e;
+                AdWorker.Run(deliverRaised);
+            }
         }
-        catch (Exception e)
+        catch (Exception x)
         {
-            Log.Error($"{name}: an event handler failed: {(e is AggregateException a ? a.InnerException : e)}");
+            Log.Error($"{name}: an event handler failed: {(x is AggregateException a ? a.InnerException : x)}");
         }
+    }
+
+    void DeliverRaised()
+    {
+        var e = raised;
+        raised = default;
+        Deliver(e);
+    }
+
+    void Deliver(in AdEvent e)
+    {
+        switch (e.what)
+        {
+            case AdEventKind.Initialized: Initialized?.Invoke(e.ok, e.message); break;
+            case AdEventKind.Loaded: Loaded?.Invoke(e.ad); break;
+            case AdEventKind.LoadFailed: LoadFailed?.Invoke(e.unitId, e.format, e.error); break;
+            case AdEventKind.Displayed: Displayed?.Invoke(e.ad); break;
+            case AdEventKind.DisplayFailed: DisplayFailed?.Invoke(e.ad, e.error); break;
+            case AdEventKind.Clicked: Clicked?.Invoke(e.ad); break;
+            case AdEventKind.Hidden: Hidden?.Invoke(e.ad, e.end); break;
+            case AdEventKind.RewardEarned: RewardEarned?.Invoke(e.ad); break;
+            case AdEventKind.Paid: Paid?.Invoke(e.paid); break;
+            case AdEventKind.BannerLoaded: e.banner.RaiseLoaded(e.ad); break;
+            case AdEventKind.BannerLoadFailed: e.banner.RaiseLoadFailed(e.error); break;
+            case AdEventKind.BannerPaid: e.banner.RaisePaid(e.paid); break;
+            case AdEventKind.BannerClicked: e.banner.RaiseClicked(e.ad); break;
+        }
+    }
+
+    enum DueKind { Initialised, Answer, BannerAnswer, BannerRetry }
+
+    /// <summary>Something that comes due on the clock: the SDK's start, a load's answer, a banner's retry.</summary>
+    struct Due
+    {
+        public double due;
+        public long order;
+        public DueKind what;
+        public string unitId;
+        public AdFormat format;
+        public AdInfo info;
+        public AdError error;
+        public SimulatedBanner banner;
+    }
+
+    enum AdEventKind { Initialized, Loaded, LoadFailed, Displayed, DisplayFailed, Clicked, Hidden, RewardEarned, Paid, BannerLoaded, BannerLoadFailed, BannerPaid, BannerClicked }
+
+    /// <summary>One event with what its handlers are given.</summary>
+    struct AdEvent
+    {
+        public AdEventKind what;
+        public bool ok;
+        public string message, unitId;
+        public AdFormat format;
+        public AdInfo ad;
+        public AdError error;
+        public AdEnd end;
+        public AdPaid paid;
+        public SimulatedBanner banner;
     }
 }
 
 /// <summary>Where a banner strip sits: the bottom edge, or a medium rectangle at a point in
 /// density-independent pixels from the screen's top-left.</summary>
-public readonly record struct BannerSlot(bool bottom, int xDp, int yDp)
+public readonly record struct BannerSlot(bool bottom, int xDp, int yDp) : ISpanFormattable
 {
     public static BannerSlot Bottom => new(true, 0, 0);
     public static BannerSlot At(int xDp, int yDp) => new(false, xDp, yDp);
     public override string ToString() => bottom ? "bottom" : $"({xDp}, {yDp}) dp";
+    public string ToString(string format, IFormatProvider provider) => ToString();
+
+    public bool TryFormat(Span<char> into, out int written, ReadOnlySpan<char> format, IFormatProvider provider) =>
+        bottom ? into.TryWrite(provider, $"bottom", out written) : into.TryWrite(provider, $"({xDp}, {yDp}) dp", out written);
 }
 
 /// <summary>A banner view: loads, shows, hides, is destroyed; a shown one pays once per loaded creative.</summary>
@@ -360,12 +450,12 @@ public sealed class SimulatedBanner
     internal void RaiseLoaded(AdInfo info) => Loaded?.Invoke(info);
     internal void RaiseLoadFailed(AdError e) => LoadFailed?.Invoke(e);
     internal void RaisePaid(AdPaid p) => Paid?.Invoke(p);
+    internal void RaiseClicked(AdInfo info) => Clicked?.Invoke(info);
 
     internal void Click()
     {
         if (ad == null) return;
         Log.Info($"{network.name}: event clicked {format} {unitId}");
-        var info = ad;
-        network.Raise(() => Clicked?.Invoke(info));
+        network.BannerClicked(this, ad);
     }
 }

@@ -150,6 +150,37 @@ public ref struct LogLine
         length += s.Length;
     }
 
+    // numbers written through their own TryFormat: a call through the interface would box them in code the
+    // JIT has not optimised (debug builds, a method's first calls)
+    public void AppendFormatted(double value) => AppendFormatted(value, null);
+    public void AppendFormatted(double value, string format)
+    {
+        int n;
+        while (!value.TryFormat(buffer.AsSpan(length), out n, format, provider)) Reserve(buffer.Length - length + 1);
+        length += n;
+    }
+    public void AppendFormatted(float value) => AppendFormatted(value, null);
+    public void AppendFormatted(float value, string format)
+    {
+        int n;
+        while (!value.TryFormat(buffer.AsSpan(length), out n, format, provider)) Reserve(buffer.Length - length + 1);
+        length += n;
+    }
+    public void AppendFormatted(int value) => AppendFormatted(value, null);
+    public void AppendFormatted(int value, string format)
+    {
+        int n;
+        while (!value.TryFormat(buffer.AsSpan(length), out n, format, provider)) Reserve(buffer.Length - length + 1);
+        length += n;
+    }
+    public void AppendFormatted(long value) => AppendFormatted(value, null);
+    public void AppendFormatted(long value, string format)
+    {
+        int n;
+        while (!value.TryFormat(buffer.AsSpan(length), out n, format, provider)) Reserve(buffer.Length - length + 1);
+        length += n;
+    }
+
     public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
     public void AppendFormatted<T>(T value, string format)

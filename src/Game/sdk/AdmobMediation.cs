@@ -126,7 +126,7 @@ public sealed class AdmobMediation : Component
 
     public void OnAppStateChanged(AppState state)
     {
-        Log.Info("App State is " + state);
+        Log.Info($"App State is {state}");
         if (state == AppState.Foreground) ShowAppOpenAd(false);
     }
 
@@ -205,7 +205,7 @@ public sealed class AdmobMediation : Component
 
     void OnBannerLoadFailed(SimulatedBanner view, AdError error)
     {
-        Log.Info("Failed to load banner. Error: " + error);
+        Log.Info($"Failed to load banner. Error: {error}");
         var m = Manager;
         if (m != null && m.IsUseFullCollapsibleBanner && !m.isNoAds)
         {
@@ -300,12 +300,12 @@ public sealed class AdmobMediation : Component
                 appOpenExpireTime = now() + APPOPEN_TIMEOUT;
                 break;
             case AdFormat.Interstitial:
-                Log.Info("Interstitial ad loaded with response : " + ad.ResponseText);
+                Log.Info($"Interstitial ad loaded with response : {ad.adSource} {ad.format} {ad.unitId} (estimated {ad.revenue:0.######} USD)");
                 interstitialAd = ad;
                 retryInterstitialAttempt = 0;
                 break;
             case AdFormat.Rewarded:
-                Log.Info("Rewarded ad loaded with response : " + ad.ResponseText);
+                Log.Info($"Rewarded ad loaded with response : {ad.adSource} {ad.format} {ad.unitId} (estimated {ad.revenue:0.######} USD)");
                 rewardedAd = ad;
                 retryRewardedAttempt = 0;
                 break;
@@ -317,15 +317,15 @@ public sealed class AdmobMediation : Component
         switch (format)
         {
             case AdFormat.AppOpen:
-                Log.Info("App open ad failed to load with error: " + error.message);
+                Log.Info($"App open ad failed to load with error: {error.message}");
                 break;
             case AdFormat.Interstitial:
-                Log.Error("interstitial ad failed to load an ad with error : " + error);
+                Log.Error($"interstitial ad failed to load an ad with error : {error}");
                 retryInterstitialAttempt++;
                 Invoke(LoadInterstitialAd, AdRetry.Delay(retryInterstitialAttempt));
                 break;
             case AdFormat.Rewarded:
-                Log.Error("Rewarded ad failed to load an ad with error : " + error);
+                Log.Error($"Rewarded ad failed to load an ad with error : {error}");
                 retryRewardedAttempt++;
                 Invoke(LoadRewardedAd, AdRetry.Delay(retryRewardedAttempt));
                 break;
@@ -367,12 +367,12 @@ public sealed class AdmobMediation : Component
         if (ad.unitId == appOpenAdUnitId) LoadAppOpenAd();
         else if (ad.unitId == interstitialAdUnitId)
         {
-            Log.Error("Interstitial ad failed to open full screen content with error : " + error);
+            Log.Error($"Interstitial ad failed to open full screen content with error : {error}");
             LoadInterstitialAd();
         }
         else if (ad.unitId == rewardedAdUnitId)
         {
-            Log.Error("Rewarded ad failed to open full screen content with error : " + error);
+            Log.Error($"Rewarded ad failed to open full screen content with error : {error}");
             LoadRewardedAd();
         }
     }

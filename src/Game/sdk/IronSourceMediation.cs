@@ -136,7 +136,7 @@ public sealed class IronSourceMediation : Component
 
     void OnInterstitialAdLoadFailed(AdError error)
     {
-        Log.Info("OnInterstitialAdLoadFailed: " + error);
+        Log.Info($"OnInterstitialAdLoadFailed: {error}");
         retryInterstitialAttempt++;
         float delay = AdRetry.Delay(retryInterstitialAttempt);
         ExecuteOnMainThread.Enqueue(() => Invoke(LoadInterstitialAd, delay));
@@ -151,7 +151,7 @@ public sealed class IronSourceMediation : Component
 
     void OnRewardedAdLoadFailed(AdError error)
     {
-        Log.Info("OnRewardedAdLoadFailed: " + error);
+        Log.Info($"OnRewardedAdLoadFailed: {error}");
         retryRewardedAttempt++;
         float delay = AdRetry.Delay(retryRewardedAttempt);
         ExecuteOnMainThread.Enqueue(() => Invoke(LoadRewardedAd, delay));

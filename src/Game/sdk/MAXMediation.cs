@@ -150,7 +150,7 @@ public sealed class MAXMediation : Component
 
     void OnInterstitialAdLoadFailed(string unit, AdError error)
     {
-        Log.Info("OnInterstitialAdLoadFailed: " + error);
+        Log.Info($"OnInterstitialAdLoadFailed: {error}");
         if (unit != interstitialAdUnitId) return;
         retryInterstitialAttempt++;
         float delay = AdRetry.Delay(retryInterstitialAttempt);
@@ -197,7 +197,7 @@ public sealed class MAXMediation : Component
 
     void OnRewardedAdLoadFailed(string unit, AdError error)
     {
-        Log.Info("OnRewardedAdLoadFailed: " + error);
+        Log.Info($"OnRewardedAdLoadFailed: {error}");
         retryRewardedAttempt++;
         float delay = AdRetry.Delay(retryRewardedAttempt);
         ExecuteOnMainThread.Enqueue(() => Invoke(LoadRewardedAd, delay));

@@ -36,8 +36,8 @@ public sealed class UnityAdsBackup : Component
         network.Loaded += ad => OnUnityAdsAdLoaded(ad.unitId);
         network.LoadFailed += (unit, _, error) => OnUnityAdsFailedToLoad(unit, error.code.ToString(), error.message);
         network.DisplayFailed += (ad, error) => OnUnityAdsShowFailure(ad.unitId, error.code.ToString(), error.message);
-        network.Displayed += ad => Log.Info("Start Show Ad Unit " + ad.unitId);
-        network.Clicked += ad => Log.Info("Click Ad Unit " + ad.unitId);
+        network.Displayed += ad => Log.Info($"Start Show Ad Unit {ad.unitId}");
+        network.Clicked += ad => Log.Info($"Click Ad Unit {ad.unitId}");
         network.Hidden += (ad, end) => OnUnityAdsShowComplete(ad.unitId, end == AdEnd.WatchedToEnd ? UnityAdsShowCompletionState.Completed : UnityAdsShowCompletionState.Skipped);
     }
 
@@ -73,7 +73,7 @@ public sealed class UnityAdsBackup : Component
 
     void OnUnityAdsAdLoaded(string unit)
     {
-        Log.Info("Ad Loaded: " + unit);
+        Log.Info($"Ad Loaded: {unit}");
         if (unit == unityAdsInterstitialAdUnitId) isInterstitialAdLoaded = true;
         if (unit == unityAdsRewardedAdUnitId) isRewardedAdLoaded = true;
     }
@@ -86,7 +86,7 @@ public sealed class UnityAdsBackup : Component
 
     void OnUnityAdsShowComplete(string unit, UnityAdsShowCompletionState state)
     {
-        Log.Info("Complete Show Ad Unit " + unit);
+        Log.Info($"Complete Show Ad Unit {unit}");
         if (Manager != null) Manager.LastTimeShowFullScreenAd = AdsManager.GameClock;
         if (unit == unityAdsRewardedAdUnitId && state == UnityAdsShowCompletionState.Completed)
         {
@@ -119,7 +119,7 @@ public sealed class UnityAdsBackup : Component
     public void ShowInterstitialAd()
     {
         if (string.IsNullOrEmpty(unityAdsGameId)) return;
-        Log.Info("Unity Interstitial Ad Show: " + unityAdsInterstitialAdUnitId);
+        Log.Info($"Unity Interstitial Ad Show: {unityAdsInterstitialAdUnitId}");
         if (Manager != null) Manager.LastTimeShowFullScreenAd = AdsManager.GameClock;
         network.Show(unityAdsInterstitialAdUnitId);
     }
@@ -128,7 +128,7 @@ public sealed class UnityAdsBackup : Component
     {
         if (string.IsNullOrEmpty(unityAdsGameId)) return;
         OnRewardEarned = OnCompleted;
-        Log.Info("Unity Rewarded Ad Show: " + unityAdsRewardedAdUnitId);
+        Log.Info($"Unity Rewarded Ad Show: {unityAdsRewardedAdUnitId}");
         if (Manager != null) Manager.LastTimeShowFullScreenAd = AdsManager.GameClock;
         network.Show(unityAdsRewardedAdUnitId);
     }

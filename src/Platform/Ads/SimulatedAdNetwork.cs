@@ -24,10 +24,11 @@ public sealed class SimulatedAdNetwork
     readonly Scene scene = Scene.Current;
     // what is due later and the events raised are plain records, not closures, so a frame an answer
     // arrives in allocates nothing
-    readonly List<Due> scheduled = new();
-    readonly Dictionary<string, AdInfo> ready = new();
-    readonly HashSet<string> loading = new();
-    readonly List<SimulatedBanner> banners = new();
+    // sized for a network's handful of units up front, so a first load or answer in level play does not grow them
+    readonly List<Due> scheduled = new(16);
+    readonly Dictionary<string, AdInfo> ready = new(8);
+    readonly HashSet<string> loading = new(8);
+    readonly List<SimulatedBanner> banners = new(4);
     readonly Action deliverRaised;
     AdEvent raised;
     FullScreenAd showing;

@@ -20,6 +20,7 @@ public abstract class Component
     bool enabledSelf = true;
     internal bool awoken, started, enabledCalled, destroyed;
     internal bool wantsFrames;
+    internal bool waitingToStart; // looked at by the scene's start pass and not ready then
 
     /// <summary>Disabled components get no frame, physics or contact steps.</summary>
     public bool enabled

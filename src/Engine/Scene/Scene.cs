@@ -1,7 +1,8 @@
 // The running scene and its frame. One frame, in order:
 //   1. time advances (Time.BeginFrame)
-//   2. Start for every component that has not started and is active and enabled (the waiting list is
-//      rescanned only after a registration, an activation or an enabling, so a quiet frame skips it)
+//   2. Start for every component that has not started and is active and enabled (new components are
+//      looked at once; the ones left waiting are looked at again only after one of them is activated or
+//      enabled, so neither a quiet frame nor a new rope rescans the hidden interface)
 //   3. zero or more physics steps: FixedUpdate on components, the systems' fixed step (physics and its
 //      contact notices), routines waiting for the physics step
 //   4. Update on components, routines, the systems' frame step (tweens), LateUpdate
@@ -33,7 +34,8 @@ public sealed class Scene
     readonly List<(GameObject obj, float at)> delayedDestroys = new();
     readonly List<ISceneSystem> systems = new();
     ISceneSystem[] systemsSnapshot = Array.Empty<ISceneSystem>(); // a system may register another mid-step
-    bool listsDirty, startsDirty;
+    bool listsDirty, freshStarts, waitingStarts;
+    int freshFrom; // pendingStart before this index was looked at and is waiting to be activated or enabled
     long structureChanges;
 
     public IReadOnlyList<GameObject> Objects => objects;
@@ -85,8 +87,11 @@ public sealed class Scene
     internal void Register(GameObject g) { objects.Add(g); structureChanges++; }
     internal void Unregister(GameObject g) { objects.Remove(g); listsDirty = true; structureChanges++; }
 
-    /// <summary>Something became active or enabled: components waiting to start may be ready now.</summary>
-    internal void MarkStartsDirty() => startsDirty = true;
+    /// <summary><paramref name="c"/> became active or enabled: if it was waiting to start it may be ready now.</summary>
+    internal void MarkStartsDirty(Component c)
+    {
+        if (c.waitingToStart) waitingStarts = true;
+    }
 
     internal void Register(Component c)
     {
@@ -94,7 +99,7 @@ public sealed class Scene
         structureChanges++;
         all.Add(c);
         pendingStart.Add(c);
-        startsDirty = true;
+        freshStarts = true;
         var info = StepInfo.Of(c.GetType());
         if (info.update) updaters.Add(c);
         if (info.fixedUpdate) fixedUpdaters.Add(c);
@@ -136,27 +141,34 @@ public sealed class Scene
     void RunStarts()
     {
         // Components created by a Start are started in the same pass; ones still inactive wait their turn.
-        if (!startsDirty) return;
-        startsDirty = false;
-        for (int guard = 0; guard < 64 && pendingStart.Count > 0; guard++)
+        // A pass looks at the whole list only when a waiting one was activated or enabled, otherwise at the
+        // new ones from freshFrom on: the same components start, in the same order, as with a full scan.
+        for (int guard = 0; guard < 64 && (freshStarts || waitingStarts); guard++)
         {
+            int from = waitingStarts ? 0 : Math.Min(freshFrom, pendingStart.Count);
+            freshStarts = waitingStarts = false;
             startBatch.Clear();
-            startBatch.AddRange(pendingStart);
-            pendingStart.Clear();
-            bool any = false;
+            for (int i = from; i < pendingStart.Count; i++) startBatch.Add(pendingStart[i]);
+            pendingStart.RemoveRange(from, pendingStart.Count - from);
+            freshFrom = pendingStart.Count;
             foreach (var c in startBatch)
             {
                 if (c.destroyed) continue;
-                if (!c.isActiveAndEnabled || !c.awoken) { pendingStart.Add(c); continue; }
+                if (!c.isActiveAndEnabled || !c.awoken)
+                {
+                    c.waitingToStart = true;
+                    pendingStart.Add(c);
+                    if (!freshStarts) freshFrom = pendingStart.Count; // nothing new was registered before it
+                    continue;
+                }
+                c.waitingToStart = false;
                 c.started = true;
-                any = true;
                 c.Start();
             }
             startBatch.Clear();
-            if (!any) return;
         }
-        // cut off by the guard with starts still running: look again next time
-        if (pendingStart.Count > 0) startsDirty = true;
+        // cut off by the guard with starts still running: look at everything next time
+        if (freshStarts || waitingStarts) waitingStarts = true;
     }
 
     static void Step(List<Component> list, Action<Component> step)
@@ -200,6 +212,7 @@ public sealed class Scene
             fixedUpdaters.RemoveAll(static c => c.destroyed);
             lateUpdaters.RemoveAll(static c => c.destroyed);
             pendingStart.RemoveAll(static c => c.destroyed);
+            freshFrom = 0; // indices moved: the next pass over new components looks at the whole list once
         }
     }
 

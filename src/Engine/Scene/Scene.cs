@@ -27,15 +27,17 @@ public sealed class Scene
 
     readonly List<GameObject> objects = new();
     readonly List<Component> all = new();
-    readonly List<Component> pendingStart = new();
+    // not started yet: the ones added since the last start pass, and the ones it found not ready; each list
+    // is in the order its components were put in it (startOrder), and the two merged are one waiting line
+    readonly List<Component> freshStarts = new(), waitingStarts = new();
     readonly List<Component> startBatch = new();
+    long startOrder;
     readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     readonly List<object> destroyQueue = new();
     readonly List<(GameObject obj, float at)> delayedDestroys = new();
     readonly List<ISceneSystem> systems = new();
     ISceneSystem[] systemsSnapshot = Array.Empty<ISceneSystem>(); // a system may register another mid-step
-    bool listsDirty, freshStarts, waitingStarts;
-    int freshFrom; // pendingStart before this index was looked at and is waiting to be activated or enabled
+    bool listsDirty, waitingMayStart;
     long structureChanges;
 
     public IReadOnlyList<GameObject> Objects => objects;
@@ -90,7 +92,7 @@ public sealed class Scene
     /// <summary><paramref name="c"/> became active or enabled: if it was waiting to start it may be ready now.</summary>
     internal void MarkStartsDirty(Component c)
     {
-        if (c.waitingToStart) waitingStarts = true;
+        if (c.waitingToStart) waitingMayStart = true;
     }
 
     internal void Register(Component c)
@@ -98,8 +100,8 @@ public sealed class Scene
         if (c is Transform) return;
         structureChanges++;
         all.Add(c);
-        pendingStart.Add(c);
-        freshStarts = true;
+        c.startOrder = startOrder++;
+        freshStarts.Add(c);
         var info = StepInfo.Of(c.GetType());
         if (info.update) updaters.Add(c);
         if (info.fixedUpdate) fixedUpdaters.Add(c);
@@ -141,24 +143,30 @@ public sealed class Scene
     void RunStarts()
     {
         // Components created by a Start are started in the same pass; ones still inactive wait their turn.
-        // A pass looks at the whole list only when a waiting one was activated or enabled, otherwise at the
-        // new ones from freshFrom on: the same components start, in the same order, as with a full scan.
-        for (int guard = 0; guard < 64 && (freshStarts || waitingStarts); guard++)
+        // A pass goes through the whole line only when a waiting one was activated or enabled, otherwise
+        // through the new ones: the same components start, in the same order, as a look at everything would.
+        for (int guard = 0; guard < 64 && (freshStarts.Count > 0 || waitingMayStart); guard++)
         {
-            int from = waitingStarts ? 0 : Math.Min(freshFrom, pendingStart.Count);
-            freshStarts = waitingStarts = false;
             startBatch.Clear();
-            for (int i = from; i < pendingStart.Count; i++) startBatch.Add(pendingStart[i]);
-            pendingStart.RemoveRange(from, pendingStart.Count - from);
-            freshFrom = pendingStart.Count;
+            if (waitingMayStart)
+            {
+                int w = 0, f = 0;
+                while (w < waitingStarts.Count || f < freshStarts.Count)
+                    startBatch.Add(f >= freshStarts.Count || w < waitingStarts.Count && waitingStarts[w].startOrder < freshStarts[f].startOrder
+                        ? waitingStarts[w++] : freshStarts[f++]);
+                waitingStarts.Clear();
+            }
+            else startBatch.AddRange(freshStarts);
+            freshStarts.Clear();
+            waitingMayStart = false;
             foreach (var c in startBatch)
             {
                 if (c.destroyed) continue;
                 if (!c.isActiveAndEnabled || !c.awoken)
                 {
                     c.waitingToStart = true;
-                    pendingStart.Add(c);
-                    if (!freshStarts) freshFrom = pendingStart.Count; // nothing new was registered before it
+                    c.startOrder = startOrder++;
+                    waitingStarts.Add(c);
                     continue;
                 }
                 c.waitingToStart = false;
@@ -168,7 +176,7 @@ public sealed class Scene
             startBatch.Clear();
         }
         // cut off by the guard with starts still running: look at everything next time
-        if (freshStarts || waitingStarts) waitingStarts = true;
+        if (freshStarts.Count > 0) waitingMayStart = true;
     }
 
     static void Step(List<Component> list, Action<Component> step)
@@ -211,8 +219,8 @@ public sealed class Scene
             updaters.RemoveAll(static c => c.destroyed);
             fixedUpdaters.RemoveAll(static c => c.destroyed);
             lateUpdaters.RemoveAll(static c => c.destroyed);
-            pendingStart.RemoveAll(static c => c.destroyed);
-            freshFrom = 0; // indices moved: the next pass over new components looks at the whole list once
+            freshStarts.RemoveAll(static c => c.destroyed);
+            waitingStarts.RemoveAll(static c => c.destroyed);
         }
     }
 

@@ -289,7 +289,7 @@ public sealed class GameObject
             if (c is Transform || c.destroyed) continue;
             var copy = c.CloneRaw();
             copy.gameObject = g;
-            copy.awoken = copy.started = copy.enabledCalled = copy.destroyed = copy.waitingToStart = false;
+            copy.awoken = copy.started = copy.enabledCalled = copy.destroyed = copy.waitingToStart = copy.readied = false;
             g.components.Add(copy);
             map[c] = copy;
         }

@@ -1,8 +1,8 @@
 // The running scene and its frame. One frame, in order:
 //   1. time advances (Time.BeginFrame)
 //   2. Start for every component that has not started and is active and enabled (new components are
-//      looked at once; the ones left waiting are looked at again only after one of them is activated or
-//      enabled, so neither a quiet frame nor a new rope rescans the hidden interface)
+//      looked at once; one left waiting is looked at again only once it is activated or enabled, so
+//      neither a quiet frame nor a new rope walks the hidden interface)
 //   3. zero or more physics steps: FixedUpdate on components, the systems' fixed step (physics and its
 //      contact notices), routines waiting for the physics step
 //   4. Update on components, routines, the systems' frame step (tweens), LateUpdate
@@ -27,9 +27,9 @@ public sealed class Scene
 
     readonly List<GameObject> objects = new();
     readonly List<Component> all = new();
-    // not started yet: the ones added since the last start pass, and the ones it found not ready; each list
-    // is in the order its components were put in it (startOrder), and the two merged are one waiting line
-    readonly List<Component> freshStarts = new(), waitingStarts = new();
+    // not started yet: the ones added since the last start pass, and the ones a pass found not ready that
+    // have been activated or enabled since (the others can't be ready, so no pass looks at them)
+    readonly List<Component> freshStarts = new(), readiedStarts = new();
     readonly List<Component> startBatch = new();
     long startOrder;
     readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
@@ -37,7 +37,7 @@ public sealed class Scene
     readonly List<(GameObject obj, float at)> delayedDestroys = new();
     readonly List<ISceneSystem> systems = new();
     ISceneSystem[] systemsSnapshot = Array.Empty<ISceneSystem>(); // a system may register another mid-step
-    bool listsDirty, waitingMayStart;
+    bool listsDirty;
     long structureChanges;
 
     public IReadOnlyList<GameObject> Objects => objects;
@@ -92,7 +92,9 @@ public sealed class Scene
     /// <summary><paramref name="c"/> became active or enabled: if it was waiting to start it may be ready now.</summary>
     internal void MarkStartsDirty(Component c)
     {
-        if (c.waitingToStart) waitingMayStart = true;
+        if (!c.waitingToStart || c.readied) return;
+        c.readied = true;
+        readiedStarts.Add(c);
     }
 
     internal void Register(Component c)
@@ -143,30 +145,30 @@ public sealed class Scene
     void RunStarts()
     {
         // Components created by a Start are started in the same pass; ones still inactive wait their turn.
-        // A pass goes through the whole line only when a waiting one was activated or enabled, otherwise
-        // through the new ones: the same components start, in the same order, as a look at everything would.
-        for (int guard = 0; guard < 64 && (freshStarts.Count > 0 || waitingMayStart); guard++)
+        // A pass looks at the new components and at the waiting ones that were activated or enabled since
+        // they were last looked at, in the order they joined the line (startOrder).
+        for (int guard = 0; guard < 64 && (freshStarts.Count > 0 || readiedStarts.Count > 0); guard++)
         {
             startBatch.Clear();
-            if (waitingMayStart)
+            if (readiedStarts.Count > 0)
             {
-                int w = 0, f = 0;
-                while (w < waitingStarts.Count || f < freshStarts.Count)
-                    startBatch.Add(f >= freshStarts.Count || w < waitingStarts.Count && waitingStarts[w].startOrder < freshStarts[f].startOrder
-                        ? waitingStarts[w++] : freshStarts[f++]);
-                waitingStarts.Clear();
+                readiedStarts.Sort(static (a, b) => a.startOrder.CompareTo(b.startOrder));
+                int r = 0, f = 0;
+                while (r < readiedStarts.Count || f < freshStarts.Count)
+                    startBatch.Add(f >= freshStarts.Count || r < readiedStarts.Count && readiedStarts[r].startOrder < freshStarts[f].startOrder
+                        ? readiedStarts[r++] : freshStarts[f++]);
+                readiedStarts.Clear();
             }
             else startBatch.AddRange(freshStarts);
             freshStarts.Clear();
-            waitingMayStart = false;
             foreach (var c in startBatch)
             {
-                if (c.destroyed) continue;
+                c.readied = false;
+                if (c.destroyed || c.started) continue;
                 if (!c.isActiveAndEnabled || !c.awoken)
                 {
                     c.waitingToStart = true;
-                    c.startOrder = startOrder++;
-                    waitingStarts.Add(c);
+                    c.startOrder = startOrder++; // back at the end of the line
                     continue;
                 }
                 c.waitingToStart = false;
@@ -175,8 +177,6 @@ public sealed class Scene
             }
             startBatch.Clear();
         }
-        // cut off by the guard with starts still running: look at everything next time
-        if (freshStarts.Count > 0) waitingMayStart = true;
     }
 
     static void Step(List<Component> list, Action<Component> step)
@@ -220,7 +220,7 @@ public sealed class Scene
             fixedUpdaters.RemoveAll(static c => c.destroyed);
             lateUpdaters.RemoveAll(static c => c.destroyed);
             freshStarts.RemoveAll(static c => c.destroyed);
-            waitingStarts.RemoveAll(static c => c.destroyed);
+            readiedStarts.RemoveAll(static c => c.destroyed);
         }
     }
 

@@ -213,6 +213,7 @@ public sealed class PhysicsSystem : ISceneSystem
         if (rb.registered) return;
         rb.registered = true;
         rb.generation = generation;
+        EnsureWorld();
         bodies.Add(rb);
         writeOrder.Add(rb);
         orderDirty = true;
@@ -239,6 +240,7 @@ public sealed class PhysicsSystem : ISceneSystem
         c.registered = true;
         c.generation = generation;
         if (c.id == 0) c.id = Collider2D.NextId();
+        EnsureWorld();
         colliders.Add(c);
         QueueAttach(c);
     }
@@ -257,6 +259,7 @@ public sealed class PhysicsSystem : ISceneSystem
         if (j.registered) return;
         j.registered = true;
         j.generation = generation;
+        EnsureWorld();
         joints.Add(j);
         jointsPending = true;
         structureDirty = true;
@@ -333,6 +336,13 @@ public sealed class PhysicsSystem : ISceneSystem
             foreach (var j in joints)
                 if (j.joint == null && !j.broken && !TryBuildJoint(j)) jointsPending = true;
         }
+    }
+
+    // The world is made when the first body, collider or joint joins, in the frame that builds it, so the
+    // first step of a level (a steady frame) does not pay for it.
+    void EnsureWorld()
+    {
+        if (world == null) CreateWorld();
     }
 
     void CreateWorld()

@@ -247,8 +247,11 @@ sealed class PrefsDatabase : IDisposable
 
     // Damage found while the game runs is only logged: the next start moves the file aside,
     // and meanwhile every read falls back to its default.
-    void Failed(SqliteException e, string action, string key) =>
+    void Failed(SqliteException e, string action, string key)
+    {
+        known.Clear(); // a failed write, or a batch that did not commit, may leave the table otherwise
         Log.Error($"Preference store {Name}: could not {action} {key}: {e.Message}");
+    }
 
     // The reader is positioned on the key's row, or null when the key is missing.
     SqliteDataReader Find(string key)
@@ -261,16 +264,30 @@ sealed class PrefsDatabase : IDisposable
         return null;
     }
 
+    // What the table holds for each key read or written, so a value read every frame (a sound switch on every
+    // rope bounce) costs no query: present, kind and the value as the table stores it (long, double, string,
+    // or null). A write puts the stored value here; a failure of any kind forgets everything.
+    readonly Dictionary<string, (bool present, long kind, object value)> known = new();
+
+    (bool present, long kind, object value) Row(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (known.TryGetValue(key, out var row)) return row;
+        using (var r = Find(key))
+            row = r == null ? (false, 0, null) : (true, r.GetInt64(0), r.IsDBNull(1) ? null : r.GetValue(1));
+        known[key] = row;
+        return row;
+    }
+
     public bool TryGetInt(string key, out int value)
     {
         value = 0;
         try
         {
-            using var r = Find(key);
-            if (r == null || r.GetInt64(0) != KindInt || r.IsDBNull(1) || r.GetFieldType(1) != typeof(long)) return false;
-            var stored = r.GetInt64(1);
-            if (stored < int.MinValue || stored > int.MaxValue) return false;
-            value = (int)stored;
+            var (present, kind, stored) = Row(key);
+            if (!present || kind != KindInt || stored is not long n) return false;
+            if (n < int.MinValue || n > int.MaxValue) return false;
+            value = (int)n;
             return true;
         }
         catch (SqliteException e)
@@ -285,10 +302,10 @@ sealed class PrefsDatabase : IDisposable
         value = 0f;
         try
         {
-            using var r = Find(key);
-            if (r == null || r.GetInt64(0) != KindFloat) return false;
-            if (r.IsDBNull(1)) value = float.NaN;
-            else if (r.GetFieldType(1) == typeof(double)) value = (float)r.GetDouble(1);
+            var (present, kind, stored) = Row(key);
+            if (!present || kind != KindFloat) return false;
+            if (stored == null) value = float.NaN;
+            else if (stored is double d) value = (float)d;
             else return false;
             return true;
         }
@@ -304,9 +321,9 @@ sealed class PrefsDatabase : IDisposable
         value = null;
         try
         {
-            using var r = Find(key);
-            if (r == null || r.GetInt64(0) != KindString || r.IsDBNull(1) || r.GetFieldType(1) != typeof(string)) return false;
-            value = r.GetString(1);
+            var (present, kind, stored) = Row(key);
+            if (!present || kind != KindString || stored is not string text) return false;
+            value = text;
             return true;
         }
         catch (SqliteException e)
@@ -320,8 +337,7 @@ sealed class PrefsDatabase : IDisposable
     {
         try
         {
-            using var r = Find(key);
-            return r != null;
+            return Row(key).present;
         }
         catch (SqliteException e)
         {
@@ -348,6 +364,8 @@ sealed class PrefsDatabase : IDisposable
             upsertKind.Value = kind;
             upsertValue.Value = value;
             upsert.ExecuteNonQuery();
+            // as the table keeps it (the value column has no type, so each is stored as given)
+            known[key] = (true, kind, value switch { int i => (long)i, DBNull => null, _ => value });
             return true;
         }
         catch (SqliteException e)
@@ -362,8 +380,10 @@ sealed class PrefsDatabase : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         try
         {
+            known.Remove(key);
             deleteKey.Value = key;
             delete.ExecuteNonQuery();
+            known[key] = (false, 0, null);
         }
         catch (SqliteException e)
         {
@@ -373,6 +393,7 @@ sealed class PrefsDatabase : IDisposable
 
     public void DeleteAll()
     {
+        known.Clear();
         try { deleteAll.ExecuteNonQuery(); }
         catch (SqliteException e) { Failed(e, "delete", "every key"); }
     }
@@ -411,6 +432,7 @@ sealed class PrefsDatabase : IDisposable
     /// <summary>Puts every key back as it was at the last <see cref="Mark"/>, in one commit.</summary>
     public void BackToMark()
     {
+        known.Clear();
         BeginBatch();
         try
         {
@@ -430,6 +452,7 @@ sealed class PrefsDatabase : IDisposable
 
     void Disconnect()
     {
+        known.Clear();
         if (batchDepth > 0 && connection != null)
         {
             batchDepth = 1;

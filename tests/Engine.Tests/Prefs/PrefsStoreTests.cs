@@ -61,6 +61,35 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_key_read_every_frame_costs_nothing_and_follows_every_write_and_delete()
+    {
+        Prefs.Open(fx.DbPath);
+        Assert.Equal(1, Prefs.GetInt("SoundKey", 1)); // read while missing, then written
+        Prefs.SetInt("SoundKey", 0);
+        Assert.Equal(0, Prefs.GetInt("SoundKey", 1));
+        Prefs.SetFloat("SoundKey", float.NaN);
+        Assert.Equal(5, Prefs.GetInt("SoundKey", 5));
+        Assert.True(float.IsNaN(Prefs.GetFloat("SoundKey", 1f)));
+        Prefs.SetString("SoundKey", "on");
+        Assert.Equal("on", Prefs.GetString("SoundKey"));
+        Prefs.DeleteKey("SoundKey");
+        Assert.False(Prefs.HasKey("SoundKey"));
+        Prefs.SetInt("SoundKey", 1);
+        Prefs.Mark();
+        Prefs.SetInt("SoundKey", 0);
+        Prefs.BackToMark();
+        Assert.Equal(1, Prefs.GetInt("SoundKey"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Prefs.GetInt("SoundKey");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Prefs.Close();
+        Prefs.Open(fx.DbPath); // what the reads saw is what the file holds
+        Assert.Equal(1, Prefs.GetInt("SoundKey"));
+    }
+
+    [Fact]
     public void Writing_another_kind_replaces_the_value_and_its_kind()
     {
         Prefs.Open(fx.DbPath);

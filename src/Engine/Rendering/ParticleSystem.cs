@@ -86,6 +86,10 @@ public sealed class ParticleSystem : Renderer
     Particle[] particles;
     int count;
     Random random;
+    // the random source made at start for the seed set by then; one never drawn from is made again if the
+    // seed changed before the first particle
+    int startSeed;
+    bool untouchedFromStart;
     bool playing, emitting, burstDue;
     float cycleTime, emitCarry;
 
@@ -119,6 +123,7 @@ public sealed class ParticleSystem : Renderer
     public void Reseed(int newSeed)
     {
         seed = newSeed;
+        untouchedFromStart = false;
         random = new Random(newSeed);
     }
 
@@ -131,6 +136,19 @@ public sealed class ParticleSystem : Renderer
         float baseAngle = (worldSpace ? transform.eulerZ : 0f) + direction;
         for (int i = 0; i < n && count < particles.Length; i++)
             particles[count++] = NewParticle(origin, baseAngle);
+    }
+
+    // The buffer and the random source are made before the first frame, so a first burst in play (a coin
+    // collected) allocates nothing; a system made mid-level pays in the frame that builds it.
+    protected internal override void Start()
+    {
+        EnsureBuffer();
+        if (random == null)
+        {
+            random = new Random(seed);
+            startSeed = seed;
+            untouchedFromStart = true;
+        }
     }
 
     protected internal override void OnEnable()
@@ -198,6 +216,11 @@ public sealed class ParticleSystem : Renderer
 
     Particle NewParticle(Vector2 origin, float baseAngle)
     {
+        if (untouchedFromStart)
+        {
+            untouchedFromStart = false;
+            if (seed != startSeed) random = new Random(seed);
+        }
         var r = random ??= new Random(seed);
         float a = (baseAngle + (Next(r) - 0.5f) * spread) * Mathf.Deg2Rad;
         var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
@@ -303,6 +326,7 @@ public sealed class ParticleSystem : Renderer
         particles = null;
         count = 0;
         random = null;
+        untouchedFromStart = false;
         playing = emitting = burstDue = false;
         cycleTime = emitCarry = 0;
     }

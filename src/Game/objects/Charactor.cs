@@ -34,7 +34,10 @@ public sealed class Charactor : Component
     public const float NewGround = 0.75f;
     const float TrailStep = 0.25f;
     const int RecentSteps = 4;
-    readonly List<Vector2> trail = new();
+    // room for a minute of falling, so the trail does not grow in play
+    readonly List<Vector2> trail = new(256);
+    const float CheckSeconds = 0.2f;
+    double checkEndsAt = double.NaN;
     float sinceTrail;
 
     /// <summary>The look currently worn; the body and hand drawers read it.</summary>
@@ -140,6 +143,18 @@ public sealed class Charactor : Component
         if (k >= 0 && k < spHands.Count) handLook = spHands[k];
     }
 
+    // The bounce check ends CheckSeconds of real time after a bounce: a due time looked at each frame, as a
+    // delayed call would be, without making one per bounce.
+    protected internal override void Update()
+    {
+        if (double.IsNaN(checkEndsAt) || Time.realtimeSinceStartupDouble < checkEndsAt - 1e-6) return;
+        checkEndsAt = double.NaN;
+        check = false;
+    }
+
+    // a delayed call ends quietly with its object's deactivation, and so does this
+    protected internal override void OnDisable() => checkEndsAt = double.NaN;
+
     protected internal override void FixedUpdate()
     {
         if (IsOutOfField()) CurrentLevel?.LoseOutOfField();
@@ -157,7 +172,7 @@ public sealed class Charactor : Component
         float s = maxVelocity.Length() * 0.5f;
         if (s > minForceMagnitude)
             foreach (var rb in rigidbodies2D) rb.velocity = reflectedDirection * (s + 3);
-        TaskUtil.Delay(this, () => check = false, 0.2f);
+        checkEndsAt = Time.realtimeSinceStartupDouble + CheckSeconds;
         currentLine = null;
         reflectedDirection = Vector2.Zero;
         maxVelocity = Vector2.Zero;

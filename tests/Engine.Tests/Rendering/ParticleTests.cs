@@ -304,6 +304,27 @@ public sealed class ParticleTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_started_system_bursts_for_the_first_time_without_allocating_and_keeps_a_seed_set_after_start()
+    {
+        var ps = Make(p => { p.burstCount = 12; p.maxParticles = 40; });
+        var late = Make(p => p.burstCount = 12);
+        Scene.Current.Frame(Dt); // both started
+        late.seed = 42; // after start, before its first particle
+        var same = Make(p => { p.burstCount = 12; p.seed = 42; });
+        Scene.Current.Frame(Dt);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Play();
+        ps.Simulate(Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(12, ps.particleCount);
+
+        late.Play(); late.Simulate(Dt);
+        same.Play(); same.Simulate(Dt);
+        Assert.Equal(same.Particles.ToArray().Select(q => q.velocity), late.Particles.ToArray().Select(q => q.velocity));
+    }
+
     sealed class NullTarget : IPaintTarget
     {
         public void Triangles(ReadOnlySpan<Vector2> vertices, Color color) { }

@@ -6,6 +6,9 @@ namespace Springdrop.Game;
 public sealed class RandomAvatar : Component
 {
     public SkeletonAnimation anim;
+    // the names per prefix, looked up once per skeleton: a reaction plays on every bounce
+    readonly Dictionary<string, List<string>> namesByPrefix = new();
+    object namesOf;
 
     protected internal override void Awake()
     {
@@ -35,7 +38,9 @@ public sealed class RandomAvatar : Component
             Log.Warning($"RandomAvatar on '{gameObject.name}' has no skeleton: '{prefix}' not played");
             return;
         }
-        var names = FilterAnimationNames(prefix);
+        var data = anim.SkeletonData;
+        if (!ReferenceEquals(namesOf, data)) { namesByPrefix.Clear(); namesOf = data; }
+        if (!namesByPrefix.TryGetValue(prefix, out var names)) namesByPrefix[prefix] = names = FilterAnimationNames(prefix);
         if (names.Count == 0)
         {
             // An art fault: every driven skeleton carries each prefix it is asked for.

@@ -24,6 +24,8 @@
 //      colliders however many shapes or manifold points touch. Enter / Stay / Exit go out from a snapshot,
 //      to every enabled component of each collider's object and of its body's object when that differs.
 //      Trigger pairs (either collider a trigger) get OnTrigger*(other collider), exactly once a step a pair.
+// At the end of every frame what that frame registered is built (step 1's structure part), so the first
+// step after a level loads pays nothing for it.
 //
 // Conventions: units are metres, kilograms, seconds; angles at this API are degrees counter-clockwise
 // (angular velocity in degrees per second); ContactPoint2D.normal points from the other collider into the
@@ -206,6 +208,13 @@ public sealed class PhysicsSystem : ISceneSystem
         DeliverNotices();
     }
 
+    /// <summary>What a frame built (bodies, colliders, joints) gets its physics at the frame's end, in that
+    /// frame, rather than in the next one's first step.</summary>
+    public void EndFrame()
+    {
+        if (structureDirty) SyncStructure();
+    }
+
     // ---------------------------------------------------------------- registration
 
     internal void Register(Rigidbody2D rb)
@@ -213,7 +222,6 @@ public sealed class PhysicsSystem : ISceneSystem
         if (rb.registered) return;
         rb.registered = true;
         rb.generation = generation;
-        EnsureWorld();
         bodies.Add(rb);
         writeOrder.Add(rb);
         orderDirty = true;
@@ -240,7 +248,6 @@ public sealed class PhysicsSystem : ISceneSystem
         c.registered = true;
         c.generation = generation;
         if (c.id == 0) c.id = Collider2D.NextId();
-        EnsureWorld();
         colliders.Add(c);
         QueueAttach(c);
     }
@@ -259,7 +266,6 @@ public sealed class PhysicsSystem : ISceneSystem
         if (j.registered) return;
         j.registered = true;
         j.generation = generation;
-        EnsureWorld();
         joints.Add(j);
         jointsPending = true;
         structureDirty = true;
@@ -336,13 +342,6 @@ public sealed class PhysicsSystem : ISceneSystem
             foreach (var j in joints)
                 if (j.joint == null && !j.broken && !TryBuildJoint(j)) jointsPending = true;
         }
-    }
-
-    // The world is made when the first body, collider or joint joins, in the frame that builds it, so the
-    // first step of a level (a steady frame) does not pay for it.
-    void EnsureWorld()
-    {
-        if (world == null) CreateWorld();
     }
 
     void CreateWorld()

@@ -9,6 +9,25 @@ public sealed class BodyTests : IDisposable
     readonly PhysicsFixture fx = new();
     public void Dispose() => fx.Dispose();
 
+    [Fact]
+    public void What_a_frame_builds_gets_its_physics_in_that_frame_so_the_next_step_allocates_only_in_the_solver()
+    {
+        Scene.Current.Frame(1 / 60f); // the scene's own first frame
+        Time.timeScale = 0; // the building frame takes no step: its end must build the bodies
+        PhysicsFixture.Box("floor", new Vector2(0, -2), new Vector2(10, 1));
+        var ball = PhysicsFixture.Ball("ball", new Vector2(0, 3), 0.5f);
+        PhysicsFixture.Box("crate", new Vector2(3, 3), new Vector2(1, 1), RigidbodyType2D.Dynamic);
+        Scene.Current.Frame(1 / 60f);
+        Time.timeScale = 1;
+
+        var physics = PhysicsSystem.Current;
+        long solver = physics.solverAllocatedBytes, before = GC.GetAllocatedBytesForCurrentThread();
+        physics.FixedStep(PhysicsFixture.Step);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.solverAllocatedBytes - solver);
+        Assert.Equal(0, bytes);
+        Assert.True(ball.transform.position.Y < 3, "the ball falls");
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]

@@ -227,7 +227,7 @@ public sealed class PhysicsSystem : ISceneSystem
         orderDirty = true;
         structureDirty = true;
         // colliders below it may move onto it
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider2D>(true)) QueueAttach(c);
+        QueueAttachBelow(rb.gameObject);
     }
 
     internal void Unregister(Rigidbody2D rb)
@@ -239,7 +239,7 @@ public sealed class PhysicsSystem : ISceneSystem
         if (rb.body != null && rb.generation == generation) DestroyBody(rb);
         rb.body = null;
         structureDirty = true;
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider2D>(true)) QueueAttach(c);
+        QueueAttachBelow(rb.gameObject);
     }
 
     internal void Register(Collider2D c)
@@ -278,6 +278,24 @@ public sealed class PhysicsSystem : ISceneSystem
         joints.Remove(j);
         if (j.generation == generation) RemoveJoint(j);
         j.joint = null;
+    }
+
+    // every collider on the object and below it, active or not, gathered into a kept list: a rope's nodes
+    // are switched off together when a level ends, and each would otherwise make an array
+    readonly List<Collider2D> collidersBelow = new();
+
+    void QueueAttachBelow(GameObject g)
+    {
+        int start = collidersBelow.Count;
+        CollectColliders(g, collidersBelow);
+        for (int i = start; i < collidersBelow.Count; i++) QueueAttach(collidersBelow[i]);
+        collidersBelow.RemoveRange(start, collidersBelow.Count - start);
+    }
+
+    static void CollectColliders(GameObject g, List<Collider2D> into)
+    {
+        foreach (var c in g.components) if (c is Collider2D k && !c.destroyed) into.Add(k);
+        foreach (var child in g.transform.children) CollectColliders(child.gameObject, into);
     }
 
     internal void QueueAttach(Collider2D c)

@@ -48,7 +48,6 @@ public static class LevelVerifier
     sealed class WarmStart
     {
         public Scene scene;
-        public int rewinds;
         public HashSet<GameObject> kept;
         public long rngDraws;
         public Vector2 cameraAt;
@@ -57,9 +56,6 @@ public static class LevelVerifier
         public readonly HashSet<Springdrop.Platform.Ads.SimulatedAdNetwork> networks = new();
     }
     static WarmStart warm;
-    /// <summary>Replays one kept scene serves before a fresh one is built: a kept scene slowly gathers what the
-    /// interface and ads side leave behind, which makes its frames dearer.</summary>
-    public static int RewindsPerScene = 100;
 
     public static int Run(int from, int to, TextWriter output)
     {
@@ -92,7 +88,7 @@ public static class LevelVerifier
     public static ReplayResult Replay(int n, List<(Vector2, Vector2)> strokes = null, bool releaseWithoutRope = false, float maxSeconds = MaxSeconds, Action afterFrame = null)
     {
         var wall = Stopwatch.StartNew();
-        if (ReuseScene && warm != null && warm.scene == Scene.Current && ++warm.rewinds <= RewindsPerScene) Rewind(n);
+        if (ReuseScene && warm != null && warm.scene == Scene.Current) Rewind(n);
         else ColdStart(n);
         var replayer = Scene.Current.FindObjectOfType<StrokeReplayer>();
         replayer.overrideStrokes = strokes;
@@ -199,11 +195,13 @@ public static class LevelVerifier
             if (g.transform.parent == null && !warm.kept.Contains(g)) g.DestroyNow();
         // the ads side shows a new banner at each level start; a fresh scene has only the ones it started with
         // (hidden ones too: the strips look through every banner of a network each frame)
+        warm.networks.RemoveWhere(network => !network.isAlive);
         foreach (var b in Springdrop.Platform.Ads.AdStrips.OnScreen) warm.networks.Add(b.network);
         foreach (var network in warm.networks)
             foreach (var b in network.Banners.ToArray())
                 if (!warm.banners.Contains(b)) b.Destroy();
         scene.ResetSystems();
+        SoundManager.instance?.Restart();
         Time.Reset();
         Input.Reset();
         Prefs.BackToMark();

@@ -20,6 +20,9 @@ public abstract class Component
     bool enabledSelf = true;
     internal bool awoken, started, enabledCalled, destroyed;
     internal bool wantsFrames;
+    internal bool waitingToStart; // looked at by the scene's start pass and not ready then
+    internal bool readied;        // activated or enabled since, and in line for the next start pass
+    internal long startOrder;     // its place in the scene's line of components waiting to start
 
     /// <summary>Disabled components get no frame, physics or contact steps.</summary>
     public bool enabled

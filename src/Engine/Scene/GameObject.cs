@@ -89,7 +89,7 @@ public sealed class GameObject
     void ActivateComponent(Component c)
     {
         if (c.destroyed || !activeCached) return;
-        scene?.MarkStartsDirty();
+        scene?.MarkStartsDirty(c);
         if (!c.awoken) { c.awoken = true; c.Awake(); }
         if (c.enabled && !c.enabledCalled && activeCached && !c.destroyed) { c.enabledCalled = true; c.OnEnable(); }
     }
@@ -103,7 +103,7 @@ public sealed class GameObject
     internal void RefreshComponent(Component c)
     {
         if (!attached || destroyed || !activeCached || !c.awoken) return;
-        if (c.enabled) scene?.MarkStartsDirty();
+        if (c.enabled) scene?.MarkStartsDirty(c);
         if (c.enabled && !c.enabledCalled) { c.enabledCalled = true; c.OnEnable(); }
         else if (!c.enabled && c.enabledCalled) { c.enabledCalled = false; c.OnDisable(); }
     }
@@ -289,7 +289,7 @@ public sealed class GameObject
             if (c is Transform || c.destroyed) continue;
             var copy = c.CloneRaw();
             copy.gameObject = g;
-            copy.awoken = copy.started = copy.enabledCalled = copy.destroyed = false;
+            copy.awoken = copy.started = copy.enabledCalled = copy.destroyed = copy.waitingToStart = copy.readied = false;
             g.components.Add(copy);
             map[c] = copy;
         }

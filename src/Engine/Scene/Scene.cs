@@ -1,7 +1,8 @@
 // The running scene and its frame. One frame, in order:
 //   1. time advances (Time.BeginFrame)
-//   2. Start for every component that has not started and is active and enabled (the waiting list is
-//      rescanned only after a registration, an activation or an enabling, so a quiet frame skips it)
+//   2. Start for every component that has not started and is active and enabled (new components are
+//      looked at once; one left waiting is looked at again only once it is activated or enabled, so
+//      neither a quiet frame nor a new rope walks the hidden interface)
 //   3. zero or more physics steps: FixedUpdate on components, the systems' fixed step (physics and its
 //      contact notices), routines waiting for the physics step
 //   4. Update on components, routines, the systems' frame step (tweens), LateUpdate
@@ -26,14 +27,17 @@ public sealed class Scene
 
     readonly List<GameObject> objects = new();
     readonly List<Component> all = new();
-    readonly List<Component> pendingStart = new();
+    // not started yet: the ones added since the last start pass, and the ones a pass found not ready that
+    // have been activated or enabled since (the others can't be ready, so no pass looks at them)
+    readonly List<Component> freshStarts = new(), readiedStarts = new();
     readonly List<Component> startBatch = new();
+    long startOrder;
     readonly List<Component> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     readonly List<object> destroyQueue = new();
     readonly List<(GameObject obj, float at)> delayedDestroys = new();
     readonly List<ISceneSystem> systems = new();
     ISceneSystem[] systemsSnapshot = Array.Empty<ISceneSystem>(); // a system may register another mid-step
-    bool listsDirty, startsDirty;
+    bool listsDirty;
     long structureChanges;
 
     public IReadOnlyList<GameObject> Objects => objects;
@@ -85,16 +89,21 @@ public sealed class Scene
     internal void Register(GameObject g) { objects.Add(g); structureChanges++; }
     internal void Unregister(GameObject g) { objects.Remove(g); listsDirty = true; structureChanges++; }
 
-    /// <summary>Something became active or enabled: components waiting to start may be ready now.</summary>
-    internal void MarkStartsDirty() => startsDirty = true;
+    /// <summary><paramref name="c"/> became active or enabled: if it was waiting to start it may be ready now.</summary>
+    internal void MarkStartsDirty(Component c)
+    {
+        if (!c.waitingToStart || c.readied) return;
+        c.readied = true;
+        readiedStarts.Add(c);
+    }
 
     internal void Register(Component c)
     {
         if (c is Transform) return;
         structureChanges++;
         all.Add(c);
-        pendingStart.Add(c);
-        startsDirty = true;
+        c.startOrder = startOrder++;
+        freshStarts.Add(c);
         var info = StepInfo.Of(c.GetType());
         if (info.update) updaters.Add(c);
         if (info.fixedUpdate) fixedUpdaters.Add(c);
@@ -136,27 +145,38 @@ public sealed class Scene
     void RunStarts()
     {
         // Components created by a Start are started in the same pass; ones still inactive wait their turn.
-        if (!startsDirty) return;
-        startsDirty = false;
-        for (int guard = 0; guard < 64 && pendingStart.Count > 0; guard++)
+        // A pass looks at the new components and at the waiting ones that were activated or enabled since
+        // they were last looked at, in the order they joined the line (startOrder).
+        for (int guard = 0; guard < 64 && (freshStarts.Count > 0 || readiedStarts.Count > 0); guard++)
         {
             startBatch.Clear();
-            startBatch.AddRange(pendingStart);
-            pendingStart.Clear();
-            bool any = false;
+            if (readiedStarts.Count > 0)
+            {
+                readiedStarts.Sort(static (a, b) => a.startOrder.CompareTo(b.startOrder));
+                int r = 0, f = 0;
+                while (r < readiedStarts.Count || f < freshStarts.Count)
+                    startBatch.Add(f >= freshStarts.Count || r < readiedStarts.Count && readiedStarts[r].startOrder < freshStarts[f].startOrder
+                        ? readiedStarts[r++] : freshStarts[f++]);
+                readiedStarts.Clear();
+            }
+            else startBatch.AddRange(freshStarts);
+            freshStarts.Clear();
             foreach (var c in startBatch)
             {
-                if (c.destroyed) continue;
-                if (!c.isActiveAndEnabled || !c.awoken) { pendingStart.Add(c); continue; }
+                c.readied = false;
+                if (c.destroyed || c.started) continue;
+                if (!c.isActiveAndEnabled || !c.awoken)
+                {
+                    c.waitingToStart = true;
+                    c.startOrder = startOrder++; // back at the end of the line
+                    continue;
+                }
+                c.waitingToStart = false;
                 c.started = true;
-                any = true;
                 c.Start();
             }
             startBatch.Clear();
-            if (!any) return;
         }
-        // cut off by the guard with starts still running: look again next time
-        if (pendingStart.Count > 0) startsDirty = true;
     }
 
     static void Step(List<Component> list, Action<Component> step)
@@ -199,7 +219,8 @@ public sealed class Scene
             updaters.RemoveAll(static c => c.destroyed);
             fixedUpdaters.RemoveAll(static c => c.destroyed);
             lateUpdaters.RemoveAll(static c => c.destroyed);
-            pendingStart.RemoveAll(static c => c.destroyed);
+            freshStarts.RemoveAll(static c => c.destroyed);
+            readiedStarts.RemoveAll(static c => c.destroyed);
         }
     }
 

@@ -85,4 +85,25 @@ public sealed class StartTests : IDisposable
         Frames(1);
         Assert.Equal(1, c.starts);
     }
+
+    [Fact]
+    public void Waiting_and_new_components_start_in_the_order_they_were_added()
+    {
+        // two waiting (hidden) components, then one added later whose Start shows both, then one the
+        // first waiting one adds: the frame's start pass must run them as a scan of everything would
+        var order = new List<string>();
+        var hiddenA = new GameObject("a"); hiddenA.SetActive(false);
+        var hiddenB = new GameObject("b"); hiddenB.SetActive(false);
+        var a = hiddenA.AddComponent<Counter>();
+        var b = hiddenB.AddComponent<Counter>();
+        a.onStart = () => { order.Add("a"); new GameObject("c").AddComponent<Counter>().onStart = () => order.Add("c"); };
+        b.onStart = () => order.Add("b");
+        Frames(2);
+        var shower = new GameObject("shower").AddComponent<Counter>();
+        shower.onStart = () => { order.Add("shower"); hiddenB.SetActive(true); hiddenA.SetActive(true); };
+        Frames(1);
+        Assert.Equal(new[] { "shower", "a", "b", "c" }, order);
+        Frames(2);
+        Assert.Equal(new[] { 1, 1, 1 }, new[] { a.starts, b.starts, shower.starts });
+    }
 }

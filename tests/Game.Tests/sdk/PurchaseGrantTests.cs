@@ -91,6 +91,7 @@ public sealed class PurchaseGrantTests : IDisposable
         Boot();
         PurchaseGrants.BuyCoinPack(Product_ID.NO_ADS);
         Assert.True(world.Logged("pebbleorchid_noads is not a coin pack", LogLevel.Error));
-        Assert.DoesNotContain(world.log, l => l.text.StartsWith("Purchasing product"));
+        // only this product: a purchase of an earlier case may still be logging on the store's worker
+        lock (world.log) Assert.DoesNotContain(world.log, l => l.text.StartsWith("Purchasing product") && l.text.Contains(Product_ID.NO_ADS));
     }
 }

@@ -890,8 +890,9 @@ public sealed class PhysicsSystem : ISceneSystem
             DeliverSide(p, true, n.kind, n.trigger);
         }
         notices.Clear();
-        // their exits are out: ended pairs may serve again
-        sparePairs.AddRange(endedPairs);
+        // their exits are out: ended pairs may serve again, holding on to no collider meanwhile (a spare pair
+        // would otherwise keep a level that is gone reachable)
+        foreach (var p in endedPairs) sparePairs.Add(p.Reuse(null, null));
         endedPairs.Clear();
     }
 

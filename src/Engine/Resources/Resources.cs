@@ -18,6 +18,9 @@ public static class Resources
     static readonly Dictionary<string, Func<object>> factories = new();
     static readonly string[] textExtensions = { ".json", ".txt" };
     static string root;
+    // file texts read before, by file, with the size and time they had then: a level or a settings file is
+    // read at every level start, and a look at the file's size and time is cheaper than reading it again
+    static readonly Dictionary<string, (long length, DateTime written, string text)> texts = new();
 
     /// <summary>The assets folder; found next to the executable or above the working directory unless set.</summary>
     public static string Root
@@ -42,9 +45,22 @@ public static class Resources
         foreach (var ext in textExtensions)
         {
             var file = Path.Combine(baseDir, path + ext);
-            if (File.Exists(file)) return new TextAsset(path, file, File.ReadAllText(file));
+            var info = new FileInfo(file);
+            if (!info.Exists) continue;
+            return new TextAsset(path, file, ReadText(info));
         }
         return null;
+    }
+
+    static string ReadText(FileInfo info)
+    {
+        var key = info.FullName;
+        lock (texts)
+            if (texts.TryGetValue(key, out var known) && known.length == info.Length && known.written == info.LastWriteTimeUtc)
+                return known.text;
+        var text = File.ReadAllText(key);
+        lock (texts) texts[key] = (info.Length, info.LastWriteTimeUtc, text);
+        return text;
     }
 
     static string FindRoot()

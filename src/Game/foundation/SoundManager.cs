@@ -49,7 +49,8 @@ public sealed class SoundManager : Component
     public Routine coFadeBackgroundSound;
 
     // Tracks and clips are drawn from a stream of their own, so what plays never shifts the level's seeded draws.
-    readonly Random picks = new(20240501);
+    const int PicksSeed = 20240501;
+    Random picks = new(PicksSeed);
 
     /// <summary>Seconds of a music switch: half fading out, half fading in.</summary>
     public const float MusicFadeSeconds = 2f;
@@ -80,6 +81,22 @@ public sealed class SoundManager : Component
     }
 
     protected internal override void OnDestroy() { if (instance == this) instance = null; }
+
+    /// <summary>Back to how the manager is once started: nothing playing, no fade or ramp running, the tracks
+    /// drawn afresh. A kept scene's next replay starts from here, as a fresh scene's would; a track left
+    /// over would start the next level with a fade that stands still while time is frozen.</summary>
+    public void Restart()
+    {
+        StopAllCoroutines();
+        coFadeBackgroundSound = null;
+        foreach (var source in new[] { audioSource, backgroundSound, nextPageLevelAudioSource }) source.Stop();
+        backgroundSound.clip = null;
+        audioSource.volume = 1f;
+        currentPlayAudioClip = null;
+        picks = new Random(PicksSeed);
+        volSound = 1f;
+        SoundBackground();
+    }
 
     AudioSource Speaker(string name) => new GameObject(name, transform).AddComponent<AudioSource>();
 

@@ -2,6 +2,10 @@
 // what one frame costs and what steady frames allocate; and, side by side in the same run, what Aether alone
 // costs stepping each level's busiest world (a bare copy of it, taken at the step with the most bodies) for
 // the same number of steps.
+// The levels are replayed in one kept scene, as the level lab's workers replay them: the interface, the
+// managers and the ads side are built once and each replay reloads only its level from a remembered start,
+// so the real-time figures measure level play and the level's reload. What building a fresh scene costs
+// is measured apart, on a pass of cold replays, and printed on a line of its own.
 // The measured passes run after warm-up passes that go on until the JIT has settled (a pass no faster than
 // the best before it), so the figures are of optimised code. Each level is timed over several passes;
 // min and median are printed; the heaviest level and the ratios go by the fastest pass, since the
@@ -12,14 +16,14 @@ namespace Springdrop.Game;
 
 public static class Bench
 {
-    const int Passes = 9, BareCopies = 5;
+    const int Passes = 25, BareCopies = 5;
     const int MinWarmups = 3, MaxWarmups = 8;
 
     sealed class LevelFigures
     {
         public int level;
         public ReplayResult first;
-        public readonly List<double> wall = new(), play = new(), bare = new(), solver = new();
+        public readonly List<double> wall = new(), play = new(), bare = new(), solver = new(), reload = new();
         public double simSeconds;
         public int steps, peakBodies;
         public double MedianSpeed => simSeconds / Math.Max(Median(wall), 1e-9);
@@ -35,15 +39,19 @@ public static class Bench
         var levels = LevelVerifier.ExistingLevels(from, to);
         var quiet = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Error;
+        bool reuse = LevelVerifier.ReuseScene;
+        LevelVerifier.ReuseScene = true;
         try
         {
             int warmups = WarmUp(levels);
-            o.WriteLine($"{levels.Count} levels, {warmups} warm-up passes, then {Passes} measured passes each");
+            o.WriteLine($"{levels.Count} levels, {warmups} warm-up passes, then {Passes} measured passes each, " +
+                        "replayed in one kept scene (interface and managers built once; each replay reloads its level)");
             var figures = levels.Select(n => new LevelFigures { level = n }).ToList();
             // pass after pass over all levels, so a burst of the machine's other work slows one pass of many
             // levels, not every pass of one
             for (int k = 0; k < Passes; k++)
                 foreach (var f in figures) TimeOnce(f);
+            var cold = ColdPass(levels);
             foreach (var f in figures) CompareWithBare(f);
 
             o.WriteLine($"{"level",5} {"result",6} {"sim s",6} {"min x",6} {"med x",6} {"mean ms",8} {"worst ms",8} {"bodies",6} {"x bare",6} {"x solver",8}");
@@ -69,21 +77,61 @@ public static class Bench
                 solverBytes += r.steadySolverBytes;
             }
             // by the fastest pass: the machine's other work only ever slows a pass down
-            var heaviest = figures.OrderBy(f => f.BestSpeed).First();
+            var byWeight = figures.OrderBy(f => f.BestSpeed).ToList();
+            var heaviest = byWeight[0];
             o.WriteLine($"overall: {simTotal:0.0} simulated s in {wallTotal:0.00} wall s (fastest passes) = {simTotal / Math.Max(wallTotal, 1e-9):0}x real time " +
                         $"(medians {simTotal / Math.Max(medianWallTotal, 1e-9):0}x); " +
                         $"frame mean {frameMsSum / Math.Max(1, frameCount):0.000} ms, worst {worstAll:0.000} ms");
             o.WriteLine($"heaviest level: {heaviest.level} at {heaviest.BestSpeed:0}x real time (fastest pass; median {heaviest.MedianSpeed:0}x), {heaviest.peakBodies} bodies at its busiest");
+            // how clearly it is the heaviest: levels closer than the machine's noise can swap from run to run
+            if (byWeight.Count > 1)
+                o.WriteLine($"next heaviest: level {byWeight[1].level} at {byWeight[1].BestSpeed:0}x real time " +
+                            $"({(byWeight[1].BestSpeed / Math.Max(heaviest.BestSpeed, 1e-9) - 1) * 100:0.0} % faster than the heaviest)");
             o.WriteLine($"against bare Aether (level play per simulated second over Aether alone stepping the busiest world as many steps, fastest passes): " +
                         $"heaviest level {heaviest.BareRatio:0.00}x, all levels {playTotal / Math.Max(bareTotal, 1e-9):0.00}x");
             o.WriteLine($"against the solver in the same replays (level play over the time inside Aether's steps): heaviest level {heaviest.SolverRatio:0.00}x, all levels {playTotal / Math.Max(solverTotal, 1e-9):0.00}x");
+            double reloadMs = figures.SelectMany(f => f.reload).DefaultIfEmpty(double.NaN).Average() * 1000;
+            o.WriteLine($"cold replays (a fresh scene each: interface, managers and ads side built anew): start {cold.startMs:0.00} ms mean " +
+                        $"(worst {cold.worstStartMs:0.00} ms) against {reloadMs:0.00} ms for a kept scene's level reload; " +
+                        $"all levels {cold.speed:0}x real time cold");
             o.WriteLine($"steady frames: {steadyFrames}, {(double)steadyBytes / Math.Max(1, steadyFrames):0} B allocated per frame by game and engine " +
                         $"({allocating} frames allocate); the solver itself {(double)solverBytes / Math.Max(1, steadyFrames):0} B per frame");
             MixerCost(o, levels.Count > 0 ? levels[Math.Min(2, levels.Count - 1)] : 0);
             o.WriteLine($"peak memory: {GameHost.PeakMemoryBytes / (1024 * 1024)} MiB");
             return 0;
         }
-        finally { Log.ConsoleLevel = quiet; }
+        finally
+        {
+            LevelVerifier.ReuseScene = reuse;
+            Log.ConsoleLevel = quiet;
+        }
+    }
+
+    /// <summary>Cold replays of every level, each building its scene afresh: the second of two passes (the
+    /// first compiles the building code, which the kept scene's passes ran once).</summary>
+    static (double startMs, double worstStartMs, double speed) ColdPass(List<int> levels)
+    {
+        LevelVerifier.ReuseScene = false;
+        try
+        {
+            double start = 0, worst = 0, wall = 0, sim = 0;
+            for (int pass = 0; pass < 2; pass++)
+            {
+                start = worst = wall = sim = 0;
+                foreach (int n in levels)
+                {
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                    var r = LevelVerifier.Replay(n);
+                    start += r.startSeconds;
+                    worst = Math.Max(worst, r.startSeconds);
+                    wall += r.wallSeconds;
+                    sim += r.frames * LevelVerifier.FrameSeconds;
+                }
+            }
+            return (start * 1000 / Math.Max(1, levels.Count), worst * 1000, sim / Math.Max(wall, 1e-9));
+        }
+        finally { LevelVerifier.ReuseScene = true; }
     }
 
     /// <summary>Whole passes until one is no faster than the best so far (tiered compilation has settled).</summary>
@@ -117,6 +165,7 @@ public static class Bench
         f.solver.Add(physics.solverSeconds - solverBefore);
         f.first ??= r;
         f.wall.Add(r.wallSeconds);
+        if (r.inKeptScene) f.reload.Add(r.startSeconds);
         f.play.Add(r.meanFrameMs * r.frames / 1000.0);
         f.simSeconds = f.first.frames * LevelVerifier.FrameSeconds;
     }

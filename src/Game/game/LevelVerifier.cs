@@ -26,6 +26,11 @@ public sealed record ReplayResult(int level, bool won, bool lost, float seconds,
     public long steadyBytes { get; init; }
     public int steadyFramesAllocating { get; init; }
     public long steadySolverBytes { get; init; }
+    /// <summary>Wall seconds the replay took to get its scene ready before the first frame: building a fresh
+    /// one (interface, managers, ads side), or taking a kept one back to its remembered start.</summary>
+    public double startSeconds { get; init; }
+    /// <summary>Replayed in a kept scene rather than a fresh one.</summary>
+    public bool inKeptScene { get; init; }
 
     public string Describe() =>
         error != null ? $"Level {level}: error: {error}"
@@ -48,7 +53,6 @@ public static class LevelVerifier
     sealed class WarmStart
     {
         public Scene scene;
-        public int rewinds;
         public HashSet<GameObject> kept;
         public long rngDraws;
         public Vector2 cameraAt;
@@ -57,9 +61,6 @@ public static class LevelVerifier
         public readonly HashSet<Springdrop.Platform.Ads.SimulatedAdNetwork> networks = new();
     }
     static WarmStart warm;
-    /// <summary>Replays one kept scene serves before a fresh one is built: a kept scene slowly gathers what the
-    /// interface and ads side leave behind, which makes its frames dearer.</summary>
-    public static int RewindsPerScene = 100;
 
     public static int Run(int from, int to, TextWriter output)
     {
@@ -88,12 +89,15 @@ public static class LevelVerifier
         return passed == total ? 0 : 1;
     }
 
-    /// <summary>Plays one level from a fresh scene and store. Null strokes play the level's own hints.</summary>
+    /// <summary>Plays one level from a fresh scene and store (or, with ReuseScene, a kept scene taken back to its
+    /// start). Null strokes play the level's own hints.</summary>
     public static ReplayResult Replay(int n, List<(Vector2, Vector2)> strokes = null, bool releaseWithoutRope = false, float maxSeconds = MaxSeconds, Action afterFrame = null)
     {
         var wall = Stopwatch.StartNew();
-        if (ReuseScene && warm != null && warm.scene == Scene.Current && ++warm.rewinds <= RewindsPerScene) Rewind(n);
+        bool kept = ReuseScene && warm != null && warm.scene == Scene.Current;
+        if (kept) Rewind(n);
         else ColdStart(n);
+        double startSeconds = wall.Elapsed.TotalSeconds;
         var replayer = Scene.Current.FindObjectOfType<StrokeReplayer>();
         replayer.overrideStrokes = strokes;
         replayer.releaseWithoutRope = releaseWithoutRope;
@@ -107,7 +111,7 @@ public static class LevelVerifier
         int steadyFrames = 0, steadyAllocating = 0;
         long steadyBytes = 0, steadySolver = 0;
         var physics = PhysicsSystem.Current;
-        ReplayResult Done(ReplayResult r) => r with { steadyFrames = steadyFrames, steadyBytes = steadyBytes, steadyFramesAllocating = steadyAllocating, steadySolverBytes = steadySolver };
+        ReplayResult Done(ReplayResult r) => r with { steadyFrames = steadyFrames, steadyBytes = steadyBytes, steadyFramesAllocating = steadyAllocating, steadySolverBytes = steadySolver, startSeconds = startSeconds, inKeptScene = kept };
         for (; frames < maxFrames; frames++)
         {
             long changesBefore = Scene.Current.StructureChanges;
@@ -199,11 +203,13 @@ public static class LevelVerifier
             if (g.transform.parent == null && !warm.kept.Contains(g)) g.DestroyNow();
         // the ads side shows a new banner at each level start; a fresh scene has only the ones it started with
         // (hidden ones too: the strips look through every banner of a network each frame)
+        warm.networks.RemoveWhere(network => !network.isAlive);
         foreach (var b in Springdrop.Platform.Ads.AdStrips.OnScreen) warm.networks.Add(b.network);
         foreach (var network in warm.networks)
             foreach (var b in network.Banners.ToArray())
                 if (!warm.banners.Contains(b)) b.Destroy();
         scene.ResetSystems();
+        SoundManager.instance?.Restart();
         Time.Reset();
         Input.Reset();
         Prefs.BackToMark();

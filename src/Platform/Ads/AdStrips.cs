@@ -25,6 +25,9 @@ public sealed class AdStrips : Component
 
     internal static void Refresh() => stale = true;
 
+    /// <summary>How many networks the strips look through each frame.</summary>
+    internal static int TrackedNetworks => networks.Count;
+
     /// <summary>The banners now on screen.</summary>
     public static IEnumerable<SimulatedBanner> OnScreen =>
         networks.Where(n => n.isAlive).SelectMany(n => n.Banners).Where(b => b.isOnScreen).ToList();
@@ -50,7 +53,8 @@ public sealed class AdStrips : Component
         want.Clear();
         for (int n = 0; n < networks.Count; n++)
         {
-            if (!networks[n].isAlive) continue;
+            // a network whose owner has gone is dropped here, or a kept scene would hold every one ever made
+            if (!networks[n].isAlive) { networks.RemoveAt(n--); stale = true; continue; }
             var banners = networks[n].Banners;
             for (int i = 0; i < banners.Count; i++)
                 if (banners[i].isOnScreen) want.Add(banners[i]);

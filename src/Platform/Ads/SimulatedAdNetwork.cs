@@ -17,8 +17,9 @@ public sealed class SimulatedAdNetwork
     public Func<double> clock = () => Time.realtimeSinceStartupDouble;
     public readonly AdStats stats = new();
     public bool isInitialized { get; private set; }
-    /// <summary>False once the scene it lives in has gone (tests reset scenes between cases).</summary>
-    public bool isAlive => scene == Scene.Current;
+    /// <summary>False once its owner has let it go or the scene it lives in has gone (tests reset scenes
+    /// between cases; a kept scene outlives the ads managers made in it).</summary>
+    public bool isAlive => !abandoned && scene == Scene.Current;
 
     readonly Random random;
     readonly Scene scene = Scene.Current;
@@ -32,7 +33,7 @@ public sealed class SimulatedAdNetwork
     readonly Action deliverRaised;
     AdEvent raised;
     FullScreenAd showing;
-    bool initializing;
+    bool initializing, abandoned;
     long order;
 
     public event Action<bool, string> Initialized;
@@ -260,9 +261,11 @@ public sealed class SimulatedAdNetwork
         Raise(new AdEvent { what = AdEventKind.Hidden, ad = ad.ad, end = end });
     }
 
-    /// <summary>Takes an ad that is up off the screen without an event (its scene went away).</summary>
+    /// <summary>Takes an ad that is up off the screen without an event and drops what is pending: its owner or
+    /// its scene went away, so its banners leave the screen and the strips forget it.</summary>
     public void Abandon()
     {
+        abandoned = true;
         showing?.Abandon();
         showing = null;
         scheduled.Clear();

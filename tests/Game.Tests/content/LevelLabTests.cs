@@ -105,35 +105,74 @@ public class LevelLabTests
         Assert.Equal(lines[0], lines[4]); // warm or cold, the same replay
     }
 
+    static string Outcome(ReplayResult r) =>
+        $"{r.won} {r.lost} {r.seconds:R} {r.freezes} {r.characterAt.X:R} {r.characterAt.Y:R} {r.waitingForStroke} {r.loseReason} {r.error}";
+
     [Fact]
-    public void AReplayInAKeptSceneEndsExactlyAsOneInAFreshScene()
+    public void ReplaysInAKeptSceneEndExactlyAsOnesInAFreshScene()
     {
         Use();
         // the tiny level (wins, and losses that count up the level's loss streak) and real levels of several
-        // kinds, interleaved as a worker gets them
+        // kinds, interleaved as a worker gets them, well past a hundred rewinds of one scene
         var jobs = new List<(int level, List<(Vector2, Vector2)> strokes)>();
         var rng = new Random(5);
-        foreach (int level in new[] { 3, 1, 29, 60, 3, 74, 3, 3, 3, 3, 111 })
+        var spikes = new List<(Vector2, Vector2)> { (new Vector2(-4.8f, 8), new Vector2(-3.4f, 9.5f)) }; // a loss
+        foreach (int level in new[] { 3, 1, 29, 60, 3, 74, 3, 3, 3, 3, 111, 12, 3, 45, 81, 3, 97, 3, 120, 3 })
         {
             var def = LevelLoader.Read(GameController.LevelPath + level);
             jobs.Add((level, new() { LevelLab.SampleStroke(rng, def.character), LevelLab.SampleStroke(rng, def.character) }));
             jobs.Add((level, null));
+            for (int i = 0; i < 5; i++) jobs.Add((3, i % 2 == 0 ? spikes : null));
         }
-        jobs.Add((3, new() { (new Vector2(-4.8f, 8), new Vector2(-3.4f, 9.5f)) })); // onto the spikes: a loss
-        for (int i = 0; i < 6; i++) jobs.Add(jobs[^1]);
+        for (int i = 0; i < 6; i++) jobs.Add((3, spikes));
+        Assert.True(jobs.Count > 130);
 
-        static string Outcome(ReplayResult r) =>
-            $"{r.won} {r.lost} {r.seconds:R} {r.freezes} {r.characterAt.X:R} {r.characterAt.Y:R} {r.waitingForStroke} {r.loseReason} {r.error}";
-        var cold = jobs.Select(j => Outcome(LevelVerifier.Replay(j.level, j.strokes, maxSeconds: 20))).ToList();
+        // each distinct job once from a fresh scene
+        var cold = new Dictionary<(int, List<(Vector2, Vector2)>), string>();
+        foreach (var j in jobs)
+            if (!cold.ContainsKey(j)) cold[j] = Outcome(LevelVerifier.Replay(j.level, j.strokes, maxSeconds: 20));
         LevelVerifier.ReuseScene = true;
         try
         {
-            var warm = jobs.Select(j => Outcome(LevelVerifier.Replay(j.level, j.strokes, maxSeconds: 20))).ToList();
-            var scene = Scene.Current;
-            Assert.Equal(cold, warm);
-            Assert.Same(scene, Scene.Current); // the last replays did run in the kept scene
-            Assert.Contains(cold, o => o.StartsWith("True"));
-            Assert.Contains(cold, o => o.StartsWith("False True"));
+            Scene scene = null;
+            foreach (var (j, k) in jobs.Select((j, k) => (j, k)))
+            {
+                var warm = Outcome(LevelVerifier.Replay(j.level, j.strokes, maxSeconds: 20));
+                Assert.True(cold[j] == warm, $"job {k} (level {j.level}): fresh {cold[j]}, kept {warm}");
+                if (k == 1) scene = Scene.Current;
+            }
+            Assert.Same(scene, Scene.Current); // every replay after the first ran in the one kept scene
+            Assert.Contains(cold.Values, o => o.StartsWith("True"));
+            Assert.Contains(cold.Values, o => o.StartsWith("False True"));
+        }
+        finally { LevelVerifier.ReuseScene = false; }
+    }
+
+    [Fact]
+    public void AKeptSceneHoldsNoMoreAfterManyRewindsThanAfterAFew()
+    {
+        Use();
+        // the ads side makes its networks anew at each level start and the music is left on the last
+        // level's track: a kept scene must let go of the old networks and start without a music fade
+        LevelVerifier.ReuseScene = true;
+        try
+        {
+            (int objects, int networks, int routines) Census() =>
+                (Scene.Current.Objects.Count, Springdrop.Platform.Ads.AdStrips.TrackedNetworks, Routines.Count);
+            var levels = new[] { 3, 1, 3, 12 };
+            for (int i = 0; i < 4; i++) LevelVerifier.Replay(levels[i % levels.Length]);
+            var few = Census();
+            Assert.True(few.networks > 0, "the replays started the ads side");
+            for (int i = 0; i < 40; i++) LevelVerifier.Replay(levels[i % levels.Length]);
+            Assert.Equal(few, Census());
+
+            // a level's start with a track already playing: the next replay starts as a fresh scene does
+            var sound = SoundManager.instance;
+            LevelVerifier.Replay(3);
+            Assert.NotNull(sound.backgroundSound.clip);
+            int frame = 0;
+            LevelVerifier.Replay(3, afterFrame: () => { if (++frame == 2) Assert.Null(sound.coFadeBackgroundSound); });
+            Assert.Same(sound, SoundManager.instance);
         }
         finally { LevelVerifier.ReuseScene = false; }
     }

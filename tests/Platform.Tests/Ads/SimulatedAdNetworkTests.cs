@@ -164,6 +164,28 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.False(b.isOnScreen);
     }
 
+    [Fact]
+    public void An_abandoned_network_leaves_the_screen_and_the_strips_in_a_scene_that_goes_on()
+    {
+        // an ads manager destroyed while its scene lives on (a kept scene between replays)
+        var n = Network(latency: 0.5);
+        var b = n.CreateBanner("ban", AdFormat.Banner, BannerSlot.Bottom);
+        b.Load();
+        b.Show();
+        Advance(n, 1);
+        Assert.True(b.isOnScreen);
+        Assert.Contains(b, AdStrips.OnScreen);
+        Scene.Current.Frame(1 / 60f);
+        int tracked = AdStrips.TrackedNetworks;
+
+        n.Abandon();
+        Assert.False(n.isAlive);
+        Assert.False(b.isOnScreen);
+        Assert.DoesNotContain(b, AdStrips.OnScreen);
+        Scene.Current.Frame(1 / 60f);
+        Assert.Equal(tracked - 1, AdStrips.TrackedNetworks);
+    }
+
     sealed class Pumper : Component
     {
         public SimulatedAdNetwork network;

@@ -16,15 +16,20 @@ public sealed class AdEventFramesTests : IDisposable
     [Fact]
     public void Steady_level_frames_in_which_loads_complete_allocate_nothing_on_the_main_thread()
     {
-        // ironSource's and Unity Ads' answers come inside the measured frames (networks without banners, so
-        // no strip is built and every frame stays a steady one)
+        // ironSource's and Unity Ads' answers (handled on the SDK thread) and AdMob's (handled on the main
+        // thread) come inside the measured frames; AdMob runs without its banner, so no strip is built and
+        // every frame stays a steady one
         world.Simulation("IronSourceSettings", new JsonObject { ["loadLatency"] = new JsonArray(3.0, 3.5) });
         world.Simulation("UnityAdsSettings", new JsonObject { ["loadLatency"] = new JsonArray(3.0, 3.5) });
+        world.Simulation("AdmobSettings", new JsonObject { ["loadLatency"] = new JsonArray(3.0, 3.5) }, new JsonObject { ["androidBannerAdUnitID"] = "" });
         var gc = world.Boot(5, settle: 1.5f);
         UIController.instance.StopAllCoroutines(); // the once-a-second internet check is not the ads' work
         var ads = AdsManager.Current;
         var iron = ads.ironSource.network;
         var unity = ads.unityAds;
+        var admob = ads.admob;
+        Assert.Null(admob.bannerView);
+        Assert.False(admob.IsInterstitialAdReady() || admob.IsRewardedAdReady());
         Assert.Equal(0, iron.stats.For(AdFormat.Interstitial).fills);
         Assert.False(unity.IsInterstitialAdReady() || unity.IsRewardedAdReady());
         Assert.False(gc.currentLevel.isWin || gc.currentLevel.isLose);
@@ -38,6 +43,7 @@ public sealed class AdEventFramesTests : IDisposable
         Assert.Equal(changes, Scene.Current.StructureChanges); // nothing built: every frame was a steady one
         Assert.True(iron.IsReady("DefaultInterstitial") && iron.IsReady("DefaultRewardedVideo"));
         Assert.True(unity.IsInterstitialAdReady() && unity.IsRewardedAdReady());
+        Assert.True(admob.IsInterstitialAdReady() && admob.IsRewardedAdReady());
         Assert.Equal(0, bytes);
     }
 }

@@ -388,12 +388,12 @@ public sealed class AdmobMediation : Component
                 break;
             case AdFormat.Interstitial:
                 Log.Info("Interstitial ad recorded an impression.");
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}.", value, paid.currency));
+                Log.Info(CultureInfo.InvariantCulture, $"Interstitial ad paid {value} {paid.currency}.");
                 TrackRevenue(paid, "Track Interstitial Ad Revenue: {0} - {1}");
                 break;
             case AdFormat.Rewarded:
                 Log.Info("Rewarded ad recorded an impression.");
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value, paid.currency));
+                Log.Info(CultureInfo.InvariantCulture, $"Rewarded ad paid {value} {paid.currency}.");
                 TrackRevenue(paid, "Track Rewarded Ad Revenue: {0} - {1}");
                 break;
         }

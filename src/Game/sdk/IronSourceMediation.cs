@@ -180,7 +180,7 @@ public sealed class IronSourceMediation : Component
             var ad = impressionData.ad;
             double revenue = impressionData.value;
             AdRevenue.TrackImpression("ironSource", ad.adSource, ad.unitId, ad.format.ToString(), revenue);
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "ironSource Ad Revenue: {0}", revenue));
+            Log.Info(CultureInfo.InvariantCulture, $"ironSource Ad Revenue: {revenue}");
             AdRevenue.TrackAdjust("ironsource_sdk", revenue, "USD", ad.adSource, ad.format.ToString(), ad.placement);
         });
     }

@@ -279,7 +279,7 @@ public sealed class MAXMediation : Component
             var ad = impressionData.ad;
             double revenue = impressionData.value;
             AdRevenue.TrackImpression("AppLovin", ad.adSource, adUnitId, ad.format.ToString(), revenue);
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Interstitial Ad Revenue: {0}", revenue));
+            Log.Info(CultureInfo.InvariantCulture, $"Interstitial Ad Revenue: {revenue}");
             AdRevenue.TrackAdjust("applovin_max_sdk", revenue, "USD", ad.adSource, adUnitId, ad.placement);
         });
     }

@@ -909,8 +909,12 @@ public sealed class PhysicsSystem : ISceneSystem
     void DeliverTo(GameObject g, Collider2D other, Collision2D collision, NoticeKind kind, bool trigger)
     {
         if (g == null || g.isDestroyed || !g.activeInHierarchy) return;
+        // only the components whose type handles this notice: most handle none, and a contact is noticed
+        // at every step it lasts
+        int bit = 1 << ((int)kind + (trigger ? 3 : 0));
         int start = receivers.Count; // handlers may trigger nothing that delivers, but stay safe if they do
-        foreach (var c in g.components) if (c is not Transform) receivers.Add(c);
+        foreach (var c in g.components)
+            if (c is not Transform && (NoticesOf(c) & bit) != 0) receivers.Add(c);
         int end = receivers.Count;
         for (int i = start; i < end; i++)
         {
@@ -938,6 +942,37 @@ public sealed class PhysicsSystem : ISceneSystem
             }
         }
         receivers.RemoveRange(start, end - start);
+    }
+
+    // Which contact notices a component's type handles, one bit each in the order Enter, Stay, Exit for
+    // collisions, then for triggers; worked out once a type and kept on the component.
+    static readonly Dictionary<Type, int> noticeMasks = new();
+    static readonly string[] noticeMethods =
+    {
+        nameof(Component.OnCollisionEnter2D), nameof(Component.OnCollisionStay2D), nameof(Component.OnCollisionExit2D),
+        nameof(Component.OnTriggerEnter2D), nameof(Component.OnTriggerStay2D), nameof(Component.OnTriggerExit2D),
+    };
+
+    static int NoticesOf(Component c)
+    {
+        if (c.noticeMask >= 0) return c.noticeMask;
+        var t = c.GetType();
+        int mask;
+        lock (noticeMasks)
+        {
+            if (!noticeMasks.TryGetValue(t, out mask))
+            {
+                mask = 0;
+                for (int k = 0; k < noticeMethods.Length; k++)
+                {
+                    var m = t.GetMethod(noticeMethods[k], System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+                        k < 3 ? new[] { typeof(Collision2D) } : new[] { typeof(Collider2D) });
+                    if (m != null && m.DeclaringType != typeof(Component)) mask |= 1 << k;
+                }
+                noticeMasks[t] = mask;
+            }
+        }
+        return c.noticeMask = mask;
     }
 
     // ---------------------------------------------------------------- layers and filters

@@ -23,6 +23,7 @@ public abstract class Component
     internal bool waitingToStart; // looked at by the scene's start pass and not ready then
     internal bool readied;        // activated or enabled since, and in line for the next start pass
     internal long startOrder;     // its place in the scene's line of components waiting to start
+    internal int noticeMask = -1; // the contact notices its type handles, once the physics has looked
 
     /// <summary>Disabled components get no frame, physics or contact steps.</summary>
     public bool enabled

@@ -38,6 +38,7 @@ public sealed class Scene
     readonly List<ISceneSystem> systems = new();
     ISceneSystem[] systemsSnapshot = Array.Empty<ISceneSystem>(); // a system may register another mid-step
     bool listsDirty;
+    int deadInAll; // about how many destroyed components the list of all still holds
     long structureChanges;
 
     public IReadOnlyList<GameObject> Objects => objects;
@@ -87,7 +88,15 @@ public sealed class Scene
     public long StructureChanges => structureChanges;
 
     internal void Register(GameObject g) { objects.Add(g); structureChanges++; }
-    internal void Unregister(GameObject g) { objects.Remove(g); listsDirty = true; structureChanges++; }
+    internal void Unregister(GameObject g)
+    {
+        // from the end: what goes is mostly what came last (a level, a rope, a popup's parts)
+        for (int i = objects.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(objects[i], g)) { objects.RemoveAt(i); break; }
+        deadInAll += g.components.Count;
+        listsDirty = true;
+        structureChanges++;
+    }
 
     /// <summary><paramref name="c"/> became active or enabled: if it was waiting to start it may be ready now.</summary>
     internal void MarkStartsDirty(Component c)
@@ -208,14 +217,19 @@ public sealed class Scene
             foreach (var t in batch)
             {
                 if (t is GameObject g) g.DestroyNow();
-                else if (t is Component c && !c.destroyed) c.gameObject.DestroyComponentNow(c);
+                else if (t is Component c && !c.destroyed) { c.gameObject.DestroyComponentNow(c); deadInAll++; }
             }
             listsDirty = true;
         }
         if (listsDirty)
         {
             listsDirty = false;
-            all.RemoveAll(static c => c.destroyed);
+            // the searches skip destroyed components, so the long list is swept once enough have gone
+            if (deadInAll * 8 >= all.Count)
+            {
+                all.RemoveAll(static c => c.destroyed);
+                deadInAll = 0;
+            }
             updaters.RemoveAll(static c => c.destroyed);
             fixedUpdaters.RemoveAll(static c => c.destroyed);
             lateUpdaters.RemoveAll(static c => c.destroyed);

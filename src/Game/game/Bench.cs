@@ -90,6 +90,9 @@ public static class Bench
             o.WriteLine($"against bare Aether (level play per simulated second over Aether alone stepping the busiest world as many steps, fastest passes): " +
                         $"heaviest level {heaviest.BareRatio:0.00}x, all levels {playTotal / Math.Max(bareTotal, 1e-9):0.00}x");
             o.WriteLine($"against the solver in the same replays (level play over the time inside Aether's steps): heaviest level {heaviest.SolverRatio:0.00}x, all levels {playTotal / Math.Max(solverTotal, 1e-9):0.00}x");
+            // the floor under the real-time figures: the solver's own steps of the heaviest level's replay
+            o.WriteLine($"the solver alone: heaviest level at {heaviest.simSeconds / Math.Max(heaviest.solver.Min(), 1e-9):0}x real time, " +
+                        $"all levels {simTotal / Math.Max(solverTotal, 1e-9):0}x (fastest passes)");
             double reloadMs = figures.SelectMany(f => f.reload).DefaultIfEmpty(double.NaN).Average() * 1000;
             o.WriteLine($"cold replays (a fresh scene each: interface, managers and ads side built anew): start {cold.startMs:0.00} ms mean " +
                         $"(worst {cold.worstStartMs:0.00} ms) against {reloadMs:0.00} ms for a kept scene's level reload; " +

@@ -233,4 +233,40 @@ public sealed class ContactTests : IDisposable
         PhysicsFixture.Steps(20);
         Assert.True(box.transform.position.Y < 0, how);
     }
+
+    // a handler may sit on a base class, and a component may handle some notices only: each gets what its
+    // type handles, on the object of the collider and on the one of its body
+    class EnterOnly : Component
+    {
+        public int enters;
+        protected internal override void OnCollisionEnter2D(Collision2D c) => enters++;
+    }
+    sealed class DerivedEnter : EnterOnly { }
+    sealed class ExitOnly : Component
+    {
+        public int exits;
+        protected internal override void OnTriggerExit2D(Collider2D other) => exits++;
+    }
+
+    [Fact]
+    public void Notices_reach_handlers_declared_on_a_base_class_and_components_that_handle_only_some()
+    {
+        PhysicsFixture.Floor(0);
+        var box = PhysicsFixture.Box("Box", new Vector2(0, 2), Vector2.One, RigidbodyType2D.Dynamic);
+        var derived = box.AddComponent<DerivedEnter>();
+        var plain = box.AddComponent<EnterOnly>();
+        Physics2D.gravity = new Vector2(0, -9.81f);
+        PhysicsFixture.Steps(90);
+        Assert.Equal(1, derived.enters);
+        Assert.Equal(1, plain.enters);
+
+        Physics2D.gravity = Vector2.Zero;
+        var zone = PhysicsFixture.Box("Zone", new Vector2(5, 0.5f), new Vector2(1, 1));
+        zone.GetComponent<BoxCollider2D>().isTrigger = true;
+        var exit = zone.AddComponent<ExitOnly>();
+        var runner = PhysicsFixture.Ball("Runner", new Vector2(3, 0.5f), 0.2f);
+        runner.GetComponent<Rigidbody2D>().velocity = new Vector2(4, 0);
+        PhysicsFixture.Steps(90);
+        Assert.Equal(1, exit.exits);
+    }
 }

@@ -75,6 +75,7 @@ public sealed class GameObject
             return;
         }
         activeCached = now;
+        scene?.NoteShownOrHidden();
         if (now)
         {
             foreach (var c in components.ToArray()) ActivateComponent(c);

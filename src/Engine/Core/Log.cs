@@ -14,6 +14,7 @@ public static class Log
     static StreamWriter file;
     static bool fileTried;
     static char[] line = new char[256];
+    static long lastFlush;
 
     /// <summary>Lowest level echoed to the console; the file gets everything.</summary>
     public static LogLevel ConsoleLevel = LogLevel.Info;
@@ -55,7 +56,18 @@ public static class Log
                 // the stamp goes straight into the line buffer: "HH:mm:ss.fff " as the culture writes it
                 Span<char> stamp = stackalloc char[32];
                 if (!DateTime.Now.TryFormat(stamp, out int n, "HH:mm:ss.fff ")) n = 0;
-                try { file.WriteLine(Compose(stamp[..n], Prefix(level), message)); }
+                try
+                {
+                    file.WriteLine(Compose(stamp[..n], Prefix(level), message));
+                    // warnings and errors reach the disk at once; info lines within a quarter second, so a
+                    // level start's dozens of lines are one write, not one each
+                    long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                    if (level >= LogLevel.Warning || now - lastFlush > System.Diagnostics.Stopwatch.Frequency / 4)
+                    {
+                        file.Flush();
+                        lastFlush = now;
+                    }
+                }
                 catch (IOException) { file = null; }
             }
         }
@@ -63,7 +75,7 @@ public static class Log
         if (listeners != null) listeners(level, text ?? message.ToString());
     }
 
-    // one line in the shared buffer, written out in one go (the file flushes on every write)
+    // one line in the shared buffer, written out in one go
     static ReadOnlySpan<char> Compose(ReadOnlySpan<char> a, ReadOnlySpan<char> b, ReadOnlySpan<char> c = default)
     {
         int length = a.Length + b.Length + c.Length;
@@ -89,11 +101,30 @@ public static class Log
         {
             var dir = Path.Combine(DataPaths.DataDir, "logs");
             Directory.CreateDirectory(dir);
-            file = new StreamWriter(new FileStream(Path.Combine(dir, "springdrop.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            file = new StreamWriter(new FileStream(Path.Combine(dir, "springdrop.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            if (!exitHooked)
+            {
+                exitHooked = true;
+                // what is still buffered goes out when the process ends, normally or by an unhandled exception
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
+                AppDomain.CurrentDomain.UnhandledException += (_, _) => Flush();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file = null; // a read-only home still plays; the console keeps the log
+        }
+    }
+
+    static bool exitHooked;
+
+    /// <summary>Writes out the lines the file still buffers.</summary>
+    public static void Flush()
+    {
+        lock (gate)
+        {
+            try { file?.Flush(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { file = null; }
         }
     }
 

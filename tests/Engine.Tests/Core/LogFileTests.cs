@@ -1,0 +1,52 @@
+using Xunit;
+
+namespace Springdrop.Engine.Tests;
+
+// The log file is written in batches: a warning or an error is on disk at once, info lines by the next
+// flush (within a quarter second of writing, or when the process ends).
+[Collection("Scene")]
+public sealed class LogFileTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "springdrop-log-" + Guid.NewGuid().ToString("N"));
+    readonly string oldDir = Environment.GetEnvironmentVariable(DataPaths.EnvVar);
+
+    public LogFileTests()
+    {
+        Environment.SetEnvironmentVariable(DataPaths.EnvVar, dir);
+        Log.Reopen();
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(DataPaths.EnvVar, oldDir);
+        Log.Reopen();
+        Directory.Delete(dir, true);
+    }
+
+    string OnDisk()
+    {
+        var file = Path.Combine(dir, "logs", "springdrop.log");
+        if (!File.Exists(file)) return "";
+        using var s = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(s).ReadToEnd();
+    }
+
+    [Fact]
+    public void Warnings_are_on_disk_at_once_and_info_lines_by_the_next_flush()
+    {
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            Log.Warning("a warning to keep");
+            Assert.Contains("[warning] a warning to keep", OnDisk());
+            for (int i = 0; i < 20; i++) Log.Info($"info line {i}");
+            Log.Flush();
+            var text = OnDisk();
+            for (int i = 0; i < 20; i++) Assert.Contains($"info line {i}\n", text);
+            Log.Error("an error to keep");
+            Assert.EndsWith("[error] an error to keep\n", OnDisk());
+        }
+        finally { Log.ConsoleEnabled = console; }
+    }
+}

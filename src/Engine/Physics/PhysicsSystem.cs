@@ -339,6 +339,7 @@ public sealed class PhysicsSystem : ISceneSystem
             CreateWorld();
         }
         structureDirty = false;
+        Scene.Current.NoteStructureChange(); // bodies, shapes or joints are built or changed now
 
         foreach (var rb in bodies)
             if (rb.body == null) BuildBody(rb);

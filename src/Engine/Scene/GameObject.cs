@@ -75,7 +75,7 @@ public sealed class GameObject
             return;
         }
         activeCached = now;
-        scene?.NoteShownOrHidden();
+        scene?.NoteStructureChange();
         if (now)
         {
             foreach (var c in components.ToArray()) ActivateComponent(c);

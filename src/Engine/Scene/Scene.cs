@@ -83,13 +83,13 @@ public sealed class Scene
         return null;
     }
 
-    /// <summary>Counts objects and components added or removed, and objects shown or hidden: a frame that leaves
-    /// it unchanged built nothing (benchmarks tell steady frames from frames that build a rope, open a popup or
-    /// pick up a coin by it).</summary>
+    /// <summary>Counts objects and components added or removed, objects shown or hidden and physics bodies built:
+    /// a frame that leaves it unchanged built nothing (benchmarks tell steady frames from frames that build a
+    /// rope, open a popup or pick up a coin by it).</summary>
     public long StructureChanges => structureChanges;
 
     internal void Register(GameObject g) { objects.Add(g); structureChanges++; }
-    internal void NoteShownOrHidden() => structureChanges++;
+    internal void NoteStructureChange() => structureChanges++;
     internal void Unregister(GameObject g)
     {
         // from the end: what goes is mostly what came last (a level, a rope, a popup's parts)

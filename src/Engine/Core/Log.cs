@@ -181,31 +181,18 @@ public ref struct LogLine
         length += s.Length;
     }
 
-    // numbers written through their own TryFormat: a call through the interface would box them in code the
-    // JIT has not optimised (debug builds, a method's first calls)
-    public void AppendFormatted(double value) => AppendFormatted(value, null);
-    public void AppendFormatted(double value, string format)
-    {
-        int n;
-        while (!value.TryFormat(buffer.AsSpan(length), out n, format, provider)) Reserve(buffer.Length - length + 1);
-        length += n;
-    }
-    public void AppendFormatted(float value) => AppendFormatted(value, null);
-    public void AppendFormatted(float value, string format)
-    {
-        int n;
-        while (!value.TryFormat(buffer.AsSpan(length), out n, format, provider)) Reserve(buffer.Length - length + 1);
-        length += n;
-    }
-    public void AppendFormatted(int value) => AppendFormatted(value, null);
-    public void AppendFormatted(int value, string format)
-    {
-        int n;
-        while (!value.TryFormat(buffer.AsSpan(length), out n, format, provider)) Reserve(buffer.Length - length + 1);
-        length += n;
-    }
-    public void AppendFormatted(long value) => AppendFormatted(value, null);
-    public void AppendFormatted(long value, string format)
+    // numbers written through their own TryFormat, by their type: a call through the interface on an unknown
+    // type would box them in code the JIT has not optimised (debug builds, a method's first calls)
+    public void AppendFormatted(double value) => AppendNumber(value, null);
+    public void AppendFormatted(double value, string format) => AppendNumber(value, format);
+    public void AppendFormatted(float value) => AppendNumber(value, null);
+    public void AppendFormatted(float value, string format) => AppendNumber(value, format);
+    public void AppendFormatted(int value) => AppendNumber(value, null);
+    public void AppendFormatted(int value, string format) => AppendNumber(value, format);
+    public void AppendFormatted(long value) => AppendNumber(value, null);
+    public void AppendFormatted(long value, string format) => AppendNumber(value, format);
+
+    void AppendNumber<T>(T value, string format) where T : struct, ISpanFormattable
     {
         int n;
         while (!value.TryFormat(buffer.AsSpan(length), out n, format, provider)) Reserve(buffer.Length - length + 1);

@@ -34,13 +34,7 @@ public sealed class AdEventFramesTests : IDisposable
         Assert.False(unity.IsInterstitialAdReady() || unity.IsRewardedAdReady());
         Assert.False(gc.currentLevel.isWin || gc.currentLevel.isLose);
 
-        var physics = PhysicsSystem.Current;
-        long changes = Scene.Current.StructureChanges, solver = physics.solverAllocatedBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        GameWorld.Run(2.5f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.solverAllocatedBytes - solver);
-
-        Assert.Equal(changes, Scene.Current.StructureChanges); // nothing built: every frame was a steady one
+        long bytes = AdsWorld.SteadyBytes(2.5f);
         Assert.True(iron.IsReady("DefaultInterstitial") && iron.IsReady("DefaultRewardedVideo"));
         Assert.True(unity.IsInterstitialAdReady() && unity.IsRewardedAdReady());
         Assert.True(admob.IsInterstitialAdReady() && admob.IsRewardedAdReady());

@@ -28,13 +28,7 @@ public sealed class AdaptersTests : IDisposable
         // the screens' once-a-second internet check is not the ads' work; it is left out here
         UIController.instance.StopAllCoroutines();
         Assert.NotEmpty(AdStrips.OnScreen);
-        var physics = PhysicsSystem.Current;
-        long changes = Scene.Current.StructureChanges, solver = physics.solverAllocatedBytes;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        GameWorld.Run(5f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.solverAllocatedBytes - solver);
-        Assert.Equal(changes, Scene.Current.StructureChanges); // nothing built: every frame was a steady one
-        Assert.Equal(0, bytes);
+        Assert.Equal(0, AdsWorld.SteadyBytes(5f));
         Assert.NotEmpty(AdStrips.OnScreen);
     }
 

@@ -73,6 +73,19 @@ public sealed class AdsWorld : IDisposable
         return m;
     }
 
+    /// <summary>Runs <paramref name="seconds"/> of frames and gives what the main thread allocated in them beside
+    /// the solver's own; every frame must be a steady one (nothing built, shown or hidden).</summary>
+    public static long SteadyBytes(float seconds)
+    {
+        var physics = PhysicsSystem.Current;
+        long changes = Scene.Current.StructureChanges, solver = physics.solverAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GameWorld.Run(seconds);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (physics.solverAllocatedBytes - solver);
+        Xunit.Assert.Equal(changes, Scene.Current.StructureChanges);
+        return bytes;
+    }
+
     public static AdsManager Manager => AdsManager.Current;
     public static FullScreenAd Showing => FullScreenAd.Current;
 

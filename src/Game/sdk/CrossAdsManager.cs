@@ -35,8 +35,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public Label textGameName;
     public CrossAdsInfo input;
     public List<CrossAdsInfo> listCrossAdsInfo = new();
-    public readonly List<Action> ExecuteOnMainThread = new();
-    readonly object queueLock = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     /// <summary>Whether the device can reach the internet; tests replace it.</summary>
     public static Func<bool> isReachable = Springdrop.Game.Reachability.IsInternetReachable;
@@ -68,22 +67,12 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         viewFrameCanvasGroup.alpha = 0;
     }
 
-    protected internal override void Update()
-    {
-        List<Action> batch;
-        lock (queueLock)
-        {
-            if (ExecuteOnMainThread.Count == 0) return;
-            batch = new List<Action>(ExecuteOnMainThread);
-            ExecuteOnMainThread.Clear();
-        }
-        foreach (var a in batch) a();
-    }
+    protected internal override void Update() => ExecuteOnMainThread.RunQueued();
 
     public void InitCrossAds(string value)
     {
         Log.Info("Init Cross Ads");
-        lock (queueLock) ExecuteOnMainThread.Add(() => ParseAndDownload(value));
+        ExecuteOnMainThread.Enqueue(() => ParseAndDownload(value));
     }
 
     void ParseAndDownload(string value)

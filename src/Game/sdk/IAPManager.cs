@@ -19,8 +19,8 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
     public string kProductID = "";
     public Action OnSuccessPurchase;
     public Action OnSuccessRestore;
-    public readonly List<Action> ExecuteOnMainThread = new();
-    readonly object queueLock = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
+    readonly object productLock = new();
     event Action initialized;
 
     /// <summary>The store settings and receipts file to use; null takes the bundled settings and the data folder.</summary>
@@ -54,17 +54,7 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
 
     protected internal override void Start() => InitializePurchasing();
 
-    protected internal override void Update()
-    {
-        List<Action> batch;
-        lock (queueLock)
-        {
-            if (ExecuteOnMainThread.Count == 0) return;
-            batch = new List<Action>(ExecuteOnMainThread);
-            ExecuteOnMainThread.Clear();
-        }
-        foreach (var a in batch) a();
-    }
+    protected internal override void Update() => ExecuteOnMainThread.RunQueued();
 
     protected internal override void OnDestroy()
     {
@@ -72,10 +62,7 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
         base.OnDestroy();
     }
 
-    void Enqueue(Action a)
-    {
-        lock (queueLock) ExecuteOnMainThread.Add(a);
-    }
+    void Enqueue(Action a) => ExecuteOnMainThread.Enqueue(a);
 
     public bool IsInitialized() => controller != null && extensions != null;
 
@@ -117,7 +104,7 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
 
     public void PurchaseProduct(string productID, Action successAction)
     {
-        lock (queueLock) kProductID = productID;
+        lock (productLock) kProductID = productID;
         OnSuccessPurchase = successAction;
         Purchase(productID);
     }
@@ -142,12 +129,12 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
     {
         var id = args.purchasedProduct.definition.id;
-        lock (queueLock)
+        lock (productLock)
         {
             if (string.Equals(id, kProductID, StringComparison.Ordinal))
             {
                 Log.Info("Purchase Success - Product: '" + id + "'");
-                ExecuteOnMainThread.Add(() =>
+                ExecuteOnMainThread.Enqueue(() =>
                 {
                     OnSuccessPurchase?.Invoke();
                     OnSuccessPurchase = null;

@@ -1,5 +1,5 @@
-// Work handed to the main thread: any thread may append (under a lock); only the owner drains it, once a
-// frame, running what was queued while draining in the same pass.
+// Work handed to the main thread: any thread may append (under a lock); only the owner runs it, once a
+// frame: Drain runs what is queued while draining in the same pass, RunQueued leaves that for the next frame.
 using Springdrop.Engine;
 
 namespace TALMORE;
@@ -30,6 +30,20 @@ public sealed class MainThreadQueue
             }
             try { next(); }
             catch (Exception e) { Log.Error($"a queued ad action failed: {e}"); }
+        }
+    }
+
+    /// <summary>Runs the actions queued before this call; what they queue waits for the next call. An action
+    /// that throws stops the pass, the ones after it stay queued.</summary>
+    public void RunQueued()
+    {
+        int n;
+        lock (gate) n = actions.Count;
+        for (; n > 0; n--)
+        {
+            Action next;
+            lock (gate) next = actions.Dequeue();
+            next();
         }
     }
 }

@@ -42,7 +42,7 @@ public sealed class ServicesManager : Singleton<ServicesManager>
 {
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
     public bool isFirebaseInitialized;
-    public readonly List<Action> ExecuteOnMainThread = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
     public readonly List<Action> LogEventFirebaseQueue = new();
     public string topic = Bridge.ApplicationId;
     readonly object queueLock = new();
@@ -100,7 +100,7 @@ public sealed class ServicesManager : Singleton<ServicesManager>
 
     protected internal override void Update()
     {
-        foreach (var a in Drain(ExecuteOnMainThread)) a();
+        ExecuteOnMainThread.RunQueued();
         while (isFirebaseInitialized)
         {
             var batch = Drain(LogEventFirebaseQueue);
@@ -131,10 +131,7 @@ public sealed class ServicesManager : Singleton<ServicesManager>
         }
     }
 
-    void Enqueue(Action a)
-    {
-        lock (queueLock) ExecuteOnMainThread.Add(a);
-    }
+    void Enqueue(Action a) => ExecuteOnMainThread.Enqueue(a);
 
     public bool IsFirebaseInitialized() => isFirebaseInitialized;
 

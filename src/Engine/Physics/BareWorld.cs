@@ -98,14 +98,7 @@ public sealed class BareWorld
     /// <summary>Runs <paramref name="steps"/> steps of <paramref name="dt"/> seconds; returns the wall seconds they took.</summary>
     public double Step(int steps, float dt)
     {
-        var iterations = new SolverIterations
-        {
-            VelocityIterations = Physics2D.velocityIterations,
-            PositionIterations = Physics2D.positionIterations,
-            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
-            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
-            AutoClearForces = true,
-        };
+        var iterations = PhysicsSystem.SolverIterationsNow();
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++) world.Step(dt, ref iterations);
         return Stopwatch.GetElapsedTime(t0).TotalSeconds;

@@ -187,14 +187,7 @@ public sealed class PhysicsSystem : ISceneSystem
         if (world.Gravity != ag) world.Gravity = ag;
 
         BeforeSolve(dt, g);
-        var iterations = new SolverIterations
-        {
-            VelocityIterations = Physics2D.velocityIterations,
-            PositionIterations = Physics2D.positionIterations,
-            TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
-            TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
-            AutoClearForces = true,
-        };
+        var iterations = SolverIterationsNow();
         stepCount++;
         long solverBefore = GC.GetAllocatedBytesForCurrentThread(), solverStart = Stopwatch.GetTimestamp();
         world.Step(dt, ref iterations);
@@ -207,6 +200,16 @@ public sealed class PhysicsSystem : ISceneSystem
         lastStepMilliseconds = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         DeliverNotices();
     }
+
+    /// <summary>The solver's iteration counts as the settings stand (the bare copy in the bench steps with the same).</summary>
+    internal static SolverIterations SolverIterationsNow() => new()
+    {
+        VelocityIterations = Physics2D.velocityIterations,
+        PositionIterations = Physics2D.positionIterations,
+        TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+        TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+        AutoClearForces = true,
+    };
 
     /// <summary>What a frame built (bodies, colliders, joints) gets its physics at the frame's end, in that
     /// frame, rather than in the next one's first step.</summary>

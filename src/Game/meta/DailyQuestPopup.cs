@@ -7,24 +7,9 @@ using TALMORE;
 
 namespace Springdrop.Game;
 
-public sealed class DailyQuestPopup : Component
+public sealed class DailyQuestPopup : DailyPopup
 {
-    public CanvasGroup _container;
     public DailyQuestController DailyQuestController;
-    /// <summary>The badge on the menu's quest button; the menu hands it over when it has one.</summary>
-    public GameObject _btnNotification;
-    public UnlockRandomItem _unlockRandomItem;
-
-    public bool IsShowing => gameObject.activeSelf;
-
-    public void OnOpen()
-    {
-        MetaKit.FadeIn(_container);
-        gameObject.SetActive(true);
-        CheckReward();
-        _unlockRandomItem?.TryGetRandomItem();
-        Bridge.HideMRecAd();
-    }
 
     public void OnClose()
     {
@@ -37,20 +22,13 @@ public sealed class DailyQuestPopup : Component
         Bridge.ShowInterstitialAd(false);
     }
 
-    public void CheckReward()
+    public override void CheckReward()
     {
         DailyQuestController?.CheckReward();
         ShowHideNotification();
     }
 
-    public bool ShowHideNotification()
-    {
-        bool any = IsClaim();
-        _btnNotification?.SetActive(any);
-        return any;
-    }
-
-    public bool IsClaim() => DailyQuestController != null && DailyQuestController.ShowHideNotification();
+    public override bool IsClaim() => DailyQuestController != null && DailyQuestController.ShowHideNotification();
 
     // ---- layout ----
 
@@ -81,15 +59,7 @@ public sealed class DailyQuestPopup : Component
         var bar = UiKit.Node("trophyBar", card.transform);
         bar.Pin(new Vector2(0.5f, 1), new Vector2(780, 56), new Vector2(-20, -260));
         UiKit.Panel(bar, Color.Hex("#DDE5F2"), 28, shade: false).raycastTarget = false;
-        var fillNode = UiKit.Fill("fill", bar.transform, 8);
-        var fill = fillNode.gameObject.AddComponent<Image>();
-        fill.shape = ImageShape.Rounded;
-        fill.cornerRadius = 20;
-        fill.color = UiKit.Orange;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        fill.raycastTarget = false;
-        controller._trophyFillImage = fill;
+        controller._trophyFillImage = UiKit.FillBar(bar.transform, 8, 20, UiKit.Orange);
         var points = UiKit.Text("points", card.transform, "", 44, UiKit.InkSoft);
         points.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(700, 60), new Vector2(0, -160));
         root.gameObject.AddComponent<QuestPointsLabel>().label = points;
@@ -142,14 +112,7 @@ public sealed class DailyQuestPopup : Component
         var track = UiKit.Node("progress", rt.transform);
         track.Pin(new Vector2(0, 0), new Vector2(440, 44), new Vector2(40, 40));
         UiKit.Panel(track, Color.Hex("#DDE5F2"), 22, shade: false).raycastTarget = false;
-        var fillNode = UiKit.Fill("fill", track.transform, 6);
-        var fill = fillNode.gameObject.AddComponent<Image>();
-        fill.shape = ImageShape.Rounded;
-        fill.cornerRadius = 16;
-        fill.color = UiKit.Green;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.raycastTarget = false;
-        view._progressImage = fill;
+        view._progressImage = UiKit.FillBar(track.transform, 6, 16, UiKit.Green);
         view.progressText = UiKit.Text("amount", track.transform, "0/1", 34, UiKit.Ink);
         var trophyPts = UiKit.Text("points", rt.transform, "+" + q.points.ToString(CultureInfo.InvariantCulture), 44, UiKit.GoldDark);
         trophyPts.rectTransform.Pin(new Vector2(0, 0), new Vector2(120, 60), new Vector2(500, 32));

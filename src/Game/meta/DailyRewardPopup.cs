@@ -6,24 +6,9 @@ using TALMORE;
 
 namespace Springdrop.Game;
 
-public sealed class DailyRewardPopup : Component
+public sealed class DailyRewardPopup : DailyPopup
 {
-    public CanvasGroup _container;
     public DailyRewardController DailyRewardController;
-    /// <summary>The badge on the menu's daily reward button; the menu hands it over when it has one.</summary>
-    public GameObject _btnNotification;
-    public UnlockRandomItem _unlockRandomItem;
-
-    public bool IsShowing => gameObject.activeSelf;
-
-    public void OnOpen()
-    {
-        MetaKit.FadeIn(_container);
-        gameObject.SetActive(true);
-        CheckReward();
-        _unlockRandomItem?.TryGetRandomItem();
-        Bridge.HideMRecAd();
-    }
 
     public void OnClose()
     {
@@ -35,20 +20,13 @@ public sealed class DailyRewardPopup : Component
         Bridge.ShowInterstitialAd(false);
     }
 
-    public void CheckReward()
+    public override void CheckReward()
     {
         DailyRewardController?.CheckReward(false);
         ShowHideNotification();
     }
 
-    public bool ShowHideNotification()
-    {
-        bool any = IsClaim();
-        _btnNotification?.SetActive(any);
-        return any;
-    }
-
-    public bool IsClaim() => DailyRewardController != null && DailyRewardController.ShowHideNotification();
+    public override bool IsClaim() => DailyRewardController != null && DailyRewardController.ShowHideNotification();
 
     // ---- layout ----
 

@@ -440,16 +440,7 @@ public static class ScreenLayout
         var track = UiKit.Panel(bar, Color.white.WithAlpha(0.75f), 36, shade: false);
         track.outlineColor = Color.white;
         track.outlineWidth = 6;
-        var fillNode = UiKit.Node("fill", bar.transform);
-        fillNode.Stretch(10, 10, 10, 10);
-        var fill = fillNode.gameObject.AddComponent<Image>();
-        fill.shape = ImageShape.Rounded;
-        fill.cornerRadius = 26;
-        fill.color = UiKit.Orange;
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0;
-        fill.raycastTarget = false;
-        loading.slider = fill;
+        loading.slider = UiKit.FillBar(bar.transform, 10, 26, UiKit.Orange);
         var label = UiKit.Text("loading", column, "Loading...", 54, UiKit.Ink);
         label.rectTransform.Pin(new Vector2(0.5f, 0), new Vector2(600, 80), new Vector2(0, 420));
         loading.percentText = UiKit.Text("percent", bar.transform, "0%", 40, UiKit.Ink);

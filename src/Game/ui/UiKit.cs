@@ -48,6 +48,19 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>A bar's fill: a rounded image inside its track, emptied, filled from the left by fillAmount.</summary>
+    public static Image FillBar(Transform track, float margin, float radius, Color color)
+    {
+        var fill = Fill("fill", track, margin).gameObject.AddComponent<Image>();
+        fill.shape = ImageShape.Rounded;
+        fill.cornerRadius = radius;
+        fill.color = color;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        fill.raycastTarget = false;
+        return fill;
+    }
+
     public static Image Panel(RectTransform rt, Color color, float radius = 48f, bool shade = true)
     {
         var img = rt.gameObject.AddComponent<Image>();

@@ -14,7 +14,8 @@ public static class Log
     static StreamWriter file;
     static bool fileTried;
     static char[] line = new char[256];
-    static long lastFlush;
+    static bool unflushed;
+    static Timer flusher;
 
     /// <summary>Lowest level echoed to the console; the file gets everything.</summary>
     public static LogLevel ConsoleLevel = LogLevel.Info;
@@ -59,14 +60,10 @@ public static class Log
                 try
                 {
                     file.WriteLine(Compose(stamp[..n], Prefix(level), message));
-                    // warnings and errors reach the disk at once; info lines within a quarter second, so a
-                    // level start's dozens of lines are one write, not one each
-                    long now = System.Diagnostics.Stopwatch.GetTimestamp();
-                    if (level >= LogLevel.Warning || now - lastFlush > System.Diagnostics.Stopwatch.Frequency / 4)
-                    {
-                        file.Flush();
-                        lastFlush = now;
-                    }
+                    // warnings and errors reach the disk at once; info lines with the next quarter-second
+                    // flush, so a level start's dozens of lines are one write, not one each
+                    if (level >= LogLevel.Warning) file.Flush();
+                    else unflushed = true;
                 }
                 catch (IOException) { file = null; }
             }
@@ -105,6 +102,7 @@ public static class Log
             if (!exitHooked)
             {
                 exitHooked = true;
+                flusher = new Timer(_ => Flush(), null, 250, 250);
                 // what is still buffered goes out when the process ends, normally or by an unhandled exception
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
                 AppDomain.CurrentDomain.UnhandledException += (_, _) => Flush();
@@ -123,6 +121,8 @@ public static class Log
     {
         lock (gate)
         {
+            if (!unflushed) return;
+            unflushed = false;
             try { file?.Flush(); }
             catch (Exception e) when (e is IOException or ObjectDisposedException) { file = null; }
         }

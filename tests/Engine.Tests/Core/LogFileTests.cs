@@ -49,4 +49,20 @@ public sealed class LogFileTests : IDisposable
         }
         finally { Log.ConsoleEnabled = console; }
     }
+
+    [Fact]
+    public void An_info_line_reaches_the_disk_by_itself_when_nothing_else_is_written()
+    {
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            Log.Info("a line before it");
+            Log.Info("the last line before a quiet spell");
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (!OnDisk().Contains("the last line before a quiet spell") && DateTime.UtcNow < until) Thread.Sleep(20);
+            Assert.Contains("the last line before a quiet spell", OnDisk());
+        }
+        finally { Log.ConsoleEnabled = console; }
+    }
 }

@@ -1,4 +1,3 @@
-using Springdrop.Engine.Tests.Host;
 using Xunit;
 
 namespace Springdrop.Engine.Tests.Audio;
@@ -169,7 +168,7 @@ public sealed class MixerTests : IDisposable
     [SkippableFact]
     public void An_ogg_file_loads_as_a_clip()
     {
-        var ffmpeg = SpringdropProcess.FindOnPath("ffmpeg");
+        var ffmpeg = FindOnPath("ffmpeg");
         Skip.If(ffmpeg == null, "ffmpeg is not installed: no way to make an OGG file here");
         var dir = Path.Combine(Path.GetTempPath(), "springdrop-ogg-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -189,5 +188,12 @@ public sealed class MixerTests : IDisposable
             Assert.InRange(clip.GetData().Max(), 0.4f, 0.6f);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    static string FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
+        return null;
     }
 }

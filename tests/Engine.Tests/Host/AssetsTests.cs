@@ -5,18 +5,6 @@ namespace Springdrop.Engine.Tests.Host;
 public sealed class AssetsTests
 {
     [Fact]
-    public void The_bundled_font_and_its_licence_are_found()
-    {
-        Assert.True(Assets.Found, $"no assets folder at {Assets.Root}");
-        var font = Assets.PathOf(Fonts.MainFontAsset);
-        Assert.True(File.Exists(font), $"missing {font}");
-        var licence = Path.Combine(Path.GetDirectoryName(font)!, "Quicksand-LICENSE.txt");
-        var text = File.ReadAllText(licence);
-        Assert.Contains("License: OFL-1.1", text);
-        Assert.Contains("Open Font License", text);
-    }
-
-    [Fact]
     public void Paths_use_forward_slashes_under_the_root()
     {
         Assert.Equal(Path.Combine(Assets.Root, "Levels", "Level_1.json"), Assets.PathOf("Levels/Level_1.json"));

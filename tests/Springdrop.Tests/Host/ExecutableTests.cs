@@ -2,7 +2,8 @@ using Xunit;
 using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
 
-namespace Springdrop.Engine.Tests.Host;
+using Springdrop.Engine;
+namespace Springdrop.Tests.Host;
 
 // The built executable, run as a child process.
 public sealed class ExecutableTests

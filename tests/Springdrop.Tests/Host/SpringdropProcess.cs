@@ -1,6 +1,7 @@
 using System.Diagnostics;
 
-namespace Springdrop.Engine.Tests.Host;
+using Springdrop.Engine;
+namespace Springdrop.Tests.Host;
 
 /// <summary>Runs the built executable as a child process with its own data folder.</summary>
 public static class SpringdropProcess

@@ -1,5 +1,5 @@
 using Springdrop.Engine;
-using Springdrop.Engine.Tests.Host;
+using Springdrop.Tests.Host;
 using TALMORE;
 using Xunit;
 using RL = Raylib_cs.Raylib;

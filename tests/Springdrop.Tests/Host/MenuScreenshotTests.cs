@@ -2,7 +2,8 @@ using Xunit;
 using Xunit.Abstractions;
 using RL = Raylib_cs.Raylib;
 
-namespace Springdrop.Engine.Tests.Host;
+using Springdrop.Engine;
+namespace Springdrop.Tests.Host;
 
 // The menus as a player first sees them, drawn in a real window.
 public sealed class MenuScreenshotTests

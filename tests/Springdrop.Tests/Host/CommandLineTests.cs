@@ -1,6 +1,7 @@
 using Xunit;
 
-namespace Springdrop.Engine.Tests.Host;
+using Springdrop.Engine;
+namespace Springdrop.Tests.Host;
 
 public sealed class CommandLineTests
 {

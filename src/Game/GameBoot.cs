@@ -11,6 +11,8 @@ public sealed record GameBootOptions
     public bool Autoplay { get; init; }
     /// <summary>A screen opened once the game has started: "menu", "settings" or "levels".</summary>
     public string Screen { get; init; }
+    /// <summary>Open the level editor once the game has started ("" a new level, "N" a copy of level N, else a file).</summary>
+    public string Edit { get; init; }
     public int? VerifyFrom { get; init; }
     public int? VerifyTo { get; init; }
     public bool Bench { get; init; }
@@ -68,7 +70,7 @@ public static class GameBoot
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
         if (o.Services) TALMORE.Monetisation.Start();
-        var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null));
+        var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null || o.Edit != null));
 
         var gcObject = new GameObject("GameController");
         var levels = new GameObject("Levels");
@@ -97,6 +99,7 @@ public static class GameBoot
         var starter = new GameObject("Starter").AddComponent<GameStarter>();
         starter.level = o.Level;
         starter.screen = o.Screen;
+        starter.edit = o.Edit;
         starter.endsBatch = firstStart;
     }
 
@@ -147,6 +150,8 @@ public sealed class GameStarter : Component
 {
     public int? level;
     public string screen;
+    /// <summary>Opens the level editor instead of a level (see GameBootOptions.Edit).</summary>
+    public string edit;
     /// <summary>Commits the first start's batch of defaults at the end of the first frame.</summary>
     public bool endsBatch;
     /// <summary>Called first thing in Start, once every other long-lived object has started.</summary>
@@ -178,6 +183,14 @@ public sealed class GameStarter : Component
         if (level.HasValue) gc.currentLevelID = level.Value;
         var ui = UIController.instance;
         if (ui == null) { gc.LoadLevel(gc.currentLevelID); return; }
+        if (edit != null)
+        {
+            LevelEditor.OpenArgument(edit);
+            return;
+        }
+        // the game stopped while a level was being edited: the editor has kept it
+        if (!Application.isHeadless && screen == null && LevelStore.HasRecovery)
+            ui.standInNotice?.ShowMessage("Your level was kept", "The game closed while you were editing a level. Open Create on the main menu to go on with it.");
         ui.StartGame();
         // a jump to a level is a level load the player asked for, reported like the play button's
         if (level.HasValue && screen == null) TALMORE.Bridge.SendEventLoadLevel(gc.currentLevelID);

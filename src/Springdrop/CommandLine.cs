@@ -38,6 +38,9 @@ public sealed record CommandLineOptions
     public bool LabWorker { get; init; }
     /// <summary>Multisampling in the window: on, off, or auto (off on a software renderer).</summary>
     public MsaaMode? Msaa { get; init; }
+    /// <summary>Open the level editor: "" for a new level (or the kept recovery copy), a number for a copy of
+    /// that built-in level, else a level file to open as it is.</summary>
+    public string Edit { get; init; }
     /// <summary>Run the window this many seconds after its warm-up and print what its frames cost.</summary>
     public double? WindowBench { get; init; }
 
@@ -80,7 +83,7 @@ public static class CommandLine
 
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--screen NAME] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
+        "[--screen NAME] [--edit [N|FILE]] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
         "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--help]";
 
     public static readonly string HelpText =
@@ -99,6 +102,8 @@ public static class CommandLine
         "  --screen NAME           open a screen once the game has started: menu, settings (the menu with\n" +
         "                          its settings unfolded), levels, shop (skins and ropes), coins (the coin\n" +
         "                          shop), quests, reward (the daily reward) or spin (the lucky spin)\n" +
+        "  --edit [N|FILE]         open the level editor: on a new level, on a copy of built-in level N,\n" +
+        "                          or on a level file as it is\n" +
         "  --msaa on|off|auto      smooth edges by multisampling; auto (the default) is off on a software\n" +
         "                          renderer (also SPRINGDROP_MSAA)\n" +
         "  --window-bench SECONDS  run the window that long after a warm-up and print frame CPU and\n" +
@@ -264,6 +269,23 @@ public static class CommandLine
                     break;
                 }
 
+                case "--edit":
+                {
+                    // the level is optional: without one the editor opens on a new level
+                    var text = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+                    if (text == null) { o = o with { Edit = "" }; break; }
+                    if (text.Length > 0 && text.All(char.IsAsciiDigit))
+                    {
+                        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < FirstLevel || n > LastLevel)
+                            return Fail($"--edit needs a level from {FirstLevel} to {LastLevel} or a level file, not '{text}'");
+                        o = o with { Edit = n.ToString(CultureInfo.InvariantCulture) };
+                        break;
+                    }
+                    if (!File.Exists(text)) return Fail($"--edit: there is no level file '{text}'");
+                    o = o with { Edit = text };
+                    break;
+                }
+
                 case "--verify-levels":
                 {
                     // The range is optional: without one every level is checked.
@@ -297,12 +319,15 @@ public static class CommandLine
         if (o.AdsReport) verbs.Add("--ads-report");
         if ((o.Minutes.HasValue || o.Seed.HasValue) && !o.AdsReport) return $"{(o.Minutes.HasValue ? "--minutes" : "--seed")} goes with --ads-report";
         if (o.Write && !o.Solve.HasValue) return "--write goes with --solve";
+        if (o.Edit != null && o.Level.HasValue) return "--edit opens the editor, --level a level: choose one";
+        if (o.Edit != null && o.Screen != null) return "--edit opens the editor, --screen another screen: choose one";
         if (verbs.Count > 1) return $"{string.Join(" and ", verbs)} can't run together: choose one";
         if (verbs.Count == 1)
         {
             if (o.ScreenshotPath != null) return $"{verbs[0]} can't take --screenshot";
             if (o.Frames.HasValue) return $"{verbs[0]} can't take --frames";
             if (o.Level.HasValue) return $"{verbs[0]} can't take --level";
+            if (o.Edit != null) return $"{verbs[0]} can't take --edit";
             if (o.Autoplay) return $"{verbs[0]} can't take --autoplay";
             if (o.WindowBench.HasValue) return $"{verbs[0]} can't take --window-bench";
             if (o.Msaa.HasValue) return $"{verbs[0]} can't take --msaa";

@@ -24,6 +24,7 @@ var game = new GameBootOptions
     Level = options.Level,
     Autoplay = options.Autoplay,
     Screen = options.Screen,
+    Edit = options.Edit,
     VerifyFrom = options.VerifyLevels?.First,
     VerifyTo = options.VerifyLevels?.Last,
     Bench = options.Bench,

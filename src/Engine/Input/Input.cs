@@ -19,7 +19,12 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);
 
 /// <summary>The keys the game can ask about.</summary>
-public enum KeyCode { Escape, Space, Return, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, R, P, M, F1, H, F11 }
+public enum KeyCode
+{
+    Escape, Space, Return, Backspace, Tab, LeftArrow, RightArrow, UpArrow, DownArrow, R, P, M, F1, H, F11,
+    // the level editor's keys
+    Delete, LeftControl, RightControl, LeftShift, RightShift, Z, Y, D, G, S, V, C, A, T,
+}
 
 public static class Input
 {
@@ -36,6 +41,10 @@ public static class Input
     static readonly Queue<KeyCode> queuedKeys = new();
     static readonly ButtonChanges[] changes = { new(), new(), new() };
     static float wheel, queuedWheel;
+    static readonly System.Text.StringBuilder typed = new(), queuedText = new();
+    static string typedText = "";
+    static string[] dropped = Array.Empty<string>();
+    static readonly List<string> queuedDrops = new();
 
     /// <summary>Set by the host while a window is open, so Poll reads the real mouse.</summary>
     internal static bool readsWindow;
@@ -65,6 +74,28 @@ public static class Input
     /// <summary>Queues a wheel movement for the next frame.</summary>
     public static void InjectScroll(float notches) => queuedWheel += notches;
 
+    /// <summary>The characters typed this frame, in order (text fields read it).</summary>
+    public static string inputString => typedText;
+
+    /// <summary>Files dropped on the window this frame.</summary>
+    public static IReadOnlyList<string> droppedFiles => dropped;
+
+    /// <summary>Either Control key held.</summary>
+    public static bool control => GetKey(KeyCode.LeftControl) || GetKey(KeyCode.RightControl);
+    /// <summary>Either Shift key held.</summary>
+    public static bool shift => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
+
+    /// <summary>Queues typed text for the next frame.</summary>
+    public static void InjectText(string text) => queuedText.Append(text);
+
+    /// <summary>Queues a file dropped on the window for the next frame.</summary>
+    public static void InjectDrop(string path) => queuedDrops.Add(path);
+
+    /// <summary>Holds a key down from the next frame until ReleaseKey (a modifier for injected presses).</summary>
+    public static void HoldKey(KeyCode key) => injectedHeld.Add(key);
+    public static void ReleaseKey(KeyCode key) => injectedHeld.Remove(key);
+    static readonly HashSet<KeyCode> injectedHeld = new();
+
     public static bool GetKey(KeyCode key) => keyHeld[(int)key];
     public static bool GetKeyDown(KeyCode key) => keyPressed[(int)key];
 
@@ -92,6 +123,11 @@ public static class Input
     {
         StopInjecting();
         queuedKeys.Clear();
+        queuedText.Clear();
+        queuedDrops.Clear();
+        injectedHeld.Clear();
+        typedText = "";
+        dropped = Array.Empty<string>();
         wheel = queuedWheel = 0;
         lastInjected = default;
         Array.Clear(held); Array.Clear(pressed); Array.Clear(released);
@@ -127,6 +163,7 @@ public static class Input
             for (int b = 0; b < Buttons; b++) SetButton(b, false);
         }
         PollKeys();
+        PollText();
         wheel = (readsWindow && !injecting ? RL.GetMouseWheelMove() : 0) + queuedWheel;
         queuedWheel = 0;
     }
@@ -161,12 +198,37 @@ public static class Input
             for (int key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
                 for (int k = 0; k < keyCount; k++)
                     if ((int)ToRaylib((KeyCode)k) == key) keyPressed[k] = true;
+        foreach (var k in injectedHeld) keyHeld[(int)k] = true;
         while (queuedKeys.Count > 0)
         {
             int k = (int)queuedKeys.Dequeue();
             keyPressed[k] = true;
             keyHeld[k] = true;
         }
+    }
+
+    static unsafe void PollText()
+    {
+        typed.Clear();
+        if (readsWindow)
+            for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+                if (c >= 32 && c < 0x110000) typed.Append(char.ConvertFromUtf32(c));
+        typed.Append(queuedText);
+        queuedText.Clear();
+        typedText = typed.Length == 0 ? "" : typed.ToString();
+        var drops = new List<string>(queuedDrops);
+        queuedDrops.Clear();
+        if (readsWindow && RL.IsFileDropped())
+        {
+            var list = RL.LoadDroppedFiles();
+            for (int i = 0; i < list.Count; i++)
+            {
+                var path = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+                if (path != null) drops.Add(path);
+            }
+            RL.UnloadDroppedFiles(list);
+        }
+        dropped = drops.Count == 0 ? Array.Empty<string>() : drops.ToArray();
     }
 
     static Raylib_cs.KeyboardKey ToRaylib(KeyCode k) => k switch
@@ -186,6 +248,20 @@ public static class Input
         KeyCode.F1 => Raylib_cs.KeyboardKey.F1,
         KeyCode.H => Raylib_cs.KeyboardKey.H,
         KeyCode.F11 => Raylib_cs.KeyboardKey.F11,
+        KeyCode.Delete => Raylib_cs.KeyboardKey.Delete,
+        KeyCode.LeftControl => Raylib_cs.KeyboardKey.LeftControl,
+        KeyCode.RightControl => Raylib_cs.KeyboardKey.RightControl,
+        KeyCode.LeftShift => Raylib_cs.KeyboardKey.LeftShift,
+        KeyCode.RightShift => Raylib_cs.KeyboardKey.RightShift,
+        KeyCode.Z => Raylib_cs.KeyboardKey.Z,
+        KeyCode.Y => Raylib_cs.KeyboardKey.Y,
+        KeyCode.D => Raylib_cs.KeyboardKey.D,
+        KeyCode.G => Raylib_cs.KeyboardKey.G,
+        KeyCode.S => Raylib_cs.KeyboardKey.S,
+        KeyCode.V => Raylib_cs.KeyboardKey.V,
+        KeyCode.C => Raylib_cs.KeyboardKey.C,
+        KeyCode.A => Raylib_cs.KeyboardKey.A,
+        KeyCode.T => Raylib_cs.KeyboardKey.T,
         _ => Raylib_cs.KeyboardKey.Null,
     };
 

@@ -25,6 +25,9 @@ public sealed class GameController : Component
     public List<RopeMaterial> lineMaterials = RopeMaterial.Palette();
     GameState _gameState = GameState.Normal;
 
+    /// <summary>Played instead of the numbered level files while set (see PlayerLevel).</summary>
+    public static PlayerLevel playerLevel;
+
     /// <summary>Why the last LoadLevel could not build its level (shown on screen instead of a half-built level).</summary>
     public string levelError { get; private set; }
 
@@ -76,15 +79,21 @@ public sealed class GameController : Component
 
     public void LoadLevel(int id)
     {
-        int n = Math.Clamp(id, 1, SectionSettings.TotalLevel);
-        GamePlay.instance?.SetLevelLabel("Level " + n);
+        var own = playerLevel;
+        int n = own != null ? id : Math.Clamp(id, 1, SectionSettings.TotalLevel);
+        GamePlay.instance?.SetLevelLabel(own?.label ?? "Level " + n);
         _gameState = GameState.GamePlaying;
         DestroyLevel();
         currentLevelID = n;
         levelError = null;
         try
         {
-            levelObject = LevelLoader.Instantiate(LevelPath + n, levelParent);
+            if (own != null)
+            {
+                levelObject = LevelLoader.Build(own.def, 1);
+                levelObject.AddToScene(levelParent);
+            }
+            else levelObject = LevelLoader.Instantiate(LevelPath + n, levelParent);
         }
         catch (LevelFormatException e)
         {
@@ -93,6 +102,14 @@ public sealed class GameController : Component
             return;
         }
         currentLevel = levelObject.GetComponent<Level>();
+        if (own != null)
+        {
+            currentLevel.SetUseHandTutorial(false);
+            UIController.instance?.SetHintButtonVisible(own.def.hints.Count > 0);
+            UIController.instance?.SetHelpButtonVisible(false);
+            UIController.instance?.SetSkipButtonVisible(false);
+            return;
+        }
         if (n < 3)
         {
             UIController.instance?.SetHintButtonVisible(false);
@@ -169,6 +186,12 @@ public sealed class GameController : Component
         _gameState = GameState.Ending;
         currentLevel.HideHint();
         GamePlay.instance?.HideUiGamePlay();
+        if (playerLevel is { } own)
+        {
+            // not one of the numbered levels: no payout, no progress, no quest, no ad
+            currentLevel.Win(() => own.ended?.Invoke(true));
+            return;
+        }
         currentLevel.Win(() =>
         {
             UIController.instance?.winPopup?.OnOpen();
@@ -184,10 +207,11 @@ public sealed class GameController : Component
         if (!CanEnd) return;
         _gameState = GameState.Ending;
         currentLevel.HideHint();
+        bool own = playerLevel != null;
         currentLevel.Lose(() =>
         {
             UIController.StartFadeScreen(ReloadLevel);
-            Bridge.ShowInterstitialAd(false);
+            if (!own) Bridge.ShowInterstitialAd(false);
         });
     }
 

@@ -25,6 +25,9 @@ public static class LevelLab
 
     public sealed record Outcome(bool won, bool lost, float seconds, int freezes, Vector2 characterAt, bool waiting = false)
     {
+        /// <summary>Why a level file's replay could not run (a level that fails to build); null when it ran.</summary>
+        public string error { get; init; }
+
         /// <summary>Neither won nor lost, and not frozen waiting for a stroke the player still has to draw.</summary>
         public bool softLocked => !won && !lost && !waiting;
     }
@@ -70,17 +73,40 @@ public static class LevelLab
     {
         var def = LevelLoader.Read(GameController.LevelPath + level);
         var rng = new Random(seed * 7919 + level);
-        return Extend(level, new List<(Vector2, Vector2)>(), def.character, 0, samplesPerStroke, maxStrokes, rng, seed);
+        return Extend(jobs => Evaluate(level, jobs), level, new List<(Vector2, Vector2)>(), def.character, 0, samplesPerStroke, maxStrokes, rng, seed);
+    }
+
+    /// <summary>Solve for a level file (a level being edited), its replays in the workers. <paramref name="progress"/>
+    /// hears what the search is doing and how far its present batch is; cancelling throws OperationCanceledException.</summary>
+    public static Solution SolveFile(string file, LevelDefinition def, int workers, CancellationToken cancel, Action<string, double> progress,
+        int samplesPerStroke = 300, int maxStrokes = 3, int seed = 1)
+    {
+        string stage = "searching";
+        var report = Progress;
+        List<Outcome> Eval(List<List<(Vector2, Vector2)>> jobs) =>
+            EvaluateFile(file, jobs, workers, cancel, (d, t) => progress?.Invoke(stage, d / (double)t)) ?? throw new OperationCanceledException(cancel);
+        var rng = new Random(seed * 7919);
+        var prefix = new List<(Vector2, Vector2)>();
+        Progress = new ProgressLine(line => { stage = line; progress?.Invoke(line, 0); });
+        try { return Extend(Eval, 0, prefix, def.character, 0, samplesPerStroke, maxStrokes, rng, seed); }
+        finally { Progress = report; }
+    }
+
+    /// <summary>Hands each progress line of a search to a callback instead of a console.</summary>
+    sealed class ProgressLine(Action<string> line) : TextWriter
+    {
+        public override Encoding Encoding => Encoding.UTF8;
+        public override void WriteLine(string value) => line(value);
     }
 
     /// <summary>Tries strokes for freeze k after the given prefix. A winning stroke is kept if its replays
     /// stay forgiving; otherwise strokes that reliably reach the next freeze (a slow zone) are extended.</summary>
-    static Solution Extend(int level, List<(Vector2, Vector2)> prefix, Vector2 focus, int k, int samples, int maxStrokes, Random rng, int seed)
+    static Solution Extend(Func<List<List<(Vector2, Vector2)>>, List<Outcome>> eval, int level, List<(Vector2, Vector2)> prefix, Vector2 focus, int k, int samples, int maxStrokes, Random rng, int seed)
     {
         var jobs = new List<List<(Vector2, Vector2)>>();
         for (int i = 0; i < samples; i++) jobs.Add(new List<(Vector2, Vector2)>(prefix) { SampleStroke(rng, focus) });
         Report($"level {level}: stroke {k + 1}: trying {jobs.Count} strokes");
-        var results = Evaluate(level, jobs);
+        var results = eval(jobs);
         Solution best = null;
         var winners = Enumerable.Range(0, jobs.Count).Where(i => results[i].won).ToList();
         if (winners.Count > 0)
@@ -88,11 +114,11 @@ public static class LevelLab
             Report($"level {level}: stroke {k + 1}: {winners.Count} winning strokes; checking how forgiving they are");
             foreach (int i in winners.OrderBy(i => results[i].seconds).Take(12))
             {
-                double rob = Robustness(level, jobs[i], 12, seed);
+                double rob = RobustnessOf(eval, level, jobs[i], 12, seed);
                 if (best == null || rob > best.robustness) best = new Solution(jobs[i], rob, results[i].seconds);
                 if (rob >= 1) break;
             }
-            best = best with { robustness = Robustness(level, best.strokes, 30, seed) };
+            best = best with { robustness = RobustnessOf(eval, level, best.strokes, 30, seed) };
             if (best.robustness >= 0.7 || k + 1 >= maxStrokes) return best;
         }
         if (k + 1 >= maxStrokes) return best;
@@ -100,12 +126,12 @@ public static class LevelLab
         var reaching = Enumerable.Range(0, jobs.Count).Where(i => !results[i].lost && !results[i].won && results[i].freezes > k + 1)
             .OrderBy(i => results[i].seconds).Take(10).ToList();
         if (reaching.Count == 0) { Report($"level {level}: stroke {k + 1}: nothing wins or reaches another freeze"); return best; }
-        var rated = reaching.Select(i => (i, rate: ReachRate(level, jobs[i], k + 2, 12, seed))).OrderByDescending(x => x.rate).Take(3).ToList();
+        var rated = reaching.Select(i => (i, rate: ReachRate(eval, level, jobs[i], k + 2, 12, seed))).OrderByDescending(x => x.rate).Take(3).ToList();
         foreach (var (i, rate) in rated)
         {
             if (rate < 0.75) break;
             Report($"level {level}: stroke {k + 1} reaches freeze {k + 2} in {rate:P0} of nudged replays; searching the next stroke");
-            var next = Extend(level, jobs[i], results[i].characterAt, k + 1, samples, maxStrokes, rng, seed);
+            var next = Extend(eval, level, jobs[i], results[i].characterAt, k + 1, samples, maxStrokes, rng, seed);
             if (next != null && (best == null || next.robustness > best.robustness)) best = next;
             if (best != null && best.robustness >= 0.7) return best;
         }
@@ -113,12 +139,12 @@ public static class LevelLab
     }
 
     /// <summary>Share of nudged replays of the strokes that reach the given freeze without losing.</summary>
-    static double ReachRate(int level, List<(Vector2 from, Vector2 to)> strokes, int freezes, int samples, int seed)
+    static double ReachRate(Func<List<List<(Vector2, Vector2)>>, List<Outcome>> eval, int level, List<(Vector2 from, Vector2 to)> strokes, int freezes, int samples, int seed)
     {
         var rng = new Random(seed * 31337 + level);
         var jobs = new List<List<(Vector2, Vector2)>>();
         for (int i = 0; i < samples; i++) jobs.Add(strokes.Select(s => (Nudge(rng, s.from), Nudge(rng, s.to))).ToList());
-        return Evaluate(level, jobs).Count(r => !r.lost && (r.won || r.freezes >= freezes)) / (double)samples;
+        return eval(jobs).Count(r => !r.lost && (r.won || r.freezes >= freezes)) / (double)samples;
     }
 
     /// <summary>Share of random single strokes (or stroke sequences of the hint's length) that win.</summary>
@@ -132,6 +158,15 @@ public static class LevelLab
     public static SampleFigures DifficultySample(int level, int samples = 240, int seed = 1)
     {
         var def = LevelLoader.Read(GameController.LevelPath + level);
+        return Figures(Evaluate(level, DifficultyJobs(def, level, samples, seed)));
+    }
+
+    public static SampleFigures Figures(List<Outcome> results) =>
+        new(results.Count(r => r.won) / (double)results.Count, results.Count(r => r.softLocked) / (double)results.Count);
+
+    /// <summary>The difficulty sample's strokes: random single strokes, or sequences of the hint's length.</summary>
+    public static List<List<(Vector2, Vector2)>> DifficultyJobs(LevelDefinition def, int level, int samples, int seed = 1)
+    {
         int strokes = Math.Max(1, def.hints.Count);
         var rng = new Random(seed * 104729 + level);
         var jobs = new List<List<(Vector2, Vector2)>>();
@@ -142,18 +177,26 @@ public static class LevelLab
             for (int s = 1; s < strokes; s++) seq.Add(SampleStroke(rng, (def.hints[s].from + def.hints[s].to) * 0.5f + new Vector2(0, 2.5f)));
             jobs.Add(seq);
         }
-        var results = Evaluate(level, jobs);
-        return new SampleFigures(results.Count(r => r.won) / (double)samples, results.Count(r => r.softLocked) / (double)samples);
+        return jobs;
     }
 
     /// <summary>Share of replays of the strokes with each endpoint moved up to 0.15 units that still win.</summary>
     public static double Robustness(int level, List<(Vector2 from, Vector2 to)> strokes = null, int samples = 40, int seed = 1)
     {
         strokes ??= LevelLoader.Read(GameController.LevelPath + level).hints.Select(h => (h.from, h.to)).ToList();
+        return RobustnessOf(jobs => Evaluate(level, jobs), level, strokes, samples, seed);
+    }
+
+    static double RobustnessOf(Func<List<List<(Vector2, Vector2)>>, List<Outcome>> eval, int level, List<(Vector2 from, Vector2 to)> strokes, int samples, int seed) =>
+        eval(RobustnessJobs(strokes, level, samples, seed)).Count(r => r.won) / (double)samples;
+
+    /// <summary>The strokes replayed with each endpoint moved up to 0.15 units.</summary>
+    public static List<List<(Vector2, Vector2)>> RobustnessJobs(List<(Vector2 from, Vector2 to)> strokes, int level, int samples, int seed = 1)
+    {
         var rng = new Random(seed * 15485863 + level);
         var jobs = new List<List<(Vector2, Vector2)>>();
         for (int i = 0; i < samples; i++) jobs.Add(strokes.Select(s => (Nudge(rng, s.from), Nudge(rng, s.to))).ToList());
-        return Evaluate(level, jobs).Count(r => r.won) / (double)samples;
+        return jobs;
     }
 
     /// <summary>True when letting go without a rope, or with one too-short stroke, wins.</summary>
@@ -161,9 +204,12 @@ public static class LevelLab
     {
         if (LevelVerifier.Replay(level, releaseWithoutRope: true).won) return true;
         var c = LevelLoader.Read(GameController.LevelPath + level).character;
-        var tiny = new List<(Vector2, Vector2)> { (c + new Vector2(-0.4f, -1.5f), c + new Vector2(0.4f, -1.5f)) };
-        return LevelVerifier.Replay(level, tiny).won;
+        return LevelVerifier.Replay(level, TinyStroke(c)).won;
     }
+
+    /// <summary>The one too-short stroke of the free-win check, just under the character.</summary>
+    public static List<(Vector2, Vector2)> TinyStroke(Vector2 character) =>
+        new() { (character + new Vector2(-0.4f, -1.5f), character + new Vector2(0.4f, -1.5f)) };
 
     /// <summary>Writes strokes as the level file's hints; the rest of the file stays exactly as it was.</summary>
     public static void WriteHints(int level, List<(Vector2 from, Vector2 to)> strokes)
@@ -219,8 +265,20 @@ public static class LevelLab
     public static List<Outcome> Evaluate(int level, List<List<(Vector2, Vector2)>> jobs)
     {
         if (InProcess || Workers <= 1 || jobs.Count < 8) return jobs.Select(j => Run(level, j)).ToList();
-        return WorkerPool.Shared(Workers).Evaluate(level, jobs);
+        return WorkerPool.Shared(Workers).Evaluate(level.ToString(CultureInfo.InvariantCulture), jobs, default, null);
     }
+
+    /// <summary>Replays jobs of a level file (a level being edited) in the workers, never in this process, so a
+    /// running game keeps its scene. A null job lets go without a rope. Stops taking jobs once
+    /// <paramref name="cancel"/> fires and then returns null; <paramref name="progress"/> hears (done, total).</summary>
+    public static List<Outcome> EvaluateFile(string file, List<List<(Vector2, Vector2)>> jobs, int workers, CancellationToken cancel = default, Action<int, int> progress = null)
+    {
+        if (file.Contains('|') || file.Contains('\n')) throw new ArgumentException("a level file's path can't hold '|' or a line break", nameof(file));
+        return WorkerPool.Shared(Math.Max(1, workers)).Evaluate("@" + file, jobs, cancel, progress);
+    }
+
+    /// <summary>The level screen's interface areas, measured by a worker (measuring builds a scene of its own).</summary>
+    public static List<HudOverlap.Area> HudAreasFromWorker(int workers) => WorkerPool.Shared(Math.Max(1, workers)).HudAreas();
 
     /// <summary>The long-lived workers. Each has a thread here that hands it the next job, waits for its line
     /// and stores the outcome in the job's place, so the order of results never depends on who ran what.</summary>
@@ -264,7 +322,28 @@ public static class LevelLab
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         }
 
-        public List<Outcome> Evaluate(int level, List<List<(Vector2, Vector2)>> jobs)
+        // one batch at a time: the workers read one job a line and answer in turn
+        readonly object busy = new();
+
+        public List<HudOverlap.Area> HudAreas()
+        {
+            lock (busy)
+            {
+                var w = workers[0];
+                w.process.StandardInput.WriteLine("hud");
+                w.process.StandardInput.Flush();
+                var line = w.process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("lab worker stopped while measuring the interface");
+                if (line.StartsWith("error ", StringComparison.Ordinal)) throw new InvalidOperationException("lab worker: " + line[6..]);
+                return DecodeAreas(line);
+            }
+        }
+
+        public List<Outcome> Evaluate(string level, List<List<(Vector2, Vector2)>> jobs, CancellationToken cancel, Action<int, int> progress)
+        {
+            lock (busy) return EvaluateNow(level, jobs, cancel, progress);
+        }
+
+        List<Outcome> EvaluateNow(string level, List<List<(Vector2, Vector2)>> jobs, CancellationToken cancel, Action<int, int> progress)
         {
             var results = new Outcome[jobs.Count];
             int next = -1, done = 0;
@@ -273,11 +352,18 @@ public static class LevelLab
             {
                 try
                 {
-                    for (int i = Interlocked.Increment(ref next); i < jobs.Count && Volatile.Read(ref failure) == null; i = Interlocked.Increment(ref next))
+                    for (int i = Interlocked.Increment(ref next); i < jobs.Count && Volatile.Read(ref failure) == null && !cancel.IsCancellationRequested; i = Interlocked.Increment(ref next))
                     {
-                        worker.process.StandardInput.WriteLine(level.ToString(CultureInfo.InvariantCulture) + "|" + Encode(jobs[i]));
+                        worker.process.StandardInput.WriteLine(level + "|" + Encode(jobs[i]));
                         worker.process.StandardInput.Flush();
                         var line = worker.process.StandardOutput.ReadLine();
+                        if (line != null && level[0] == '@' && line.StartsWith("error ", StringComparison.Ordinal))
+                        {
+                            // an edited level that fails to build: its verdict, not the workers' failure
+                            results[i] = new Outcome(false, false, 0, 0, Vector2.Zero) { error = line[6..] };
+                            progress?.Invoke(Interlocked.Increment(ref done), jobs.Count);
+                            continue;
+                        }
                         if (line == null || line.StartsWith("error ", StringComparison.Ordinal))
                         {
                             if (line == null) worker.process.WaitForExit(2000);
@@ -287,7 +373,8 @@ public static class LevelLab
                         }
                         results[i] = DecodeOutcome(line);
                         int d = Interlocked.Increment(ref done);
-                        if (d % 500 == 0) Report($"  {d}/{jobs.Count} replays done");
+                        progress?.Invoke(d, jobs.Count);
+                        if (progress == null && d % 500 == 0) Report($"  {d}/{jobs.Count} replays done");
                     }
                 }
                 catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or IndexOutOfRangeException)
@@ -302,7 +389,8 @@ public static class LevelLab
                 lock (gate) { Stop(); if (shared == this) shared = null; }
                 throw failure as InvalidOperationException ?? new InvalidOperationException($"lab worker failed: {failure.Message}", failure);
             }
-            Report($"  {jobs.Count}/{jobs.Count} replays done");
+            if (cancel.IsCancellationRequested) return null;
+            if (progress == null) Report($"  {jobs.Count}/{jobs.Count} replays done");
             return results.ToList();
         }
 
@@ -397,18 +485,67 @@ public static class LevelLab
             string answer;
             try
             {
+                if (line == "hud")
+                {
+                    GameController.playerLevel = null;
+                    answer = EncodeAreas(HudOverlap.Areas());
+                    o.WriteLine(answer);
+                    o.Flush();
+                    continue;
+                }
                 int bar = line.IndexOf('|');
-                if (bar < 0 || !int.TryParse(line.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-                    throw new FormatException($"a job is \"level|strokes\", not '{line}'");
-                answer = Line(Run(level, Decode(line[(bar + 1)..])));
+                if (bar < 0) throw new FormatException($"a job is \"level|strokes\", not '{line}'");
+                var strokes = line[(bar + 1)..] == "!" ? null : Decode(line[(bar + 1)..]);
+                if (line[0] == '@')
+                {
+                    // a level file (a level being edited): played in place of a numbered one
+                    GameController.playerLevel = new PlayerLevel(FileLevel(line[1..bar]), "lab", null);
+                    answer = Line(Run(0, strokes));
+                }
+                else
+                {
+                    if (!int.TryParse(line.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+                        throw new FormatException($"a job is \"level|strokes\", not '{line}'");
+                    GameController.playerLevel = null;
+                    answer = Line(Run(level, strokes));
+                }
             }
-            catch (Exception e) when (e is FormatException or LevelFormatException or IndexOutOfRangeException)
+            catch (Exception e) when (e is FormatException or LevelFormatException or IndexOutOfRangeException or IOException or UnauthorizedAccessException)
             {
                 answer = "error " + e.Message.ReplaceLineEndings(" ");
             }
             o.WriteLine(answer);
             o.Flush();
         }
+    }
+
+    static string fileLevelPath;
+    static LevelDefinition fileLevel;
+
+    // each version of an edited level is a file of its own, so the last one read is kept
+    static LevelDefinition FileLevel(string path)
+    {
+        if (path != fileLevelPath)
+        {
+            fileLevel = LevelDefinition.Parse(File.ReadAllText(path), Path.GetFileName(path));
+            fileLevelPath = path;
+        }
+        return fileLevel;
+    }
+
+    static string EncodeAreas(List<HudOverlap.Area> areas) =>
+        "hud " + string.Join(';', areas.Select(a => string.Join(',', a.name.Replace(',', ' ').Replace(';', ' '), F(a.min.X), F(a.min.Y), F(a.max.X), F(a.max.Y))));
+
+    static List<HudOverlap.Area> DecodeAreas(string line)
+    {
+        var list = new List<HudOverlap.Area>();
+        if (!line.StartsWith("hud", StringComparison.Ordinal)) throw new FormatException("expected the interface's areas, got " + Shorten(line));
+        foreach (var part in line[3..].Trim().Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var f = part.Split(',');
+            list.Add(new HudOverlap.Area(f[0], new Vector2(P(f[1]), P(f[2])), new Vector2(P(f[3]), P(f[4]))));
+        }
+        return list;
     }
 
     static string Line(Outcome r) => string.Join(' ', r.won ? 1 : 0, r.lost ? 1 : 0, F(r.seconds), r.freezes, F(r.characterAt.X), F(r.characterAt.Y), r.waiting ? 1 : 0);
@@ -418,7 +555,9 @@ public static class LevelLab
 
     static Outcome Run(int level, List<(Vector2, Vector2)> strokes)
     {
-        var r = LevelVerifier.Replay(level, strokes, maxSeconds: SoftLockSeconds);
+        var r = strokes == null
+            ? LevelVerifier.Replay(level, releaseWithoutRope: true, maxSeconds: SoftLockSeconds)
+            : LevelVerifier.Replay(level, strokes, maxSeconds: SoftLockSeconds);
         if (r.error != null) throw new LevelFormatException($"level {level}", "$", r.error);
         return new Outcome(r.won, r.lost, r.seconds, r.freezes, r.characterAt, r.waitingForStroke);
     }
@@ -426,7 +565,7 @@ public static class LevelLab
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
     static float P(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
-    static string Encode(List<(Vector2 a, Vector2 b)> strokes) =>
+    static string Encode(List<(Vector2 a, Vector2 b)> strokes) => strokes == null ? "!" :
         string.Join(';', strokes.Select(s => string.Join(',', F(s.a.X), F(s.a.Y), F(s.b.X), F(s.b.Y))));
 
     static bool TryDecode(string line, out List<(Vector2, Vector2)> strokes)

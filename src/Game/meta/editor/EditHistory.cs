@@ -257,6 +257,10 @@ public static class LevelEdits
         new("add hint stroke", new[] { new SlotChange(DocPart.Hint, d.Hints.Count, null,
             new JsonObject { ["from"] = LevelDocument.PairNode(ClampToLevel(from)), ["to"] = LevelDocument.PairNode(ClampToLevel(to)) }) });
 
+    public static EditCommand SetHint(LevelDocument d, int i, Vector2 from, Vector2 to) =>
+        new("move hint stroke", new[] { new SlotChange(DocPart.Hint, i, Copy(d.Hints[i]),
+            new JsonObject { ["from"] = LevelDocument.PairNode(ClampToLevel(from)), ["to"] = LevelDocument.PairNode(ClampToLevel(to)) }) });
+
     public static EditCommand RemoveHint(LevelDocument d, int i) =>
         new("remove hint stroke", new[] { new SlotChange(DocPart.Hint, i, Copy(d.Hints[i]), null) });
 

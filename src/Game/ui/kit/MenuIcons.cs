@@ -25,6 +25,17 @@ public static class MenuIcons
         p.Circle(r.center, 0.14f * s, Detail(c, 0.45f));
     }
 
+    /// <summary>A pencil over a ruled sheet: the level editor.</summary>
+    public static void Pencil(UiPaint ui, UiRect r, Color c)
+    {
+        var p = ui.painter;
+        float s = S(r);
+        p.RoundedRect(U(r, -0.08f, -0.02f), new Vector2(0.56f, 0.66f) * s, 0.06f * s, Detail(c, 0.3f));
+        for (int i = 0; i < 3; i++) p.Line(U(r, -0.28f, 0.16f - i * 0.16f), U(r, 0.08f, 0.16f - i * 0.16f), 0.05f * s, c);
+        p.Line(U(r, 0.34f, 0.36f), U(r, 0.02f, -0.14f), 0.14f * s, c);
+        p.Triangle(U(r, -0.04f, -0.1f), U(r, 0.08f, -0.18f), U(r, -0.06f, -0.3f), c);
+    }
+
     public static void Music(UiPaint ui, UiRect r, Color c) => Note(ui, r, c, false);
     public static void MusicOff(UiPaint ui, UiRect r, Color c) => Note(ui, r, c, true);
 

@@ -170,6 +170,7 @@ public sealed class MainMenu : Component
     public void OnClickShowBonus() => UIController.instance?.bonusPopup?.OnOpen();
     public void OnClickShopBtn() => UIController.instance?.shopPopup.OnOpen();
     public void OnClickBtnRoom() => UIController.StartFadeScreen(() => UIController.instance?.roomPopup.OnOpen());
+    public void OnClickCreate() => UIController.StartFadeScreen(() => LevelEditor.OpenFromMenu());
     public void OnClickLuckySpin() => UIController.instance?.luckySpin.OnOpen();
     public void OnClickDailyReward() => UIController.instance?.dailyRewardPopup.OnOpen();
     public void OnClickDailyQuest() => UIController.instance?.dailyQuestPopup.OnOpen();

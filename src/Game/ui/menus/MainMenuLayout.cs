@@ -43,6 +43,7 @@ public static class MainMenuLayout
         gear.isSound = false; // the group's open and close clips are its own
         menu.btndailyReward = Button(column.transform, "btnDailyReward", UiKit.Orange, MenuIcons.Calendar, new Vector2(0, 1), new Vector2(40, -300), menu.OnClickDailyReward, "Daily");
         menu.btndailyQuest = Button(column.transform, "btnDailyQuest", UiKit.Teal, MenuIcons.Quest, new Vector2(0, 1), new Vector2(40, -540), menu.OnClickDailyQuest, "Quests");
+        Button(column.transform, "btnCreate", UiKit.Green, MenuIcons.Pencil, new Vector2(0, 1), new Vector2(40, -816), menu.OnClickCreate, "Create");
 
         var music = Button(column.transform, "btnMusic", UiKit.Blue, MenuIcons.Music, new Vector2(0, 1), new Vector2(40, -230), menu.OnMusicButtonClick, null);
         var sound = Button(column.transform, "btnSound", UiKit.Blue, MenuIcons.Sound, new Vector2(0, 1), new Vector2(40, -410), menu.OnSoundButtonClick, null);

@@ -165,6 +165,7 @@ public sealed class UIController : Component
 
     public void OpenMainMenu()
     {
+        GameController.playerLevel = null;
         if (gamePlay != null && gamePlay.gameObject.activeSelf) gamePlay.OnClose();
         if (listLevel != null && listLevel.gameObject.activeSelf) listLevel.OnClose();
         mainMenu?.OnOpen();
@@ -175,6 +176,7 @@ public sealed class UIController : Component
 
     public void OpenListLevel()
     {
+        GameController.playerLevel = null;
         if (mainMenu != null && mainMenu.gameObject.activeSelf) mainMenu.OnClose();
         if (gamePlay != null && gamePlay.gameObject.activeSelf) gamePlay.OnClose();
         if (listLevel != null)

@@ -179,6 +179,13 @@ public sealed class LevelEditor : Component, IScreenOverlay
 
     void Show()
     {
+        if (testing)
+        {
+            // the test play was left another way (the level list, the menu): the editor takes over again
+            testing = false;
+            DesktopKeys.onLevelEscape = previousEscape;
+            GameController.playerLevel = null;
+        }
         var ui = UIController.instance;
         if (ui != null)
         {

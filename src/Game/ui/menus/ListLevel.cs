@@ -28,6 +28,12 @@ public sealed class ListLevel : Component, IRecyclingListSource
 
     public const float CellSize = 300f;
 
+    /// <summary>The two tabs: the numbered levels' scroll view and the player's own levels.</summary>
+    public GameObject levelsPage;
+    public MyLevelsTab myLevels;
+    public BaseButton tabLevels, tabMyLevels;
+    public bool showingMyLevels => myLevels != null && myLevels.gameObject.activeSelf;
+
     bool loaded;
 
     protected internal override void Awake()
@@ -113,6 +119,23 @@ public sealed class ListLevel : Component, IRecyclingListSource
     {
         if (lastRow - row < 3) scroller?.JumpToDataIndex(lastRow, 1f, 1f);
         else scroller?.JumpToDataIndex(row, 0.5f, 0.5f);
+    }
+
+    public void ShowLevels() => SetTab(false);
+
+    public void ShowMyLevels()
+    {
+        SetTab(true);
+        myLevels?.Refresh();
+    }
+
+    void SetTab(bool mine)
+    {
+        levelsPage?.SetActive(!mine);
+        myLevels?.gameObject.SetActive(mine);
+        if (mine) myLevels?.Say("", false);
+        if (tabLevels?.GetComponent<Image>() is Image a) a.color = mine ? UiKit.InkSoft : UiKit.Blue;
+        if (tabMyLevels?.GetComponent<Image>() is Image b) b.color = mine ? UiKit.Blue : UiKit.InkSoft;
     }
 
     public void OnClose()

@@ -39,6 +39,12 @@ public static class ListLevelLayout
         noAds.GetComponent<RectTransform>().Pin(new Vector2(1, 1), new Vector2(124, 124), new Vector2(-53, -56));
         list.removeAdsButton = noAds.gameObject;
 
+        // two tabs under the title: the game's levels and the player's own
+        list.tabLevels = ScreenLayout.Listen(UiKit.PillButton("tabLevels", header.transform, UiKit.Blue, "Levels", new Vector2(300, 66), null, 40), list.ShowLevels);
+        list.tabLevels.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 1), new Vector2(300, 66), new Vector2(-165, -190));
+        list.tabMyLevels = ScreenLayout.Listen(UiKit.PillButton("tabMyLevels", header.transform, UiKit.InkSoft, "My levels", new Vector2(300, 66), null, 40), list.ShowMyLevels);
+        list.tabMyLevels.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 1), new Vector2(300, 66), new Vector2(165, -190));
+
         var view = UiKit.Node("scroller", column.transform);
         view.Stretch(0, 0, 0, HeaderHeight);
         view.gameObject.AddComponent<RectMask>();
@@ -57,6 +63,8 @@ public static class ListLevelLayout
 
         list.rowCellTemplate = RowTemplate(list.numberOfCellsPerRow);
         list.footerCellTemplate = FooterTemplate();
+        list.levelsPage = view.gameObject;
+        list.myLevels = MyLevelsTab.Build(column.transform, HeaderHeight);
 
         ui.listLevel = list;
         screen.gameObject.SetActive(false);

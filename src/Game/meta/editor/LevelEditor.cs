@@ -299,8 +299,16 @@ public sealed class LevelEditor : Component, IScreenOverlay
         Background();
     }
 
+    long loggedVerdict = -1;
+
     void Background()
     {
+        if (verdict.Latest is { done: true } v && v.version == history.version && v.version != loggedVerdict)
+        {
+            loggedVerdict = v.version;
+            Log.Info($"Level editor: verdict {(v.allGreen ? "all green" : "not green")} after {v.seconds:0.00} s: "
+                + string.Join("; ", v.lines.Select(l => $"{l.name} {l.mark.ToString().ToLowerInvariant()}: {l.text}")));
+        }
         if (history.version != askedVersion && !history.previewing && drag == Drag.None)
         {
             if (askedVersion == -1 || Time.unscaledTime - changedAt > 0.25f)

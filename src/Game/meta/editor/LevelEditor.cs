@@ -197,7 +197,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
         var gc = GameController.instance;
         gc?.DestroyLevel();
         gc?.ChangeState(GameState.Normal);
-        verdict ??= new EditorVerdict();
+        verdict ??= newVerdict();
         gameObject.SetActive(true);
         Log.Info("Level editor: open" + (source != null ? " (" + source + ")" : ""));
     }
@@ -222,6 +222,13 @@ public sealed class LevelEditor : Component, IScreenOverlay
         Log.Info("Level editor: closed");
         UIController.instance?.OpenMainMenu();
     }
+
+    /// <summary>Makes the verdict the editor uses (tests give one whose replays are their own).</summary>
+    internal static Func<EditorVerdict> newVerdict = () => new EditorVerdict();
+
+    /// <summary>Where a world point is on the screen now, and a button's rectangle (for tests that drive the pointer).</summary>
+    internal Vector2 ScreenOf(Vector2 world) => View().ToScreen(world);
+    internal UiRect? ButtonRect(string id) => widgets.FirstOrDefault(w => w.id == id)?.rect;
 
     protected internal override void Awake() => instance = this;
 

@@ -16,6 +16,7 @@ public sealed record GameBootOptions
     public int? VerifyFrom { get; init; }
     public int? VerifyTo { get; init; }
     public bool Bench { get; init; }
+    public bool VerdictBench { get; init; }
     public bool LevelReport { get; init; }
     public bool LabWorker { get; init; }
     public int? Solve { get; init; }
@@ -111,6 +112,7 @@ public static class GameBoot
             if (o.LabEval is { } job) return LevelLab.RunWorker(job.level, job.file, Console.Out);
             if (o.VerifyFrom.HasValue) return LevelVerifier.Run(o.VerifyFrom.Value, o.VerifyTo ?? o.VerifyFrom.Value, Console.Out);
             if (o.Bench) return Bench.Run(Console.Out);
+            if (o.VerdictBench) return EditorBench.Run(Console.Out);
             if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);
             if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv");
             if (o.AdsReport) return AdsReport.Run(o.AdsMinutes, o.AdsSeed, Console.Out);

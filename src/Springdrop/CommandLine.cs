@@ -27,6 +27,8 @@ public sealed record CommandLineOptions
     public bool Autoplay { get; init; }
     public LevelRange? VerifyLevels { get; init; }
     public bool Bench { get; init; }
+    /// <summary>Time the editor's verdict from a change to its end on three built-in levels.</summary>
+    public bool VerdictBench { get; init; }
     public bool LevelReport { get; init; }
     /// <summary>Search a solution for this level in the level lab.</summary>
     public int? Solve { get; init; }
@@ -52,7 +54,7 @@ public sealed record CommandLineOptions
     public bool AdsTestMode { get; init; }
 
     /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
-    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker || AdsReport;
+    public bool IsVerb => VerifyLevels.HasValue || Bench || VerdictBench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker || AdsReport;
 
     public HostOptions ToHostOptions() => new()
     {
@@ -83,7 +85,7 @@ public static class CommandLine
 
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--screen NAME] [--edit [N|FILE]] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
+        "[--screen NAME] [--edit [N|FILE]] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--verdict-bench] [--level-report] [--solve N [--write]] " +
         "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--help]";
 
     public static readonly string HelpText =
@@ -112,6 +114,8 @@ public static class CommandLine
         "  --verify-levels [A-B]   replay the hint strokes of levels A to B (default 1-120), one line each\n" +
         "                          and a summary; exit code 1 if any level fails\n" +
         "  --bench                 run the benchmark and print its figures\n" +
+        "  --verdict-bench         time the level editor's verdict from a change to its end on three\n" +
+        "                          built-in levels\n" +
         "  --level-report          print a table of every level: strokes, objects, difficulty, robustness,\n" +
         "                          time to win (also written as levels-report.csv)\n" +
         "  --solve N [--write]     search stroke placements that win level N; --write stores the best\n" +
@@ -149,6 +153,7 @@ public static class CommandLine
                 case "--headless":
                 case "--autoplay":
                 case "--bench":
+                case "--verdict-bench":
                 case "--level-report":
                 case "--lab-worker":
                 case "--write":
@@ -160,6 +165,7 @@ public static class CommandLine
                         "--headless" => o with { Headless = true },
                         "--autoplay" => o with { Autoplay = true },
                         "--bench" => o with { Bench = true },
+                        "--verdict-bench" => o with { VerdictBench = true },
                         "--write" => o with { Write = true },
                         "--lab-worker" => o with { LabWorker = true },
                         "--ads-report" => o with { AdsReport = true },
@@ -312,6 +318,7 @@ public static class CommandLine
         var verbs = new List<string>();
         if (o.VerifyLevels.HasValue) verbs.Add("--verify-levels");
         if (o.Bench) verbs.Add("--bench");
+        if (o.VerdictBench) verbs.Add("--verdict-bench");
         if (o.LevelReport) verbs.Add("--level-report");
         if (o.Solve.HasValue) verbs.Add("--solve");
         if (o.LabEval.HasValue) verbs.Add("--lab-eval");

@@ -28,6 +28,7 @@ var game = new GameBootOptions
     VerifyFrom = options.VerifyLevels?.First,
     VerifyTo = options.VerifyLevels?.Last,
     Bench = options.Bench,
+    VerdictBench = options.VerdictBench,
     LevelReport = options.LevelReport,
     Solve = options.Solve,
     WriteSolution = options.Write,

@@ -428,7 +428,11 @@ public static class LevelLab
         var args = jobsFile == null ? new[] { "--headless", "--lab-worker" } : new[] { "--headless", "--lab-eval", level.Value.ToString(CultureInfo.InvariantCulture), jobsFile };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[DataPaths.EnvVar] = dataDir;
-        return Process.Start(psi) ?? throw new InvalidOperationException("could not start a lab worker");
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start a lab worker");
+        // below the game: a window open beside the lab (the level editor) keeps its frames
+        try { p.PriorityClass = ProcessPriorityClass.BelowNormal; }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or PlatformNotSupportedException) { }
+        return p;
     }
 
     /// <summary>The worker's side: one result line per job line. A job file that is missing or malformed is

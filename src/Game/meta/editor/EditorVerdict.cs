@@ -25,7 +25,7 @@ public sealed record Verdict(long version, bool done, IReadOnlyList<VerdictLine>
 public sealed class EditorVerdict : IDisposable
 {
     public const int RobustnessSamples = 40;
-    public const int DifficultySamples = 160;
+    public const int DifficultySamples = 240;
     public static readonly string[] Names = { "Checker", "Wins by hints", "Robustness", "Difficulty", "Soft-lock", "Free win", "Under the interface" };
 
     /// <summary>Replays jobs of a level file; null when cancelled. Tests give one of their own.</summary>

@@ -294,9 +294,21 @@ public sealed class LevelEditor : Component, IScreenOverlay
 
     // ---- the frame ----
 
+    /// <summary>SPRINGDROP_EDITOR_CHURN=SECONDS nudges the first object that often, so the verdict never rests
+    /// (the window benchmark of the editor measures its frames while the lab works).</summary>
+    static readonly float churn = float.TryParse(Environment.GetEnvironmentVariable("SPRINGDROP_EDITOR_CHURN"), NumberStyles.Float, CultureInfo.InvariantCulture, out var c) && c > 0 ? c : 0;
+    float churnedAt;
+    bool churnUp;
+
     protected internal override void Update()
     {
         if (testing || doc == null) return;
+        if (churn > 0 && doc.Objects.Count > 0 && Time.unscaledTime - churnedAt > churn)
+        {
+            churnedAt = Time.unscaledTime;
+            churnUp = !churnUp;
+            Run(LevelEdits.Move(doc, new[] { doc.Objects.Count - 1 }, new Vector2(churnUp ? 0.25f : -0.25f, 0)));
+        }
         Layout();
         if (Time.frameCount - testEndedFrame <= 1) return; // the key that ended the test is not the editor's
         if (Typing()) { Background(); return; }
@@ -307,12 +319,15 @@ public sealed class LevelEditor : Component, IScreenOverlay
     }
 
     long loggedVerdict = -1;
+    /// <summary>Verdicts that finished on the level as it stood (the benchmark counts them).</summary>
+    public int verdictsDone { get; private set; }
 
     void Background()
     {
         if (verdict.Latest is { done: true } v && v.version == history.version && v.version != loggedVerdict)
         {
             loggedVerdict = v.version;
+            verdictsDone++;
             Log.Info($"Level editor: verdict {(v.allGreen ? "all green" : "not green")} after {v.seconds:0.00} s: "
                 + string.Join("; ", v.lines.Select(l => $"{l.name} {l.mark.ToString().ToLowerInvariant()}: {l.text}")));
         }

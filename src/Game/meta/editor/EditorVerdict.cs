@@ -129,7 +129,7 @@ public sealed class EditorVerdict : IDisposable
         try { def = LevelDefinition.Parse(text, "this level"); }
         catch (LevelFormatException e)
         {
-            Set("Checker", Mark.Red, e.Reason + " (" + e.JsonPath + ")");
+            Set("Checker", Mark.Red, Plain(e));
             Skip("needs the checker to pass");
             return Publish(true);
         }
@@ -191,6 +191,15 @@ public sealed class EditorVerdict : IDisposable
             try { File.Delete(file); } catch (IOException) { }
         }
     }
+
+    /// <summary>The checker's reason, in the editor's words where the fix is a palette entry.</summary>
+    static string Plain(LevelFormatException e) => (e.JsonPath, e.Reason) switch
+    {
+        ("$.character", "missing field") => "no hanging point yet: place one from the palette",
+        ("$.winPos", "missing field") => "no target yet: place one from the palette",
+        ("$.objects", var r) when r.Contains("kind 'target'") => "no target yet: place one from the palette",
+        _ => e.Reason + " (" + e.JsonPath + ")",
+    };
 
     public static Mark DifficultyMark(double d) => d <= 0 ? Mark.Amber : d > 0.6 ? Mark.Amber : Mark.Green;
 

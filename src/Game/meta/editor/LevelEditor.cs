@@ -42,7 +42,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
     float zoom = 1f;
     Vector2 pan;
 
-    enum Drag { None, Move, Resize, Rotate, Box, Pan, Hint, Palette }
+    enum Drag { None, Move, Resize, Rotate, Box, Pan, Hint, Palette, PathEnd }
     Drag drag;
     Vector2 dragWorld, dragScreen, dragNow;
     int dragIndex;
@@ -935,6 +935,15 @@ public sealed class LevelEditor : Component, IScreenOverlay
                     history.Preview(d => LevelEdits.Resize(d, i, want));
                     break;
                 }
+            case Drag.PathEnd:
+                {
+                    int i = dragIndex;
+                    var o = doc.Objects[i];
+                    var end = LevelEdits.ClampToLevel(Snap(world));
+                    if (o.ContainsKey("pos2")) history.Preview(d => LevelEdits.SetProperty(d, i, "pos2", LevelDocument.PairNode(end - LevelDocument.Position(d.Objects[i]))));
+                    else history.Preview(d => LevelEdits.SetProperty(d, i, "to", LevelDocument.PairNode(end)));
+                    break;
+                }
             case Drag.Rotate:
                 {
                     int i = dragIndex;
@@ -964,7 +973,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
             case Drag.Move when dragIndex == -2:
                 FinishPlace();
                 break;
-            case Drag.Move or Drag.Resize or Drag.Rotate:
+            case Drag.Move or Drag.Resize or Drag.Rotate or Drag.PathEnd:
                 if (history.previewing) { history.CommitPreview(); Changed(); }
                 break;
             case Drag.Hint:
@@ -1037,6 +1046,9 @@ public sealed class LevelEditor : Component, IScreenOverlay
             yield return (at + new Vector2(size.X / 2 * v.ppu, 0), Drag.Resize);
         else if (IsAimed(o))
             yield return (at + EditorDrawing.Rot(new Vector2(0.9f, 0), angle) * v.ppu, Drag.Rotate);
+        // a mover's far end: where its path takes it
+        if (LevelDocument.Pair(o["pos2"]) is Vector2 p2) yield return (v.ToScreen(c + p2), Drag.PathEnd);
+        else if (LevelDocument.Pair(o["to"]) is Vector2 to) yield return (v.ToScreen(to), Drag.PathEnd);
     }
 
     /// <summary>The topmost object under a world point (objects later in the list draw on top).</summary>
@@ -1089,6 +1101,14 @@ public sealed class LevelEditor : Component, IScreenOverlay
         for (int i = 0; i < doc.Hints.Count; i++)
             if (LevelDocument.Pair(doc.Hints[i]["from"]) is Vector2 a && LevelDocument.Pair(doc.Hints[i]["to"]) is Vector2 b)
                 EditorDrawing.Hint(p, v, a, b, i + 1, selectedHint == i);
+        if (offered != null)
+            for (int i = 0; i < offered.strokes.Count; i++)
+            {
+                // the solver's strokes, faint until Use strokes makes them the hints
+                var (a, b) = offered.strokes[i];
+                p.Line(v.ToScreen(a), v.ToScreen(b), 0.15f * v.ppu, EditorDrawing.HintColor.WithAlpha(0.45f), roundCaps: true);
+                p.CircleLines(v.ToScreen(a), 0.14f * v.ppu, 2, Color.white.WithAlpha(0.7f));
+            }
         if (doc.Character is Vector2 ch) EditorDrawing.Character(p, v, ch, characterSelected);
         if (drag == Drag.Hint) EditorDrawing.Hint(p, v, Snap(dragWorld), Snap(v.ToWorld(dragNow)), doc.Hints.Count + 1, true);
         if (drag == Drag.Box)
@@ -1101,7 +1121,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
         if (selected.Count == 1 && !characterSelected && drag == Drag.None)
             foreach (var (at, what) in Handles(doc.Objects[selected.First()], v))
             {
-                p.Circle(at, 7 * s, what == Drag.Rotate ? Color.Hex("#FFCC33") : Color.white);
+                p.Circle(at, 7 * s, what == Drag.Rotate ? Color.Hex("#FFCC33") : what == Drag.PathEnd ? Color.Hex("#4D96FF") : Color.white);
                 p.CircleLines(at, 7 * s, 2, EditorDrawing.Paper);
             }
         if (drag == Drag.Palette && placing != null && !fieldRect.Contains(dragNow))

@@ -47,7 +47,7 @@ kill $game; wait $game
 "$@" --screen levels > "$out.2" 2>&1 &
 game=$!
 window; sleep 4
-click 352 111                    # the My levels tab
+click 270 111                    # the My levels switch under the title
 sleep 1.5; shot mylevels
 kill $game; wait $game
 cat "$out" "$out.2"

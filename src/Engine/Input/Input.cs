@@ -216,9 +216,16 @@ public static class Input
         typed.Append(queuedText);
         queuedText.Clear();
         typedText = typed.Length == 0 ? "" : typed.ToString();
+        // a frame without a drop allocates nothing
+        bool fromWindow = readsWindow && RL.IsFileDropped();
+        if (queuedDrops.Count == 0 && !fromWindow)
+        {
+            dropped = Array.Empty<string>();
+            return;
+        }
         var drops = new List<string>(queuedDrops);
         queuedDrops.Clear();
-        if (readsWindow && RL.IsFileDropped())
+        if (fromWindow)
         {
             var list = RL.LoadDroppedFiles();
             for (int i = 0; i < list.Count; i++)
@@ -228,7 +235,7 @@ public static class Input
             }
             RL.UnloadDroppedFiles(list);
         }
-        dropped = drops.Count == 0 ? Array.Empty<string>() : drops.ToArray();
+        dropped = drops.ToArray();
     }
 
     static Raylib_cs.KeyboardKey ToRaylib(KeyCode k) => k switch

@@ -60,7 +60,7 @@ public sealed class DeadButtonTests : IDisposable
             var target = Reachable(name).First(b => b.gameObject.name == button);
             var rate = RateController.instance.ratePopup;
             string State() => string.Join("|", again.services.calls.Count, UiWorld.Ui.standInNotice.gameObject.activeSelf,
-                Screen(name).activeSelf, UiWorld.Ui.listLevel.showing, UiWorld.Ui.mainMenu.gameObject.activeSelf, UiWorld.Hud.gameObject.activeSelf,
+                Screen(name).activeSelf, UiWorld.Ui.listLevel.showing, UiWorld.Ui.listLevel.showingMyLevels, UiWorld.Ui.mainMenu.gameObject.activeSelf, UiWorld.Hud.gameObject.activeSelf,
                 UiWorld.Ui.IsFading, rate.StarsOn, rate.btnRate.transform.localScale.X);
             var before = State();
             UiWorld.Tap(UiWorld.ScreenCentre(target.gameObject));

@@ -31,7 +31,8 @@ public sealed class ListLevel : Component, IRecyclingListSource
     /// <summary>The two tabs: the numbered levels' scroll view and the player's own levels.</summary>
     public GameObject levelsPage;
     public MyLevelsTab myLevels;
-    public BaseButton tabLevels, tabMyLevels;
+    public BaseButton tabSwitch;
+    public Label title;
     public bool showingMyLevels => myLevels != null && myLevels.gameObject.activeSelf;
 
     bool loaded;
@@ -129,13 +130,19 @@ public sealed class ListLevel : Component, IRecyclingListSource
         myLevels?.Refresh();
     }
 
+    public void OnClickSwitchTab()
+    {
+        if (showingMyLevels) ShowLevels();
+        else ShowMyLevels();
+    }
+
     void SetTab(bool mine)
     {
         levelsPage?.SetActive(!mine);
         myLevels?.gameObject.SetActive(mine);
         if (mine) myLevels?.Say("", false);
-        if (tabLevels?.GetComponent<Image>() is Image a) a.color = mine ? UiKit.InkSoft : UiKit.Blue;
-        if (tabMyLevels?.GetComponent<Image>() is Image b) b.color = mine ? UiKit.Blue : UiKit.InkSoft;
+        if (title != null) title.text = mine ? "My levels" : "Levels";
+        if (tabSwitch?.GetComponentInChildren<Label>() is Label caption) caption.text = mine ? "Levels" : "My levels";
     }
 
     public void OnClose()

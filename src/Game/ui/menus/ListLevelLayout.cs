@@ -39,11 +39,10 @@ public static class ListLevelLayout
         noAds.GetComponent<RectTransform>().Pin(new Vector2(1, 1), new Vector2(124, 124), new Vector2(-53, -56));
         list.removeAdsButton = noAds.gameObject;
 
-        // two tabs under the title: the game's levels and the player's own
-        list.tabLevels = ScreenLayout.Listen(UiKit.PillButton("tabLevels", header.transform, UiKit.Blue, "Levels", new Vector2(300, 66), null, 40), list.ShowLevels);
-        list.tabLevels.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 1), new Vector2(300, 66), new Vector2(-165, -190));
-        list.tabMyLevels = ScreenLayout.Listen(UiKit.PillButton("tabMyLevels", header.transform, UiKit.InkSoft, "My levels", new Vector2(300, 66), null, 40), list.ShowMyLevels);
-        list.tabMyLevels.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 1), new Vector2(300, 66), new Vector2(165, -190));
+        // one switch under the title between the game's levels and the player's own; the title says which is shown
+        list.tabSwitch = ScreenLayout.Listen(UiKit.PillButton("tabSwitch", header.transform, UiKit.Teal, "My levels", new Vector2(340, 66), null, 40), list.OnClickSwitchTab);
+        list.tabSwitch.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 1), new Vector2(340, 66), new Vector2(0, -190));
+        list.title = plate.GetComponentInChildren<Label>();
 
         var view = UiKit.Node("scroller", column.transform);
         view.Stretch(0, 0, 0, HeaderHeight);

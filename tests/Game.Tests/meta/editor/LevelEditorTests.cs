@@ -190,4 +190,60 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(ed.doc.ToJson(), File.ReadAllText(saved.path));
         Assert.False(ed.hasUnsavedChanges);
     }
+
+    [Fact]
+    public void A_dropped_file_is_imported_when_good_and_named_with_its_fault_when_not()
+    {
+        MakePlayable();
+        var mine = ed.doc.ToJson();
+        Directory.CreateDirectory(dir);
+        var bad = Path.Combine(dir, "bad.json");
+        File.WriteAllText(bad, "{ \"objects\": [ {\"kind\": \"teleporter\"} ] }");
+        Input.InjectDrop(bad);
+        GameWorld.Step();
+        Assert.Equal(mine, ed.doc.ToJson());
+        Assert.Contains("bad.json", ed.status);
+        var good = Path.Combine(dir, "good.json");
+        File.WriteAllText(good, GameWorld.SmallLevel);
+        Input.InjectDrop(good);
+        GameWorld.Step();
+        Assert.Equal(LevelDocument.FromJson(GameWorld.SmallLevel, "x").ToJson(), ed.doc.ToJson());
+    }
+
+    [Fact]
+    public void The_level_being_edited_is_kept_and_offered_again_after_the_game_stops()
+    {
+        Place(EditorKinds.Character, new Vector2(-2, 6));
+        Place("spikes", new Vector2(0, -2));
+        GameWorld.Run(1.3f);
+        Assert.True(LevelStore.HasRecovery);
+        var json = ed.doc.ToJson();
+        // the game stops without the editor closing; the next start opens Create
+        world.Dispose();
+        using var again = new UiWorld();
+        UiWorld.ClaimTodaysLogInQuest();
+        GameBoot.Setup(new GameBootOptions { Headless = true, Screen = "menu" });
+        GameWorld.Run(0.3f);
+        ed = LevelEditor.OpenFromMenu();
+        Assert.Equal(json, ed.doc.ToJson());
+        Assert.Contains("Restored", ed.status);
+        ed.Leave();
+        ed.Leave(); // unsaved: the first press only warns
+        Assert.False(ed.isOpen);
+        Assert.False(LevelStore.HasRecovery);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer()
+    {
+        var at = new Vector2(2, -3);
+        var before = ed.ScreenOf(at);
+        var other = ed.ScreenOf(Vector2.Zero);
+        Input.Inject(before, false);
+        GameWorld.Step();
+        Input.InjectScroll(2);
+        GameWorld.Step();
+        Assert.True(Vector2.Distance(before, ed.ScreenOf(at)) < 0.5f, "the point under the pointer stays");
+        Assert.True(Vector2.Distance(before, ed.ScreenOf(Vector2.Zero)) > Vector2.Distance(before, other) * 1.2f, "the rest spreads out");
+    }
 }

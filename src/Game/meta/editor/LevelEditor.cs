@@ -580,8 +580,18 @@ public sealed class LevelEditor : Component, IScreenOverlay
                             props.Add(("p:" + k, k, N((float)jv.GetValue<double>()), t => SetNumber(i, key, t), null));
                             break;
                         case System.Text.Json.JsonValueKind.String:
-                            props.Add(("p:" + k, k, jv.GetValue<string>(), t => Run(LevelEdits.SetProperty(doc, i, key, JsonValue.Create(t))), null));
-                            break;
+                            {
+                                var text = jv.GetValue<string>();
+                                var options = Options(LevelDocument.Str(o, "kind"), k);
+                                if (options != null)
+                                {
+                                    // a field of a few values: a click takes the next one
+                                    var next = options[(Array.IndexOf(options, text) + 1) % options.Length];
+                                    props.Add(("p:" + k, k, text, null, () => Run(LevelEdits.SetProperty(doc, i, key, JsonValue.Create(next)))));
+                                }
+                                else props.Add(("p:" + k, k, text, t => Run(LevelEdits.SetProperty(doc, i, key, JsonValue.Create(t))), null));
+                                break;
+                            }
                         case System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False:
                             bool now = jv.GetValueKind() == System.Text.Json.JsonValueKind.True;
                             props.Add(("p:" + k, k, now ? "yes" : "no", null, () => Run(LevelEdits.SetProperty(doc, i, key, JsonValue.Create(!now)))));
@@ -638,6 +648,13 @@ public sealed class LevelEditor : Component, IScreenOverlay
             widgets.Add(new Widget(id, r, label + "  " + (editing == id ? editText + "|" : value), click, editing == id ? 1 : 6));
         }
     }
+
+    static string[] Options(string kind, string field) => field switch
+    {
+        "look" => LevelKinds.All.TryGetValue(kind ?? "", out var k) ? k.looks : null,
+        "top" or "bottom" or "left" or "right" when kind == "screenEdges" => new[] { "wall", "trap", "none" },
+        _ => null,
+    };
 
     static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 

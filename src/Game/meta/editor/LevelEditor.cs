@@ -28,6 +28,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
     public string savedPath { get; private set; }
     /// <summary>Where the level came from: "level N", a file, "code", or null for a new one.</summary>
     public string source { get; private set; }
+    // the level as it stands saved (or as it opened): null when nothing of it is saved anywhere
     string savedText;
 
     public readonly HashSet<int> selected = new();
@@ -161,7 +162,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
         history = new EditHistory(d);
         source = from;
         savedPath = path;
-        savedText = path != null ? d.ToJson() : null;
+        savedText = d.ToJson();
         selected.Clear();
         characterSelected = false;
         selectedHint = -1;
@@ -203,7 +204,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
     }
 
     public bool isOpen => gameObject.activeSelf && !isDestroyed;
-    public bool hasUnsavedChanges => doc != null && doc.ToJson() != savedText && (savedText != null || history.undoCount > 0);
+    public bool hasUnsavedChanges => doc != null && doc.ToJson() != savedText;
 
     /// <summary>Back to the main menu; with unsaved changes the first press only warns.</summary>
     public void Leave()
@@ -342,7 +343,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
         if (history.version != keptVersion && !history.previewing && Time.unscaledTime - changedAt > 1f)
         {
             keptVersion = history.version;
-            if (history.undoCount > 0 || savedText == null)
+            if (hasUnsavedChanges)
             {
                 try { LevelStore.KeepRecovery(doc, savedPath ?? source); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("recovery copy: " + e.Message); }

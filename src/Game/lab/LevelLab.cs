@@ -429,8 +429,8 @@ public static class LevelLab
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[DataPaths.EnvVar] = dataDir;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start a lab worker");
-        // below the game: a window open beside the lab (the level editor) keeps its frames
-        try { p.PriorityClass = ProcessPriorityClass.BelowNormal; }
+        // at the lowest priority: a window open beside the lab (the level editor) keeps its frames
+        try { p.PriorityClass = ProcessPriorityClass.Idle; }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or PlatformNotSupportedException) { }
         return p;
     }

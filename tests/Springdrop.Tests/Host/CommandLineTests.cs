@@ -36,6 +36,11 @@ public sealed class CommandLineTests
         { "--msaa off", new CommandLineOptions { Msaa = MsaaMode.Off } },
         { "--msaa=ON --screenshot a.png", new CommandLineOptions { Msaa = MsaaMode.On, ScreenshotPath = "a.png" } },
         { "--window-bench 5", new CommandLineOptions { WindowBench = 5 } },
+        { "--edit", new CommandLineOptions { Edit = "" } },
+        { "--edit 12", new CommandLineOptions { Edit = "12" } },
+        { "--edit=007 --msaa off", new CommandLineOptions { Edit = "7", Msaa = MsaaMode.Off } },
+        { "--edit --screenshot e.png", new CommandLineOptions { Edit = "", ScreenshotPath = "e.png" } },
+        { "--verdict-bench", new CommandLineOptions { VerdictBench = true } },
         { "--window-bench 2.5 --level 29 --autoplay --msaa auto", new CommandLineOptions { WindowBench = 2.5, Level = 29, Autoplay = true, Msaa = MsaaMode.Auto } },
     };
 
@@ -101,6 +106,13 @@ public sealed class CommandLineTests
     [InlineData("--window-bench 5 --headless", "can't be --headless")]
     [InlineData("--window-bench 5 --screenshot a.png", "can't run together")]
     [InlineData("--verify-levels --window-bench 5", "--verify-levels can't take --window-bench")]
+    [InlineData("--edit 0", "--edit needs a level from 1 to 120 or a level file, not '0'")]
+    [InlineData("--edit 121", "not '121'")]
+    [InlineData("--edit no/such/level.json", "--edit: there is no level file 'no/such/level.json'")]
+    [InlineData("--edit --level 3", "--edit opens the editor, --level a level")]
+    [InlineData("--edit 3 --screen menu", "choose one")]
+    [InlineData("--bench --edit", "--bench can't take --edit")]
+    [InlineData("--verdict-bench --bench", "can't run together")]
     [InlineData("--fullscreen", "unknown argument '--fullscreen'")]
     [InlineData("play", "unknown argument 'play'")]
     [InlineData("-x", "unknown argument '-x'")]
@@ -132,7 +144,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_help_names_every_verb()
     {
-        foreach (var verb in new[] { "--headless", "--screenshot", "--frames", "--level", "--autoplay", "--msaa", "--window-bench", "--verify-levels", "--bench", "--level-report", "--help" })
+        foreach (var verb in new[] { "--headless", "--screenshot", "--frames", "--level", "--autoplay", "--msaa", "--window-bench", "--verify-levels", "--bench", "--verdict-bench", "--edit", "--level-report", "--help" })
         {
             Assert.Contains(verb, CommandLine.HelpText);
             Assert.Contains(verb, CommandLine.Usage);

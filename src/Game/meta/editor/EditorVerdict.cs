@@ -52,7 +52,7 @@ public sealed class EditorVerdict : IDisposable
 
     public EditorVerdict()
     {
-        replay = (file, jobs, cancel) => LevelLab.EvaluateFile(file, jobs, workers, cancel);
+        replay = (file, jobs, cancel) => LevelLab.EvaluateFile(file, jobs, workers, cancel, (_, _) => { });
         hudAreas = () => LevelLab.HudAreasFromWorker(workers);
     }
 

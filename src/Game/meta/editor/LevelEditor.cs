@@ -606,6 +606,14 @@ public sealed class LevelEditor : Component, IScreenOverlay
                 }
             }
             var e = EditorKinds.Find(LevelDocument.Str(o, "kind"));
+            if (LevelDocument.Str(o, "kind") is "bomb" or "electricFence")
+            {
+                // these move only when given a far end: one click gives or takes the whole path
+                bool moves = o.ContainsKey("pos2");
+                props.Add(("p:moves", "moves", moves ? "yes" : "no", null, () => Run(moves
+                    ? LevelEdits.Combine("stop moving", doc, HazardMovingFields.Select(f => (Func<LevelDocument, EditCommand>)(d => LevelEdits.SetProperty(d, i, f, null))).ToArray())
+                    : LevelEdits.SetProperty(doc, i, "pos2", LevelDocument.PairNode(new Vector2(2, 0))))));
+            }
             if (e != null)
                 foreach (var (f, fallback) in e.numbers)
                     if (!o.ContainsKey(f)) { string key = f; props.Add(("p:" + f, f, N(fallback) + "*", t => SetNumber(i, key, t), null)); }
@@ -649,6 +657,9 @@ public sealed class LevelEditor : Component, IScreenOverlay
             widgets.Add(new Widget(id, r, label + "  " + (editing == id ? editText + "|" : value), click, editing == id ? 1 : 6));
         }
     }
+
+    static readonly string[] HazardMovingFields =
+        { "pos1", "pos2", "moveSpeed", "startDelay", "delayBetweenMoves", "flipX_WhenReturn", "stopWhenFinish", "interactWithRope" };
 
     static string[] Options(string kind, string field) => field switch
     {

@@ -193,7 +193,7 @@ public sealed class EditorVerdict : IDisposable
     }
 
     /// <summary>The checker's reason, in the editor's words where the fix is a palette entry.</summary>
-    static string Plain(LevelFormatException e) => (e.JsonPath, e.Reason) switch
+    public static string Plain(LevelFormatException e) => (e.JsonPath, e.Reason) switch
     {
         ("$.character", "missing field") => "no hanging point yet: place one from the palette",
         ("$.winPos", "missing field") => "no target yet: place one from the palette",

@@ -261,7 +261,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
         try { def = doc.Check("this level"); }
         catch (LevelFormatException e)
         {
-            Say("Can't test yet: " + e.Reason + " (" + e.JsonPath + ")", Mark.Red);
+            Say("Can't test yet: " + EditorVerdict.Plain(e), Mark.Red);
             return;
         }
         var gc = GameController.instance;
@@ -424,14 +424,14 @@ public sealed class LevelEditor : Component, IScreenOverlay
             leaveArmed = false;
             Say("Saved to levels/" + Path.GetFileName(savedPath) + ": play it from My levels", Mark.Green);
         }
-        catch (LevelFormatException e) { Say("Not saved: " + e.Reason + " (" + e.JsonPath + ")", Mark.Red); }
+        catch (LevelFormatException e) { Say("Not saved: " + EditorVerdict.Plain(e), Mark.Red); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Say("Not saved: " + e.Message, Mark.Red); }
     }
 
     public void CopyCode()
     {
         try { doc.Check("this level"); }
-        catch (LevelFormatException e) { Say("No code yet: " + e.Reason, Mark.Red); return; }
+        catch (LevelFormatException e) { Say("No code yet: " + EditorVerdict.Plain(e), Mark.Red); return; }
         var code = ShareCode.Encode(doc);
         Clipboard.text = code;
         Say($"Level code copied ({code.Length} characters)", Mark.Green);
@@ -1165,6 +1165,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
         DrawVerdict(p);
         DrawProps(p);
         DrawStatus(p);
+        DrawHovered(p);
         if (pasteOpen) DrawPaste(p);
     }
 
@@ -1233,6 +1234,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
         p.Text(head, new Vector2(r.x + 8 * s, r.yMax - 14 * s), 14 * s, Color.white, TextAlign.Left);
         var lines = v?.lines ?? EditorVerdict.Names.Select(n => new VerdictLine(n, Mark.Pending, "…")).ToList();
         float rowH = 19 * s;
+        hovered = null;
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
@@ -1243,6 +1245,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
             p.Circle(new Vector2(r.x + 12 * s, y), 5.5f * s, col);
             p.Text(l.name, new Vector2(r.x + 22 * s, y), 12 * s, Color.white, TextAlign.Left);
             p.Text(Fit(p, l.text, 10.5f * s, r.width - 130 * s), new Vector2(r.x + 124 * s, y), 10.5f * s, Color.Hex("#C5D0E0"), TextAlign.Left);
+            if (new UiRect(r.x, y - rowH / 2, r.width, rowH).Contains(Input.mousePosition)) hovered = l;
         }
         if (verdict?.trouble != null)
             p.Text(Fit(p, verdict.trouble, 10 * s, r.width - 16 * s), new Vector2(r.x + 8 * s, 24 * s), 10 * s, MarkColor(Mark.Red), TextAlign.Left);
@@ -1254,6 +1257,20 @@ public sealed class LevelEditor : Component, IScreenOverlay
             p.RoundedRect(new Vector2(bar.x + bar.width * (float)f / 2, bar.center.Y), new Vector2(bar.width * (float)f, bar.height), 4 * s, Color.Hex("#4D96FF"));
             p.Text(Fit(p, "Solve: " + solving.stage, 10 * s, r.width - 16 * s), new Vector2(r.x + 8 * s, 28 * s), 10 * s, Color.white, TextAlign.Left);
         }
+    }
+
+    VerdictLine hovered;
+
+    // the whole finding over the panel, for one too long for its row
+    void DrawHovered(Painter p)
+    {
+        if (hovered == null) return;
+        float s = scale;
+        var text = hovered.name + ": " + hovered.text;
+        float w = Math.Min(Screen.width - 8 * s, p.MeasureText(text, 11 * s).X + 16 * s);
+        var tip = new UiRect(4 * s, verdictRect.yMax + 4 * s, w, 24 * s);
+        p.RoundedRect(tip.center, tip.size, 5 * s, Color.Hex("#0B1018").WithAlpha(0.95f));
+        p.Text(Fit(p, text, 11 * s, tip.width - 12 * s), new Vector2(tip.x + 8 * s, tip.center.Y), 11 * s, Color.white, TextAlign.Left);
     }
 
     void DrawProps(Painter p)

@@ -112,6 +112,24 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_kind_dragged_from_the_palette_lands_where_it_is_let_go_snapped_to_the_grid()
+    {
+        var from = ed.ButtonRect("kind:saw")!.Value.center;
+        var to = ed.ScreenOf(new Vector2(1.1f, 2.9f));
+        for (int i = 0; i <= 5; i++)
+        {
+            Input.Inject(Vector2.Lerp(from, to, i / 5f), true);
+            GameWorld.Step();
+        }
+        Input.Inject(to, false);
+        GameWorld.Step();
+        var saw = Assert.Single(ed.doc.Objects);
+        Assert.Equal("saw", LevelDocument.Str(saw, "kind"));
+        Assert.Equal(new Vector2(1, 3), LevelDocument.Position(saw));
+        Assert.Equal(1, ed.history.undoCount);
+    }
+
+    [Fact]
     public void A_hint_stroke_is_drawn_with_the_hint_pen()
     {
         TapButton("hint");

@@ -398,9 +398,14 @@ public sealed class LevelEditor : Component, IScreenOverlay
             selectedHint = -1;
             return;
         }
-        if (selected.Count == 0) return;
-        Run(LevelEdits.Delete(doc, selected));
+        if (selected.Count == 0 && !characterSelected) return;
+        var indices = selected.ToList();
+        bool character = characterSelected;
+        Run(LevelEdits.Combine("delete", doc,
+            d => LevelEdits.Delete(d, indices),
+            d => character ? LevelEdits.SetRoot(d, "character", null) : new EditCommand("", Array.Empty<SlotChange>())));
         selected.Clear();
+        characterSelected = false;
     }
 
     public void DuplicateSelection()

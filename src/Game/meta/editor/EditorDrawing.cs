@@ -50,11 +50,25 @@ public static class EditorDrawing
                 var size = (a.max - a.min) * v.ppu;
                 p.RoundedRect(c, size, 6, band);
                 p.RoundedRectLines(c, size, 6, 0, 1.5f, Color.white.WithAlpha(0.5f));
+                p.Text(WidgetName(a.name), c, Math.Max(8, 0.28f * v.ppu), Color.white.WithAlpha(0.75f));
             }
         float banner = BannerUnits;
         var bc = v.ToScreen(new Vector2(0, -half.Y + banner / 2));
         p.Rect(bc, new Vector2(half.X * 2, banner) * v.ppu, band);
         p.Text("banner", bc, Math.Max(9, banner * v.ppu * 0.4f), Color.white.WithAlpha(0.7f));
+    }
+
+    // "btnLevels" -> "levels", "levelPlate" -> "level plate": what the player knows the button as
+    static string WidgetName(string name)
+    {
+        if (name.StartsWith("btn", StringComparison.Ordinal)) name = name[3..];
+        var sb = new System.Text.StringBuilder();
+        foreach (char ch in name)
+        {
+            if (char.IsUpper(ch) && sb.Length > 0) sb.Append(' ');
+            sb.Append(char.ToLowerInvariant(ch));
+        }
+        return sb.ToString();
     }
 
     public static void Object(Painter p, EditorView v, JsonObject o, bool selected)

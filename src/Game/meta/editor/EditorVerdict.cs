@@ -125,6 +125,8 @@ public sealed class EditorVerdict : IDisposable
                 if (lines[i].mark == Mark.Pending) lines[i] = lines[i] with { text = why };
         }
 
+        // measured once, even for a level still too empty to check: the editor draws the buttons from it
+        areas ??= hudAreas();
         LevelDefinition def;
         try { def = LevelDefinition.Parse(text, "this level"); }
         catch (LevelFormatException e)
@@ -134,7 +136,6 @@ public sealed class EditorVerdict : IDisposable
             return Publish(true);
         }
         Set("Checker", Mark.Green, "the file is a valid level");
-        areas ??= hudAreas();
         var under = HudOverlap.Find(def, areas);
         Set("Under the interface", under.Count == 0 ? Mark.Green : Mark.Amber, under.Count == 0 ? "nothing under the buttons" : string.Join("; ", under.Take(3)));
         Publish(false);

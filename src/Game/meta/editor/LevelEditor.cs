@@ -1131,6 +1131,13 @@ public sealed class LevelEditor : Component, IScreenOverlay
         var areas = verdictAreas;
         EditorDrawing.Field(p, v, snap, areas);
         for (int i = 0; i < doc.Objects.Count; i++) EditorDrawing.Object(p, v, doc.Objects[i], selected.Contains(i));
+        if (doc.Objects.Count == 0 && doc.Character == null)
+        {
+            // an empty level says where to start
+            var c = fieldRect.center;
+            p.Text("Pick a kind on the left,", c + new Vector2(0, 14 * s), 16 * s, EditorDrawing.Paper.WithAlpha(0.6f));
+            p.Text("then click in the field to place it", c - new Vector2(0, 10 * s), 16 * s, EditorDrawing.Paper.WithAlpha(0.6f));
+        }
         if (doc.WinPos is Vector2 w) EditorDrawing.WinSpot(p, v, w);
         for (int i = 0; i < doc.Hints.Count; i++)
             if (LevelDocument.Pair(doc.Hints[i]["from"]) is Vector2 a && LevelDocument.Pair(doc.Hints[i]["to"]) is Vector2 b)

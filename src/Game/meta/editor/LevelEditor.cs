@@ -712,6 +712,7 @@ public sealed class LevelEditor : Component, IScreenOverlay
         if (editing == null) return false;
         if (Input.GetKeyDown(KeyCode.Escape)) { editing = null; return true; }
         editText += Input.inputString;
+        if (editText.Length > 80) editText = editText[..80]; // a title or a name, not a novel
         if (Input.GetKeyDown(KeyCode.Backspace) && editText.Length > 0) editText = editText[..^1];
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Tab))
         {

@@ -39,7 +39,11 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     void Tap(Vector2 screen) => UiWorld.Tap(screen);
-    void TapButton(string id) => Tap(ed.ButtonRect(id)!.Value.center);
+    void TapButton(string id)
+    {
+        GameWorld.Step(); // the buttons as this frame lays them out
+        Tap(ed.ButtonRect(id)!.Value.center);
+    }
 
     void Drag(Vector2 fromWorld, Vector2 toWorld)
     {
@@ -127,6 +131,30 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal("saw", LevelDocument.Str(saw, "kind"));
         Assert.Equal(new Vector2(1, 3), LevelDocument.Position(saw));
         Assert.Equal(1, ed.history.undoCount);
+    }
+
+    [Fact]
+    public void A_number_typed_in_the_properties_panel_sets_the_field_and_a_bad_one_is_refused()
+    {
+        Place("platform", new Vector2(0, -3));
+        TapButton("p:w");
+        for (int i = 0; i < 4; i++) Key(KeyCode.Backspace);
+        Input.InjectText("4.5");
+        GameWorld.Step();
+        Key(KeyCode.Return);
+        Assert.Equal(4.5f, LevelDocument.Num(ed.doc.Objects[0], "w", 0));
+        TapButton("p:angle"); // a default the platform doesn't hold yet
+        Input.InjectText("x");
+        GameWorld.Step();
+        Key(KeyCode.Return);
+        Assert.False(ed.doc.Objects[0].ContainsKey("angle"));
+        Assert.Contains("not a number", ed.status);
+        TapButton("p:angle");
+        for (int i = 0; i < 4; i++) Key(KeyCode.Backspace);
+        Input.InjectText("30");
+        GameWorld.Step();
+        Key(KeyCode.Return);
+        Assert.Equal(30f, LevelDocument.Num(ed.doc.Objects[0], "angle", 0));
     }
 
     [Fact]

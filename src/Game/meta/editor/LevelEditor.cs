@@ -428,6 +428,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
             keptVersion = history.version;
             leaveArmed = false;
             Say("Saved to levels/" + Path.GetFileName(savedPath) + ": play it from My levels", Mark.Green);
+            Log.Info("Level editor: the level file, to share as it is: " + savedPath);
         }
         catch (LevelFormatException e) { Say("Not saved: " + EditorVerdict.Plain(e), Mark.Red); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Say("Not saved: " + e.Message, Mark.Red); }

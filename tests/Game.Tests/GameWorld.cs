@@ -34,6 +34,7 @@ public static class GameWorld
         Prefs.UseInMemory();
         Input.Reset();
         Rng.Seed(1);
+        GameController.playerLevel = null; // a test that played a level of its own leaves none behind
     }
 
     public static void UseLevel(int n, string json = SmallLevel)

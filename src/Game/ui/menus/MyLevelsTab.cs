@@ -82,6 +82,27 @@ public sealed class MyLevelsTab : Component
         });
     }
 
+    string armedDelete;
+
+    /// <summary>The first press asks, the second removes the file.</summary>
+    public void Delete(LevelStore.Entry e)
+    {
+        if (armedDelete != e.path)
+        {
+            armedDelete = e.path;
+            Say($"Press Delete again to remove \"{e.title}\" for good", true);
+            return;
+        }
+        armedDelete = null;
+        try
+        {
+            File.Delete(e.path);
+            Refresh();
+            Say($"Removed \"{e.title}\"", false);
+        }
+        catch (Exception x) when (x is IOException or UnauthorizedAccessException) { Say($"Can't remove {Path.GetFileName(e.path)}: {x.Message}", true); }
+    }
+
     public void Edit(LevelStore.Entry e) => UIController.StartFadeScreen(() => LevelEditor.OpenArgument(e.path));
 
     GameObject Row(LevelStore.Entry e, int i)
@@ -94,18 +115,18 @@ public sealed class MyLevelsTab : Component
         row.anchoredPosition = new Vector2(0, -20 - i * RowHeight);
         UiKit.Panel(row, Color.white.WithAlpha(0.95f), 40).raycastTarget = false;
         var title = UiKit.Text("title", row.transform, e.title, 58, UiKit.Ink, TextAlign.Left);
-        title.rectTransform.Stretch(40, 70, 420, 16);
+        float right = e.playable ? 560 : 140; // the buttons' room
+        title.rectTransform.Stretch(40, 70, right, 16);
         var note = UiKit.Text("note", row.transform, e.playable ? e.modified.ToLocalTime().ToString("d MMM yyyy, HH:mm", System.Globalization.CultureInfo.InvariantCulture) : "can't be played: " + Short(e.error),
             34, e.playable ? UiKit.InkSoft : Color.Hex("#C0392B"), TextAlign.Left);
-        note.rectTransform.Stretch(40, 16, 420, 100);
-        if (e.playable)
-        {
-            var play = ScreenLayout.Listen(UiKit.PillButton("btnPlay", row.transform, UiKit.Green, "Play", new Vector2(190, 110), null, 50), () => Play(e));
-            play.GetComponent<RectTransform>().Pin(new Vector2(1, 0.5f), new Vector2(190, 110), new Vector2(-230, 0));
-        }
+        note.rectTransform.Stretch(40, 16, right, 100);
+        var delete = ScreenLayout.Listen(UiKit.IconButton("btnDelete", row.transform, UiKit.Pink, UiIcons.Close, 100), () => Delete(e));
+        delete.GetComponent<RectTransform>().Pin(new Vector2(1, 0.5f), new Vector2(100, 100), new Vector2(-20, 0));
         if (!e.playable) return row.gameObject; // the editor opens only what the checker passes
+        var play = ScreenLayout.Listen(UiKit.PillButton("btnPlay", row.transform, UiKit.Green, "Play", new Vector2(170, 110), null, 50), () => Play(e));
+        play.GetComponent<RectTransform>().Pin(new Vector2(1, 0.5f), new Vector2(170, 110), new Vector2(-330, 0));
         var edit = ScreenLayout.Listen(UiKit.PillButton("btnEdit", row.transform, UiKit.Blue, "Edit", new Vector2(170, 110), null, 50), () => Edit(e));
-        edit.GetComponent<RectTransform>().Pin(new Vector2(1, 0.5f), new Vector2(170, 110), new Vector2(-30, 0));
+        edit.GetComponent<RectTransform>().Pin(new Vector2(1, 0.5f), new Vector2(170, 110), new Vector2(-140, 0));
         return row.gameObject;
     }
 

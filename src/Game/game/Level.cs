@@ -67,7 +67,7 @@ public sealed partial class Level : Component
 
         int n = GameController.instance != null ? GameController.instance.currentLevelID : levelNumber;
         if (!hintShowed && IsInSequence())
-            Tweens.DelayedCall(0.5f, () => { if (!isDestroyed) UnlockItemPoup.instance?.OnOpen(); }, true);
+            TaskUtil.Delay(this, () => UnlockItemPoup.instance?.OnOpen(), 0.5f);
 
         if (SectionSettings.LoseAtLvX != n) SectionSettings.CountLoseAtLvX = 0;
         if (n >= 5)
@@ -285,7 +285,7 @@ public sealed partial class Level : Component
             if (checkoutSelect)
             {
                 Log.Error("checkoutSelect");
-                gc.currentLevelID = Rng.Range(30, 120);
+                gc.currentLevelID = Rng.Range(30, SectionSettings.TotalLevel);
                 SectionSettings.CurrentLevel = gc.currentLevelID;
             }
             gc.NextLevel();

@@ -15,7 +15,6 @@ namespace Springdrop.Game;
 public sealed class RoomPopup : Component
 {
     public const string RoomPath = "Room/Room_";
-    public const int ItemPrice = 200;
     public static RoomPopup instance;
 
     public CanvasGroup _container;
@@ -59,7 +58,19 @@ public sealed class RoomPopup : Component
         InitializeData();
     }
 
-    protected internal override void OnDestroy() { if (instance == this) instance = null; }
+    protected internal override void OnDestroy()
+    {
+        Wallet.Changed -= OnWalletChanged;
+        if (instance == this) instance = null;
+    }
+
+    // Heard from creation on, though the screen first wakes when it opens (so it may be destroyed unwoken:
+    // then the first change after takes it off).
+    void OnWalletChanged(WalletChange change)
+    {
+        if (isDestroyed) { Wallet.Changed -= OnWalletChanged; return; }
+        if (change.Balance == WalletBalance.Coins) CheckNotifitaion(change.After);
+    }
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -70,6 +81,7 @@ public sealed class RoomPopup : Component
         if (initialized) return;
         initialized = true;
         instance = this;
+        Wallet.Changed += OnWalletChanged;
         if (SectionSettings.FirstSetupRoom)
         {
             ListRoomActives = roomsCellView.Where(c => c.IsDefault).Select(c => c.CellID).ToList();
@@ -84,7 +96,7 @@ public sealed class RoomPopup : Component
             ListRoomUnlocks = SectionSettings.GetListRoomUnlocks;
         }
         RoomOpenID = 1;
-        CheckNotifitaion(SectionSettings.Coin);
+        CheckNotifitaion(Wallet.Coins);
     }
 
     /// <summary>Every item owned (below level 30: every living-room item).</summary>
@@ -95,7 +107,7 @@ public sealed class RoomPopup : Component
 
     public void CheckNotifitaion(int coin)
     {
-        bool show = coin >= ItemPrice && !IsUnlockAll;
+        bool show = coin >= Payouts.RoomItemPrice && !IsUnlockAll;
         btnNotification?.SetActive(show);
         foreach (var dot in otherNotifications) dot?.SetActive(show);
     }
@@ -125,12 +137,7 @@ public sealed class RoomPopup : Component
         switch (cell.UnlockType)
         {
             case RoomUnlockType.Coin:
-                if (SectionSettings.Coin >= ItemPrice)
-                {
-                    if (ui != null) ui.OnCoinChanged(-ItemPrice, true);
-                    else SectionSettings.Coin -= ItemPrice;
-                    ChangeItemOfRoom(cell, true);
-                }
+                if (Wallet.TrySpendCoins(Payouts.RoomItemPrice)) ChangeItemOfRoom(cell, true);
                 else ui?.shopCoinPopup?.OnOpen();
                 break;
             case RoomUnlockType.Video:

@@ -129,7 +129,7 @@ public sealed class RewardedButtonTests : IDisposable
             case "Skip": Assert.Equal(level + 1, now.currentLevel.levelNumber); break;
             case "No traps": Assert.DoesNotContain(now.currentLevel.traps, t => t != null && !t.isDestroyed && t.activeInHierarchy); break;
             case "Random item": Assert.True(skin != SectionSettings.CurrentSkinActive || line != SectionSettings.CurrentLineActive); break;
-            case "Get 200": Assert.True(SectionSettings.Coin >= coins + WinPopup.GetItCoins); break;
+            case "Get 200": Assert.True(SectionSettings.Coin >= coins + Payouts.GetIt); break;
         }
     }
 

@@ -163,7 +163,7 @@ public sealed class WinPopup : Component
         {
             UiSounds.Play("collectItem");
             ui?.OnCoinChanged(FirstWinCoins, true);
-            // Paid once: a second press (the room screen is still a stand-in) must not pay again.
+            // Paid once: a second press must not pay again.
             levelIsPass = true;
             rewardRow?.SetActive(false);
         }

@@ -118,7 +118,7 @@ public sealed class AdsReportPlayer : Component
             hintAsked = false;
             levelsStarted++;
         }
-        // A notice for a screen that is not there yet is read and closed, as a player would.
+        // A notice card is read and closed, as a player would.
         var notice = ui.standInNotice;
         if (notice != null && notice.gameObject.activeInHierarchy)
         {

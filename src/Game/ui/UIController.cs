@@ -43,7 +43,7 @@ public sealed class UIController : Component
     public CoinContainer CoinContainer;
     public FlyViewManager FlyViewManager;
     public ImageCapturing imageCapturing;
-    /// <summary>The card shown for a screen that is not in the game yet.</summary>
+    /// <summary>The notice card, for what the game has to tell the player.</summary>
     public StandInNotice standInNotice;
     public Canvas canvas;
     public GameObject errorView;

@@ -161,7 +161,7 @@ public sealed class WinPopup : Component
         {
             UiSounds.Play("collectItem");
             Wallet.AddCoins(Payouts.FirstWin);
-            // Paid once: a second press (the room screen is still a stand-in) must not pay again.
+            // Paid once: a second press must not pay again.
             levelIsPass = true;
             rewardRow?.SetActive(false);
         }

@@ -5,13 +5,15 @@ A file depends on another when it names a type the other declares. Prints the
 largest strongly connected component and the folder edges that point upward
 (a lower layer naming a higher one, per STYLE.md's layout rules).
 
-    python3 tools/depcycle.py [src/Game] [--list]
+    python3 tools/depcycle.py [src/Game] [--list] [--names-only]
 """
 import os, re, sys
 from collections import defaultdict
 
 root = next((a for a in sys.argv[1:] if not a.startswith("--")), "src/Game")
 show_list = "--list" in sys.argv
+# --names-only: count "int Hint" as naming the type Hint too (the first, cruder count)
+names_only = "--names-only" in sys.argv
 
 DECL = re.compile(r"\b(?:class|struct|interface|enum|record|delegate\s+\w+)\s+([A-Z]\w*)")
 IDENT = re.compile(r"(?<![.\w])[A-Z]\w*\b")  # x.Hint is a member, not the type
@@ -24,7 +26,11 @@ for d, _, names in os.walk(root):
     files += [os.path.join(d, n) for n in names if n.endswith(".cs")]
 files.sort()
 
+# "int Hint" declares a member that shares a type's name; it is no use of the type
+MEMBER = re.compile(r"\b(int|bool|string|float|double|long|void|byte|short|uint|ulong|char|decimal|object)(\??\s+)[A-Z]\w*")
 text = {f: STRIP.sub(" ", open(f, encoding="utf-8").read()) for f in files}
+if not names_only:
+    text = {f: MEMBER.sub(r"\1\2", t) for f, t in text.items()}
 owner = defaultdict(set)
 for f in files:
     for name in DECL.findall(text[f]):
@@ -70,9 +76,12 @@ def folder(f):
     return os.path.dirname(rel) or "."
 
 def is_screen(f):
+    # a screen, its layout, or a cell drawn on it (the room screen's item and tab cells)
     fo = folder(f)
+    if re.match(r"I[A-Z]", os.path.basename(f)):
+        return False  # an interface a screen implements, owned by the layer below
     return fo == "ui" or fo.startswith("ui/") and not fo.startswith("ui/kit") \
-        or (fo.startswith("meta/") and re.search(r"(Popup|Layout|Screen)s?\.cs$", f) is not None)
+        or (fo.startswith("meta/") and re.search(r"(Popup|Layout|Screen|CellView)s?\.cs$", f) is not None)
 
 def is_game_object(f):
     fo = folder(f)

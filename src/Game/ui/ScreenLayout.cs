@@ -24,6 +24,7 @@ public static class ScreenLayout
         BuildErrorView(ui, root.transform);
         var column = Column("Column", root.transform);
         GamePlayLayout.Build(ui, column);
+        LevelHold.LevelScreenShown = () => GamePlay.instance != null && GamePlay.instance.gameObject.activeInHierarchy;
         ui.panelPopup = FullScreen("PanelPopup", root.transform, Color.black.WithAlpha(0));
         ui.panelPopup.gameObject.SetActive(false);
         WinPopupLayout.Build(ui, Column("WinColumn", root.transform));
@@ -39,6 +40,7 @@ public static class ScreenLayout
         GifPopupLayout.Build(root.transform);
         var coins = CoinContainerLayout.Build(Column("CoinColumn", root.transform));
         ui.coinContainer = ui.CoinContainer = coins;
+        coins.openCoinShop = () => UIController.instance?.shopCoinPopup?.OnOpen();
         coins.Hide();
         ui.FlyViewManager = FlyViewManagerLayout.Build(root.transform);
         ui.standInNotice = StandInNotice.Build(root.transform);

@@ -12,7 +12,7 @@ using TALMORE;
 
 namespace Springdrop.Game;
 
-public sealed class RoomPopup : Component
+public sealed class RoomPopup : Component, IRoomScreen
 {
     public const string RoomPath = "Room/Room_";
     public const int ItemPrice = 200;
@@ -31,6 +31,7 @@ public sealed class RoomPopup : Component
     public List<RoomCellView> roomsCellView = new();
     public GameObject leftButton, rightButton;
     public List<int> ListRoomActives = new();
+    List<int> IRoomScreen.ListRoomActives => ListRoomActives;
     public List<int> ListRoomUnlocks = new();
     public GameObject currentRoomObject;
     public bool isOpenMainMenu, isOpenFromWin;
@@ -55,10 +56,15 @@ public sealed class RoomPopup : Component
     protected internal override void Awake()
     {
         instance = this;
+        Room.Screen = this;
         InitializeData();
     }
 
-    protected internal override void OnDestroy() { if (instance == this) instance = null; }
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (Room.Screen == this) Room.Screen = null;
+    }
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -69,6 +75,7 @@ public sealed class RoomPopup : Component
         if (initialized) return;
         initialized = true;
         instance = this;
+        Room.Screen = this;
         if (SectionSettings.FirstSetupRoom)
         {
             ListRoomActives = roomsCellView.Where(c => c.IsDefault).Select(c => c.CellID).ToList();

@@ -1,7 +1,8 @@
-// The interface's layout: the canvas and every screen on it, built once at start-up and wired into the
-// screen controller. Sibling order is draw order: the level-error card, the level screen, the popup
-// backdrop, the win popup, the menu cards, the coin counter, the no-internet notice, the loading bar and
-// the fade on top. Interface content sits in a centred column, so a wide window keeps it near the level.
+// The interface's canvas, built once at start-up: it puts every screen on it in order (each screen's
+// layout is in the XLayout.cs beside it) and wires the canvas-wide hooks. Sibling order is draw order:
+// the level-error card, the level screen, the popup backdrop, the win popup, the menu cards, the coin
+// counter, the no-internet notice, the loading bar and the fade on top. Interface content sits in a
+// centred column, so a wide window keeps it near the level.
 using System.Numerics;
 using Springdrop.Engine;
 using static Springdrop.Game.ScreenKit;

@@ -93,6 +93,7 @@ rules = [
     ("foundation names a game object", lambda a, b: folder(a).startswith("foundation") and is_game_object(b)),
     ("foundation names meta/sdk/ui", lambda a, b: folder(a).startswith("foundation")
         and folder(b).split("/")[0] in ("meta", "sdk", "ui") and not is_screen(b)),
+    ("content names a screen", lambda a, b: folder(a).startswith("content") and is_screen(b)),
     ("ui/kit names a screen", lambda a, b: folder(a).startswith("ui/kit") and is_screen(b)),
     ("sdk names a game object", lambda a, b: folder(a).startswith("sdk") and is_game_object(b)),
     ("rooms' model names a screen", lambda a, b: folder(a).startswith("meta/rooms") and not is_screen(a) and is_screen(b)),
@@ -113,7 +114,7 @@ total = 0
 for label, _ in rules:
     pairs = up.get(label, {})
     total += len(pairs)
-    print(f"{label}: {len(pairs)}")
+    print(f"{label}: {len(pairs)}", flush=True)
     for (a, b) in sorted(pairs):
         print(f"   {a} -> {b}")
 print(f"upward edges: {total}")

@@ -14,7 +14,6 @@ namespace Springdrop.Game;
 
 public sealed class RoomPopup : Component, IRoomScreen
 {
-    public const string RoomPath = "Room/Room_";
     public const int ItemPrice = 200;
     public static RoomPopup instance;
 
@@ -284,7 +283,7 @@ public sealed class RoomPopup : Component, IRoomScreen
     {
         if (CurrentRoom != null && !CurrentRoom.isDestroyed && CurrentRoom.ID == ID) return;
         DestroyRoom();
-        Log.Info(RoomPath + ID);
+        Log.Info(RoomDefinition.RoomPath + ID);
         FitRoom();
         try
         {

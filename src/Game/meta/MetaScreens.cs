@@ -1,5 +1,5 @@
 // The economy's screens on the canvas, above the menus and below the coin counter (which the coin shop and
-// the prize wheel keep in view), each built by its own class.
+// the prize wheel keep in view), each built by the XLayout beside it.
 using Springdrop.Engine;
 
 namespace Springdrop.Game;

@@ -50,6 +50,14 @@ if (viewerProblem != null)
 }
 if (options.IsVerb) return GameBoot.RunVerb(game);
 
+// a playing copy holds its data folder: a second copy would write its stale balance over the first one's
+using var folderLock = DataFolderLock.TryAcquire(DataPaths.DataDir, out var lockRefusal);
+if (lockRefusal != null)
+{
+    Console.Error.WriteLine($"springdrop: {lockRefusal}");
+    return 1;
+}
+
 var (taps, tapsProblem) = ScriptedTaps.Parse(Environment.GetEnvironmentVariable(ScriptedTaps.EnvVar));
 if (tapsProblem != null)
 {

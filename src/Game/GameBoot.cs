@@ -34,6 +34,8 @@ public sealed record GameBootOptions
     /// <summary>Open the ads test panel at start.</summary>
     public bool AdsTestMode { get; init; }
     public bool AdsReport { get; init; }
+    /// <summary>Check the saved game's ledger against its balances and receipts.</summary>
+    public bool Ledger { get; init; }
     public int AdsMinutes { get; init; } = 30;
     public int AdsSeed { get; init; } = 1;
 }
@@ -50,6 +52,7 @@ public static class GameBoot
         // by the starter once the first frame has run.
         bool firstStart = SectionSettings.FirstOpen;
         if (firstStart) Prefs.BeginBatch();
+        Ledger.Open(); // a save from before the ledger brings its balances in as the opening
         GameLayers.Define();
         Prefabs.RegisterResources();
         ShopIcons.RegisterResources();
@@ -126,6 +129,7 @@ public static class GameBoot
             if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);
             if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv");
             if (o.AdsReport) return AdsReport.Run(o.AdsMinutes, o.AdsSeed, Console.Out);
+            if (o.Ledger) return LedgerReport.Run(DataPaths.DataDir, Console.Out, Console.Error);
         }
         catch (LevelFormatException e)
         {

@@ -47,9 +47,11 @@ public sealed record CommandLineOptions
     public int? Seed { get; init; }
     /// <summary>Open the ads test panel at start.</summary>
     public bool AdsTestMode { get; init; }
+    /// <summary>Check the saved game's ledger against its stored balances and receipts.</summary>
+    public bool Ledger { get; init; }
 
     /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
-    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker || AdsReport;
+    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker || AdsReport || Ledger;
 
     public HostOptions ToHostOptions() => new()
     {
@@ -81,7 +83,7 @@ public static class CommandLine
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
         "[--screen NAME] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
-        "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--help]";
+        "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--ledger] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -117,6 +119,9 @@ public static class CommandLine
         "  --minutes M             with --ads-report: simulated minutes to play (1-1440, default 30)\n" +
         "  --seed S                with --ads-report: the seed of the networks' random sources (default 1)\n" +
         "  --ads-test-mode         open the ads test panel (the networks' test tools) at start\n" +
+        "  --ledger                check the saved game: print what the ledger of coins, hints and skips\n" +
+        "                          adds up to beside each stored balance, and the purchases granted; exit\n" +
+        "                          code 1 naming any difference or any receipt granted twice (or never)\n" +
         "  --help, -h              this text\n" +
         "\n" +
         "Bad arguments print the usage line and exit with code 2.\n";
@@ -149,6 +154,7 @@ public static class CommandLine
                 case "--write":
                 case "--ads-report":
                 case "--ads-test-mode":
+                case "--ledger":
                     if (inline != null) return Fail($"{name} takes no value (got '{arg}')");
                     o = name switch
                     {
@@ -159,6 +165,7 @@ public static class CommandLine
                         "--lab-worker" => o with { LabWorker = true },
                         "--ads-report" => o with { AdsReport = true },
                         "--ads-test-mode" => o with { AdsTestMode = true },
+                        "--ledger" => o with { Ledger = true },
                         _ => o with { LevelReport = true },
                     };
                     break;
@@ -295,6 +302,7 @@ public static class CommandLine
         if (o.LabEval.HasValue) verbs.Add("--lab-eval");
         if (o.LabWorker) verbs.Add("--lab-worker");
         if (o.AdsReport) verbs.Add("--ads-report");
+        if (o.Ledger) verbs.Add("--ledger");
         if ((o.Minutes.HasValue || o.Seed.HasValue) && !o.AdsReport) return $"{(o.Minutes.HasValue ? "--minutes" : "--seed")} goes with --ads-report";
         if (o.Write && !o.Solve.HasValue) return "--write goes with --solve";
         if (verbs.Count > 1) return $"{string.Join(" and ", verbs)} can't run together: choose one";

@@ -35,6 +35,7 @@ var game = new GameBootOptions
     ScreenshotPath = options.ScreenshotPath,
     Services = true,
     AdsReport = options.AdsReport,
+    Ledger = options.Ledger,
     AdsMinutes = options.Minutes ?? 30,
     AdsSeed = options.Seed ?? 1,
     Ads = true,

@@ -314,27 +314,33 @@ public sealed class UIController : Component
     // ---- balances ----
 
     // The wallet does the work; the counter, the room badge and the level screen hear it from there.
-    public void OnCoinChanged(int value, bool isUpdateCoinText) => Wallet.AddCoins(value, isUpdateCoinText);
-    public void OnHintChanged(int value) => Wallet.AddHints(value);
-    public void OnSkipLevelChanged(int value) => Wallet.AddSkips(value);
+    // The game's own code says why (the overloads with a Why); the bare forms are kept for callers that
+    // have only an amount, and go in the ledger as "unspecified".
+    public void OnCoinChanged(int value, bool isUpdateCoinText) => Wallet.AddCoins(value, Unspecified, isUpdateCoinText);
+    public void OnCoinChanged(int value, bool isUpdateCoinText, Why why) => Wallet.AddCoins(value, why, isUpdateCoinText);
+    public void OnHintChanged(int value) => Wallet.AddHints(value, Unspecified);
+    public void OnHintChanged(int value, Why why) => Wallet.AddHints(value, why);
+    public void OnSkipLevelChanged(int value) => Wallet.AddSkips(value, Unspecified);
+    public void OnSkipLevelChanged(int value, Why why) => Wallet.AddSkips(value, why);
+    static readonly Why Unspecified = new("unspecified", nameof(UIController));
 
     /// <summary>Credits a coin reward at once and flies up to 8 coins from a world point to the counter; the
     /// counter's label shows the new balance when the last one lands, and IsFlyingCoin clears 0.5 s later.</summary>
-    public void StartFlyViewCoin(Vector2 startWorld, int coinEarned, Action onCompleteFly, Camera camera = null)
+    public void StartFlyViewCoin(Vector2 startWorld, int coinEarned, Why why, Action onCompleteFly, Camera camera = null)
     {
         var fly = FlyViewManager;
         if (fly != null) fly.TargetCamera = camera ?? Camera.main;
-        StartFlyViewCoinFrom(fly != null ? fly.WorldToFly(startWorld) : Vector2.Zero, coinEarned, onCompleteFly);
+        StartFlyViewCoinFrom(fly != null ? fly.WorldToFly(startWorld) : Vector2.Zero, coinEarned, why, onCompleteFly);
     }
 
     /// <summary>The same flight, starting from a widget (a pack picture, a trophy).</summary>
-    public void StartFlyViewCoin(RectTransform startWidget, int coinEarned, Action onCompleteFly)
+    public void StartFlyViewCoin(RectTransform startWidget, int coinEarned, Why why, Action onCompleteFly)
     {
         var fly = FlyViewManager;
-        StartFlyViewCoinFrom(fly != null && startWidget != null ? fly.WidgetToFly(startWidget) : Vector2.Zero, coinEarned, onCompleteFly);
+        StartFlyViewCoinFrom(fly != null && startWidget != null ? fly.WidgetToFly(startWidget) : Vector2.Zero, coinEarned, why, onCompleteFly);
     }
 
-    void StartFlyViewCoinFrom(Vector2 start, int coinEarned, Action onCompleteFly)
+    void StartFlyViewCoinFrom(Vector2 start, int coinEarned, Why why, Action onCompleteFly)
     {
         IsFlyingCoin = true;
         var counter = CoinContainer ?? coinContainer;
@@ -347,7 +353,7 @@ public sealed class UIController : Component
             fly.FlyObjParent = fly.transform;
             fly.TargetCamera ??= Camera.main;
         }
-        Wallet.AddCoins(coinEarned, showOnCounter: false);
+        Wallet.AddCoins(coinEarned, why, showOnCounter: false);
         void Landed()
         {
             counter?.UpdateCoinText(Wallet.Coins);

@@ -103,7 +103,7 @@ public sealed class SmallPopupTests : IDisposable
         UiWorld.Ui.OpenMainMenu();
         var bonus = UiWorld.Ui.bonusPopup;
         bonus.OnOpen();
-        UiWorld.Ui.StartFlyViewCoin(Vector2.Zero, 50, null);
+        UiWorld.Ui.StartFlyViewCoin(Vector2.Zero, 50, Why.Tool("popup test"), null);
         bonus.OnClickClose();
         Assert.True(bonus.gameObject.activeSelf);
         GameWorld.Run(1.5f);

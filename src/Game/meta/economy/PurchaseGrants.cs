@@ -19,7 +19,7 @@ public static class PurchaseGrants
         Bridge.PurchaseProduct(productID, () =>
         {
             UiSounds.Play("collectItem");
-            Wallet.AddCoins(coins);
+            Wallet.AddCoins(coins, Why.Pack(productID, null));
             onGranted?.Invoke();
         });
     }

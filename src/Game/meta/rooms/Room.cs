@@ -262,8 +262,8 @@ public sealed class Room : Component
     public void ClaimCoin(Vector2 pos)
     {
         var ui = UIController.instance;
-        if (ui != null) ui.StartFlyViewCoin(pos, Payouts.RoomCoin, null, GameController.instance?.cameraUi);
-        else Wallet.AddCoins(Payouts.RoomCoin); // nothing to fly to, but the coin is still the player's
+        if (ui != null) ui.StartFlyViewCoin(pos, Payouts.RoomCoin, Why.RoomCoin(ID), null, GameController.instance?.cameraUi);
+        else Wallet.AddCoins(Payouts.RoomCoin, Why.RoomCoin(ID)); // nothing to fly to, but the coin is still the player's
         SectionSettings.RoomCoinLastClaimed = DateTime.Now;
     }
 

@@ -88,7 +88,7 @@ public sealed class ShopCoinPopup : Component
             Product_ID.COIN_4050 => _coin4000Obj,
             _ => _coin8000Obj,
         };
-        Fly(from, coins);
+        Fly(from, coins, Why.Pack(currentProductCoinID, null));
     }
 
     public void OnClickFreeAds()
@@ -96,19 +96,19 @@ public sealed class ShopCoinPopup : Component
         Bridge.ShowRewardedAd(() =>
         {
             UiSounds.Play("collectItem");
-            Fly(_coinAdsObj, Payouts.FreeCoins);
+            Fly(_coinAdsObj, Payouts.FreeCoins, Why.Video("coin shop"));
         });
     }
 
-    static void Fly(GameObject from, int coins)
+    static void Fly(GameObject from, int coins, Why why)
     {
         var ui = UIController.instance;
         if (ui == null)
         {
-            Wallet.AddCoins(coins);
+            Wallet.AddCoins(coins, why);
             return;
         }
-        ui.StartFlyViewCoin(from != null ? from.GetComponent<RectTransform>() : null, coins, null);
+        ui.StartFlyViewCoin(from != null ? from.GetComponent<RectTransform>() : null, coins, why, null);
     }
 
     // ---- layout ----

@@ -44,7 +44,7 @@ public sealed class BonusPopup : Component
     {
         SectionSettings.RemoveAds = true;
         SectionSettings.IsBonus = true;
-        Wallet.AddCoins(coins);
+        Wallet.AddCoins(coins, Why.Pack(Product_ID.BONUS_PACK, null));
         UIController.instance?.UpdateUIRelatedIAP();
     }
 

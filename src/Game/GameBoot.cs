@@ -78,6 +78,8 @@ public static class GameBoot
         TALMORE.CrossAdsManager.isReachable = Reachability.IsInternetReachable;
         EventDispacher.RemoveListener(EventName.DoWin, ReportWin);
         EventDispacher.AddListener(EventName.DoWin, ReportWin);
+        // every paid purchase is granted in one place, whoever asked for it
+        TALMORE.IAPManager.grant = PurchaseGrants.Grant;
         if (o.Services) TALMORE.Monetisation.Start();
         var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null));
 

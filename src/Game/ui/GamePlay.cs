@@ -189,5 +189,7 @@ public sealed class GamePlay : Component
 
     public void OnClickReplayLevel() { }
 
-    public void OnRemoveAds() => UIController.instance?.PurchaseRemoveAds(() => Wallet.AddCoins(Payouts.RemoveAdsBonus, Why.Pack(Product_ID.NO_ADS, null)));
+    // the purchase pays the remove-ads bonus with it (PurchaseGrants)
+    public void OnRemoveAds() => UIController.instance?.PurchaseRemoveAds(true, () =>
+        UIController.instance?.FlyCreditedCoins(removeAdsButton != null ? removeAdsButton.GetComponent<RectTransform>() : null, Payouts.RemoveAdsBonus));
 }

@@ -70,6 +70,27 @@ public sealed class UIController : Component
         roomPopup?.InitializeData();
         roomShopPopup?.InitData();
         Application.targetFrameRate = 60;
+        if (instance != this) return;
+        Bridge.StoreNotice += ShowStoreNotice;
+        PurchaseGrants.Granted += ThankForPurchase;
+    }
+
+    // ---- what the store has to say ----
+
+    /// <summary>A short card: a purchase refused or failed, a restore's outcome.</summary>
+    public void ShowStoreNotice(string heading, string text) => standInNotice?.ShowMessage(heading, text);
+
+    void ThankForPurchase(string productID, bool fresh)
+    {
+        // a restore's replays are told once, by the restore's own card
+        if (!fresh) return;
+        ShowStoreNotice("Thank you!", productID switch
+        {
+            Product_ID.NO_ADS => "Ads are gone for good.",
+            Product_ID.BONUS_PACK => $"No more ads, {Payouts.BonusPack} coins and two special skins are yours.",
+            Product_ID.OPTIMAL_CHOICE_PACK => $"No more ads, {Payouts.OptimalChoicePack} coins and two special skins are yours.",
+            _ => $"{Payouts.CoinPack(productID)} coins are yours.",
+        });
     }
 
     protected internal override void Start()
@@ -103,6 +124,8 @@ public sealed class UIController : Component
     {
         if (instance != this) return;
         instance = null;
+        Bridge.StoreNotice -= ShowStoreNotice;
+        PurchaseGrants.Granted -= ThankForPurchase;
         InputUtil.UiHitTest = null;
         InputUtil.UiLayerHitTest = null;
     }
@@ -250,24 +273,18 @@ public sealed class UIController : Component
         });
     }
 
-    public void OnClickRemoveADS()
-    {
-        Bridge.PurchaseProduct(Product_ID.NO_ADS, () =>
-        {
-            SectionSettings.RemoveAds = true;
-            RemoveAdsButtonState();
-            Bridge.SetNoAds();
-        });
-    }
+    // The grant (ads off, and the level screen's bonus coins) is PurchaseGrants'; these only show it.
+    public void OnClickRemoveADS() => PurchaseGrants.BuyRemoveAds(false, RemoveAdsButtonState);
 
-    public void PurchaseRemoveAds(Action onCompleted)
+    /// <summary>No-ads bought from the level screen, which pays the remove-ads bonus with it.</summary>
+    public void PurchaseRemoveAds(Action onCompleted) => PurchaseRemoveAds(true, onCompleted);
+
+    public void PurchaseRemoveAds(bool withBonus, Action onCompleted)
     {
-        Bridge.PurchaseProduct(Product_ID.NO_ADS, () =>
+        PurchaseGrants.BuyRemoveAds(withBonus, () =>
         {
             UiSounds.Play("clickRemoveAds");
-            SectionSettings.RemoveAds = true;
             RemoveAdsButtonState();
-            Bridge.SetNoAds();
             onCompleted?.Invoke();
         });
     }
@@ -284,11 +301,10 @@ public sealed class UIController : Component
 
     public void UpdateUIRelatedIAP()
     {
-        if (Bridge.IsIAPReady())
-        {
-            SectionSettings.RemoveAds = Bridge.IsPurchased(Product_ID.NO_ADS);
-            SectionSettings.IsBonus = Bridge.IsPurchased(Product_ID.BONUS_PACK) || Bridge.IsPurchased(Product_ID.OPTIMAL_CHOICE_PACK);
-        }
+        // what the store's receipts or the stored grants say is owned; never taken away here
+        bool pack = PurchaseGrants.Owns(Product_ID.BONUS_PACK) || PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK);
+        if (pack && !SectionSettings.IsBonus) SectionSettings.IsBonus = true;
+        if ((pack || PurchaseGrants.Owns(Product_ID.NO_ADS)) && !SectionSettings.RemoveAds) SectionSettings.RemoveAds = true;
         if (SectionSettings.RemoveAds || SectionSettings.IsBonus) Bridge.SetNoAds();
         RemoveAdsButtonState();
         if (SectionSettings.IsBonus)
@@ -298,15 +314,8 @@ public sealed class UIController : Component
         }
     }
 
-    public void OnClickRestorePurchase()
-    {
-        Bridge.RestorePurchase(() =>
-        {
-            SectionSettings.RemoveAds = Bridge.IsPurchased(Product_ID.NO_ADS);
-            RemoveAdsButtonState();
-            if (SectionSettings.RemoveAds) Bridge.SetNoAds();
-        });
-    }
+    // the restored products are granted as they arrive; this refreshes what shows them
+    public void OnClickRestorePurchase() => Bridge.RestorePurchase(UpdateUIRelatedIAP);
 
     public void OnClickPrivacyPolicy() => Bridge.PrivacyPolicy();
     public void OnCLickShopBtn() => shopPopup?.OnOpen();
@@ -340,7 +349,16 @@ public sealed class UIController : Component
         StartFlyViewCoinFrom(fly != null && startWidget != null ? fly.WidgetToFly(startWidget) : Vector2.Zero, coinEarned, why, onCompleteFly);
     }
 
-    void StartFlyViewCoinFrom(Vector2 start, int coinEarned, Why why, Action onCompleteFly)
+    /// <summary>Flies coins already credited (a purchase's, credited by its grant) from a widget to the counter,
+    /// which shows the balance when they land.</summary>
+    public void FlyCreditedCoins(RectTransform startWidget, int coins, Action onCompleteFly = null)
+    {
+        var fly = FlyViewManager;
+        StartFlyViewCoinFrom(fly != null && startWidget != null ? fly.WidgetToFly(startWidget) : Vector2.Zero, coins, null, onCompleteFly);
+    }
+
+    // why null: the coins are credited already
+    void StartFlyViewCoinFrom(Vector2 start, int coinEarned, Why? why, Action onCompleteFly)
     {
         IsFlyingCoin = true;
         var counter = CoinContainer ?? coinContainer;
@@ -353,7 +371,7 @@ public sealed class UIController : Component
             fly.FlyObjParent = fly.transform;
             fly.TargetCamera ??= Camera.main;
         }
-        Wallet.AddCoins(coinEarned, why, showOnCounter: false);
+        if (why is { } reason) Wallet.AddCoins(coinEarned, reason, showOnCounter: false);
         void Landed()
         {
             counter?.UpdateCoinText(Wallet.Coins);

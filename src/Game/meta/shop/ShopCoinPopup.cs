@@ -72,23 +72,24 @@ public sealed class ShopCoinPopup : Component
     {
         if (IsFlyingCoin) return;
         currentProductCoinID = productID;
-        Bridge.PurchaseProduct(productID, OnCompleteBuyCoin);
+        // each purchase shows its own pack, whichever was tapped last
+        Bridge.PurchaseProduct(productID, () => OnCompleteBuyCoin(productID));
     }
 
-    public void OnCompleteBuyCoin()
+    /// <summary>The pack's coins are credited by its grant; this flies them from the pack to the counter.</summary>
+    public void OnCompleteBuyCoin(string productID)
     {
         UiSounds.Play("collectItem");
-        // the amounts are the payout table's; an identifier not in it credits nothing
-        int coins = Payouts.CoinPack(currentProductCoinID);
+        int coins = Payouts.CoinPack(productID);
         if (coins == 0) return;
-        var from = currentProductCoinID switch
+        var from = productID switch
         {
             Product_ID.COIN_500 => _coin500Obj,
             Product_ID.COIN_1500 => _coin1500Obj,
             Product_ID.COIN_4050 => _coin4000Obj,
             _ => _coin8000Obj,
         };
-        Fly(from, coins, Why.Pack(currentProductCoinID, null));
+        UIController.instance?.FlyCreditedCoins(from != null ? from.GetComponent<RectTransform>() : null, coins);
     }
 
     public void OnClickFreeAds()

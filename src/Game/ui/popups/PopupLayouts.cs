@@ -94,6 +94,7 @@ public static class PopupLayouts
         var noAds = ScreenLayout.Listen(UiKit.PillButton("btnNoAds", card.transform, UiKit.Blue, "Only remove ads", new Vector2(620, 130), UiIcons.NoAds, 52), popup.OnClickNoAds);
         noAds.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(620, 130), new Vector2(0, 80));
         popup._btnNoAds = noAds.gameObject;
+        popup.ownedLabel = Owned(card.transform, 250);
         CloseButton(card.transform, popup.OnClickClose);
         screen.gameObject.SetActive(false);
         return popup;
@@ -111,6 +112,8 @@ public static class PopupLayouts
         var buy = ScreenLayout.Listen(UiKit.PillButton("btnBuy", card.transform, UiKit.Green, "Buy", new Vector2(620, 160)), popup.OnClickBuyOptimalChoice);
         popup.priceText = buy.transform.Find("caption").GetComponent<Label>();
         buy.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(620, 160), new Vector2(0, 90));
+        popup.buyButton = buy.gameObject;
+        popup.ownedLabel = Owned(card.transform, 90);
         CloseButton(card.transform, popup.OnClose);
         screen.gameObject.SetActive(false);
         return popup;
@@ -132,6 +135,15 @@ public static class PopupLayouts
         popup.btnLoseIt = lose;
         screen.gameObject.SetActive(false);
         return popup;
+    }
+
+    // Where Buy stands, for a pack the player owns.
+    static GameObject Owned(Transform card, float y)
+    {
+        var label = UiKit.Text("owned", card, "Yours already - thank you!", 56, UiKit.Green);
+        label.rectTransform.Pin(new Vector2(0.5f, 0), new Vector2(760, 160), new Vector2(0, y));
+        label.gameObject.SetActive(false);
+        return label.gameObject;
     }
 
     static void Perk(Transform card, ImageDrawer icon, string text, float y)

@@ -99,6 +99,10 @@ public sealed class UIController : Component
         if (noInternetPopup != null) noInternetPopup.isReachable = () => isInternetReachable();
         StartCoroutine(InternetCheck());
         Bridge.OnIAPInitializedEvent(UpdateUIRelatedIAP);
+        // a save from before packs carried no-ads along: its buttons are right from the first frame
+        SyncOwnedFlags();
+        RemoveAdsButtonState();
+        mainMenu?.UpdateButtonBonusStatus();
         dailyRewardPopup?.CheckReward();
         dailyQuestPopup?.CheckReward();
         TellIfProgressCannotBeSaved();
@@ -276,8 +280,8 @@ public sealed class UIController : Component
     // The grant (ads off, and the level screen's bonus coins) is PurchaseGrants'; these only show it.
     public void OnClickRemoveADS() => PurchaseGrants.BuyRemoveAds(false, RemoveAdsButtonState);
 
-    /// <summary>No-ads bought from the level screen, which pays the remove-ads bonus with it.</summary>
-    public void PurchaseRemoveAds(Action onCompleted) => PurchaseRemoveAds(true, onCompleted);
+    /// <summary>No-ads bought; from the level screen (withBonus) it pays the remove-ads bonus with it.</summary>
+    public void PurchaseRemoveAds(Action onCompleted) => PurchaseRemoveAds(false, onCompleted);
 
     public void PurchaseRemoveAds(bool withBonus, Action onCompleted)
     {
@@ -287,6 +291,41 @@ public sealed class UIController : Component
             RemoveAdsButtonState();
             onCompleted?.Invoke();
         });
+    }
+
+    /// <summary>The flags the buttons read, from what the store's receipts or the stored grants say is owned;
+    /// never taken away here (a pack includes no-ads, so its owner is offered no no-ads button).</summary>
+    public static void SyncOwnedFlags()
+    {
+        bool pack = SectionSettings.IsBonus || PurchaseGrants.Owns(Product_ID.BONUS_PACK) || PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK);
+        if (pack && !SectionSettings.IsBonus) SectionSettings.IsBonus = true;
+        if ((pack || PurchaseGrants.Owns(Product_ID.NO_ADS)) && !SectionSettings.RemoveAds) SectionSettings.RemoveAds = true;
+    }
+
+    /// <summary>Every button (shown, or shown when its screen opens) that offers something the player owns:
+    /// none should. For the checks of the store and the economy.</summary>
+    public List<string> ButtonsOfferingOwned()
+    {
+        var found = new List<string>();
+        bool noAds = PurchaseGrants.Owns(Product_ID.NO_ADS) || PurchaseGrants.Owns(Product_ID.BONUS_PACK) || PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK);
+        void Check(string name, GameObject button, bool owned)
+        {
+            if (owned && button != null && button.activeSelf) found.Add(name);
+        }
+        Check("main menu: remove ads", mainMenu?.removeAdsButton?.gameObject, noAds);
+        Check("main menu: bonus pack", mainMenu?.btnBonus?.gameObject, SectionSettings.IsBonus);
+        Check("level screen: remove ads", gamePlay?.removeAdsButton, noAds);
+        Check("level list: remove ads", listLevel?.removeAdsButton, noAds);
+        Check("skin shop: remove ads", shopPopup?.buttonRemoveAds?.gameObject, noAds);
+        Check("room shop: remove ads", roomShopPopup?._removeAdsButton?.gameObject, noAds);
+        if (bonusPopup != null && bonusPopup.gameObject.activeSelf)
+        {
+            Check("bonus offer: remove ads", bonusPopup._btnNoAds, noAds);
+            Check("bonus offer: buy", bonusPopup._btnBuyAllInOne, PurchaseGrants.Owns(Product_ID.BONUS_PACK));
+        }
+        if (optimalChoicePopup != null && optimalChoicePopup.gameObject.activeSelf)
+            Check("optimal-choice offer: buy", optimalChoicePopup.buyButton, PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK));
+        return found;
     }
 
     public void RemoveAdsButtonState()
@@ -301,10 +340,7 @@ public sealed class UIController : Component
 
     public void UpdateUIRelatedIAP()
     {
-        // what the store's receipts or the stored grants say is owned; never taken away here
-        bool pack = PurchaseGrants.Owns(Product_ID.BONUS_PACK) || PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK);
-        if (pack && !SectionSettings.IsBonus) SectionSettings.IsBonus = true;
-        if ((pack || PurchaseGrants.Owns(Product_ID.NO_ADS)) && !SectionSettings.RemoveAds) SectionSettings.RemoveAds = true;
+        SyncOwnedFlags();
         if (SectionSettings.RemoveAds || SectionSettings.IsBonus) Bridge.SetNoAds();
         RemoveAdsButtonState();
         if (SectionSettings.IsBonus)

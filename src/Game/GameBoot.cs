@@ -36,6 +36,11 @@ public sealed record GameBootOptions
     public bool AdsReport { get; init; }
     /// <summary>Check the saved game's ledger against its balances and receipts.</summary>
     public bool Ledger { get; init; }
+    public bool EconomyModel { get; init; }
+    public int EconomyActions { get; init; } = 10_000;
+    public int EconomyKills { get; init; } = 300;
+    public int EconomySeed { get; init; } = 1;
+    public (int seed, int from, int total)? EconomyPlayer { get; init; }
     public int AdsMinutes { get; init; } = 30;
     public int AdsSeed { get; init; } = 1;
 }
@@ -132,6 +137,10 @@ public static class GameBoot
             if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv");
             if (o.AdsReport) return AdsReport.Run(o.AdsMinutes, o.AdsSeed, Console.Out);
             if (o.Ledger) return LedgerReport.Run(DataPaths.DataDir, Console.Out, Console.Error);
+            if (o.EconomyPlayer is { } p) return EconomyModel.RunPlayer(p.seed, p.from, p.total, Console.Out);
+            if (o.EconomyModel)
+                return EconomyModel.Run(o.EconomySeed, o.EconomyActions, o.EconomyKills, Console.Out,
+                    System.Reflection.Assembly.GetEntryAssembly()!.Location, out _);
         }
         catch (LevelFormatException e)
         {

@@ -171,7 +171,7 @@ public static class EditorDrawing
                 p.Text(LevelDocument.Str(o, "look") ?? kind, at, Math.Max(9, 0.25f * u), Ink.WithAlpha(0.7f));
                 break;
             default:
-                if (shape == EditorKinds.Shape.Round) p.Circle(at, size.X / 2 * u, col);
+                if (shape == EditorKinds.KindShape.Round) p.Circle(at, size.X / 2 * u, col);
                 else p.Rect(at, size * u, angle, col);
                 break;
         }
@@ -179,7 +179,7 @@ public static class EditorDrawing
             p.RectLines(at, size * u, angle, 1.5f, Ink.WithAlpha(0.6f));
         if (selected)
         {
-            var s = shape == EditorKinds.Shape.Point ? new Vector2(0.8f) : size;
+            var s = shape == EditorKinds.KindShape.Point ? new Vector2(0.8f) : size;
             p.RectLines(at, s * u + new Vector2(8), angle, 2, Color.Hex("#FFFFFF"));
         }
     }
@@ -207,7 +207,7 @@ public static class EditorDrawing
         var dir = d / len;
         for (float s = 0; s < len; s += 12) p.Line(a + dir * s, a + dir * MathF.Min(len, s + 7), 2, col.WithAlpha(0.9f));
         var (_, size, angle, shape) = EditorKinds.Bounds(o);
-        if (shape == EditorKinds.Shape.Round) p.CircleLines(b, size.X / 2 * v.ppu, 2, col.WithAlpha(0.7f));
+        if (shape == EditorKinds.KindShape.Round) p.CircleLines(b, size.X / 2 * v.ppu, 2, col.WithAlpha(0.7f));
         else p.RectLines(b, size * v.ppu, angle, 2, col.WithAlpha(0.7f));
     }
 

@@ -12,14 +12,14 @@ using Springdrop.Engine;
 
 namespace Springdrop.Game;
 
-public enum Mark { Pending, Green, Amber, Red }
+public enum VerdictMark { Pending, Green, Amber, Red }
 
-public sealed record VerdictLine(string name, Mark mark, string text);
+public sealed record VerdictLine(string name, VerdictMark mark, string text);
 
-public sealed record Verdict(long version, bool done, IReadOnlyList<VerdictLine> lines, double seconds)
+public sealed record LevelVerdict(long version, bool done, IReadOnlyList<VerdictLine> lines, double seconds)
 {
     public VerdictLine this[string name] => lines.FirstOrDefault(l => l.name == name);
-    public bool allGreen => done && lines.All(l => l.mark == Mark.Green);
+    public bool allGreen => done && lines.All(l => l.mark == VerdictMark.Green);
 }
 
 public sealed class EditorVerdict : IDisposable
@@ -45,8 +45,8 @@ public sealed class EditorVerdict : IDisposable
     /// <summary>The interface's areas once a worker has measured them; null before.</summary>
     public List<HudOverlap.Area> areasKnown => areas;
 
-    volatile Verdict latest;
-    public Verdict Latest => latest;
+    volatile LevelVerdict latest;
+    public LevelVerdict Latest => latest;
     /// <summary>The last batch's error (a worker that could not start); shown beside the panel.</summary>
     public volatile string trouble;
 
@@ -108,21 +108,21 @@ public sealed class EditorVerdict : IDisposable
     }
 
     /// <summary>Runs the whole verdict on one version, publishing after each step (also used directly by the bench).</summary>
-    public Verdict Evaluate(string text, long version, CancellationToken cancel)
+    public LevelVerdict Evaluate(string text, long version, CancellationToken cancel)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var lines = Names.Select(n => new VerdictLine(n, Mark.Pending, "…")).ToArray();
-        void Set(string name, Mark m, string t) => lines[Array.IndexOf(Names, name)] = new VerdictLine(name, m, t);
-        Verdict Publish(bool done)
+        var lines = Names.Select(n => new VerdictLine(n, VerdictMark.Pending, "…")).ToArray();
+        void Set(string name, VerdictMark m, string t) => lines[Array.IndexOf(Names, name)] = new VerdictLine(name, m, t);
+        LevelVerdict Publish(bool done)
         {
-            var v = new Verdict(version, done, lines.ToArray(), clock.Elapsed.TotalSeconds);
+            var v = new LevelVerdict(version, done, lines.ToArray(), clock.Elapsed.TotalSeconds);
             if (latest == null || latest.version <= version) latest = v;
             return v;
         }
         void Skip(string why)
         {
             for (int i = 0; i < lines.Length; i++)
-                if (lines[i].mark == Mark.Pending) lines[i] = lines[i] with { text = why };
+                if (lines[i].mark == VerdictMark.Pending) lines[i] = lines[i] with { text = why };
         }
 
         // measured once, even for a level still too empty to check: the editor draws the buttons from it
@@ -131,13 +131,13 @@ public sealed class EditorVerdict : IDisposable
         try { def = LevelDefinition.Parse(text, "this level"); }
         catch (LevelFormatException e)
         {
-            Set("Checker", Mark.Red, Plain(e));
+            Set("Checker", VerdictMark.Red, Plain(e));
             Skip("needs the checker to pass");
             return Publish(true);
         }
-        Set("Checker", Mark.Green, "the file is a valid level");
+        Set("Checker", VerdictMark.Green, "the file is a valid level");
         var under = HudOverlap.Find(def, areas);
-        Set("Under the interface", under.Count == 0 ? Mark.Green : Mark.Amber, under.Count == 0 ? "nothing under the buttons" : string.Join("; ", under.Take(3)));
+        Set("Under the interface", under.Count == 0 ? VerdictMark.Green : VerdictMark.Amber, under.Count == 0 ? "nothing under the buttons" : string.Join("; ", under.Take(3)));
         Publish(false);
 
         Directory.CreateDirectory(dir);
@@ -152,21 +152,21 @@ public sealed class EditorVerdict : IDisposable
             var error = r.FirstOrDefault(o => o.error != null)?.error;
             if (error != null)
             {
-                Set("Checker", Mark.Red, error);
+                Set("Checker", VerdictMark.Red, error);
                 Skip("needs the level to build");
                 return Publish(true);
             }
             bool free = r[^1].won || r[^2].won;
-            Set("Free win", free ? Mark.Red : Mark.Green, free ? (r[^2].won ? "letting go without a rope wins" : "one tiny stroke wins") : "a rope is needed to win");
+            Set("Free win", free ? VerdictMark.Red : VerdictMark.Green, free ? (r[^2].won ? "letting go without a rope wins" : "one tiny stroke wins") : "a rope is needed to win");
             if (hints.Count == 0)
             {
-                Set("Wins by hints", Mark.Amber, "no hint strokes: draw one, or Solve");
-                Set("Robustness", Mark.Amber, "needs hint strokes");
+                Set("Wins by hints", VerdictMark.Amber, "no hint strokes: draw one, or Solve");
+                Set("Robustness", VerdictMark.Amber, "needs hint strokes");
             }
             else
             {
                 var h = r[0];
-                Set("Wins by hints", h.won ? Mark.Green : Mark.Red,
+                Set("Wins by hints", h.won ? VerdictMark.Green : VerdictMark.Red,
                     h.won ? $"wins after {h.seconds:0.0} s" : h.lost ? $"the hint strokes lose after {h.seconds:0.0} s" : "the hint strokes don't win");
             }
             Publish(false);
@@ -175,15 +175,15 @@ public sealed class EditorVerdict : IDisposable
             {
                 var rob = replay(file, LevelLab.RobustnessJobs(hints, 0, RobustnessSamples), cancel) ?? throw new OperationCanceledException();
                 double share = rob.Count(o => o.won) / (double)rob.Count;
-                Set("Robustness", share >= 0.7 ? Mark.Green : share >= 0.4 ? Mark.Amber : Mark.Red, $"{share:P0} of nudged hint strokes still win");
+                Set("Robustness", share >= 0.7 ? VerdictMark.Green : share >= 0.4 ? VerdictMark.Amber : VerdictMark.Red, $"{share:P0} of nudged hint strokes still win");
             }
-            else if (hints.Count > 0) Set("Robustness", Mark.Red, "the hint strokes don't win");
+            else if (hints.Count > 0) Set("Robustness", VerdictMark.Red, "the hint strokes don't win");
             Publish(false);
 
             var sample = replay(file, LevelLab.DifficultyJobs(def, 0, DifficultySamples), cancel) ?? throw new OperationCanceledException();
             var figures = LevelLab.Figures(sample);
             Set("Difficulty", DifficultyMark(figures.difficulty), $"{figures.difficulty:P1} of random strokes win" + DifficultyWord(figures.difficulty));
-            Set("Soft-lock", figures.softLock <= 0 ? Mark.Green : figures.softLock <= 0.05 ? Mark.Amber : Mark.Red,
+            Set("Soft-lock", figures.softLock <= 0 ? VerdictMark.Green : figures.softLock <= 0.05 ? VerdictMark.Amber : VerdictMark.Red,
                 figures.softLock <= 0 ? "no random stroke leaves the player stuck" : $"{figures.softLock:P1} of random strokes leave the player stuck");
             return Publish(true);
         }
@@ -202,7 +202,7 @@ public sealed class EditorVerdict : IDisposable
         _ => e.Reason + " (" + e.JsonPath + ")",
     };
 
-    public static Mark DifficultyMark(double d) => d <= 0 ? Mark.Amber : d > 0.6 ? Mark.Amber : Mark.Green;
+    public static VerdictMark DifficultyMark(double d) => d <= 0 ? VerdictMark.Amber : d > 0.6 ? VerdictMark.Amber : VerdictMark.Green;
 
     static string DifficultyWord(double d) => d <= 0 ? ": no random try wins (very hard)" : d > 0.6 ? ": almost any stroke wins (very easy)" : d < 0.05 ? " (hard)" : d < 0.2 ? " (medium)" : " (easy)";
 

@@ -40,21 +40,21 @@ public sealed partial class LevelEditor
                 p.CircleLines(v.ToScreen(a), 0.14f * v.ppu, 2, Color.white.WithAlpha(0.7f));
             }
         if (doc.Character is Vector2 ch) EditorDrawing.Character(p, v, ch, characterSelected);
-        if (drag == Drag.Hint) EditorDrawing.Hint(p, v, Snap(dragWorld), Snap(v.ToWorld(dragNow)), doc.Hints.Count + 1, true);
-        if (drag == Drag.Box)
+        if (drag == DragKind.Hint) EditorDrawing.Hint(p, v, Snap(dragWorld), Snap(v.ToWorld(dragNow)), doc.Hints.Count + 1, true);
+        if (drag == DragKind.Box)
         {
             var c = (dragScreen + dragNow) / 2;
             var size = Vector2.Abs(dragNow - dragScreen);
             p.Rect(c, size, Color.white.WithAlpha(0.12f));
             p.RectLines(c, size, 0, 1.5f, Color.white);
         }
-        if (selected.Count == 1 && !characterSelected && drag == Drag.None)
+        if (selected.Count == 1 && !characterSelected && drag == DragKind.None)
             foreach (var (at, what) in Handles(doc.Objects[selected.First()], v))
             {
-                p.Circle(at, 7 * s, what == Drag.Rotate ? Color.Hex("#FFCC33") : what == Drag.PathEnd ? Color.Hex("#4D96FF") : Color.white);
+                p.Circle(at, 7 * s, what == DragKind.Rotate ? Color.Hex("#FFCC33") : what == DragKind.PathEnd ? Color.Hex("#4D96FF") : Color.white);
                 p.CircleLines(at, 7 * s, 2, EditorDrawing.Paper);
             }
-        if (drag == Drag.Palette && placing != null && !fieldRect.Contains(dragNow))
+        if (drag == DragKind.Palette && placing != null && !fieldRect.Contains(dragNow))
             p.Circle(dragNow, 10 * s, EditorKinds.Find(placing).color);
 
         // panels over the field's outside
@@ -82,7 +82,7 @@ public sealed partial class LevelEditor
         return verdict.areasKnown;
     }
 
-    void DrawWidget(Painter p, Widget w)
+    void DrawWidget(Painter p, EditorButton w)
     {
         float s = scale;
         var (bg, fg) = w.style switch
@@ -117,11 +117,11 @@ public sealed partial class LevelEditor
         return text[..n] + "…";
     }
 
-    static Color MarkColor(Mark m) => m switch
+    static Color MarkColor(VerdictMark m) => m switch
     {
-        Mark.Green => Color.Hex("#3CC46B"),
-        Mark.Amber => Color.Hex("#F2A93B"),
-        Mark.Red => Color.Hex("#E04848"),
+        VerdictMark.Green => Color.Hex("#3CC46B"),
+        VerdictMark.Amber => Color.Hex("#F2A93B"),
+        VerdictMark.Red => Color.Hex("#E04848"),
         _ => Color.Hex("#7A8699"),
     };
 
@@ -131,16 +131,16 @@ public sealed partial class LevelEditor
         var r = verdictRect;
         var v = verdict?.Latest;
         bool current = v != null && v.version == history.version && v.done;
-        string head = v == null ? "Verdict: waiting for the lab" : current ? $"Verdict ({v.seconds:0.0} s)" : "Verdict: checking…";
+        string head = v == null ? "LevelVerdict: waiting for the lab" : current ? $"LevelVerdict ({v.seconds:0.0} s)" : "LevelVerdict: checking…";
         p.Text(head, new Vector2(r.x + 8 * s, r.yMax - 14 * s), 14 * s, Color.white, TextAlign.Left);
-        var lines = v?.lines ?? EditorVerdict.Names.Select(n => new VerdictLine(n, Mark.Pending, "…")).ToList();
+        var lines = v?.lines ?? EditorVerdict.Names.Select(n => new VerdictLine(n, VerdictMark.Pending, "…")).ToList();
         float rowH = 19 * s;
         hovered = null;
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
             float y = r.yMax - 34 * s - i * rowH;
-            var mark = current || l.mark != Mark.Pending ? l.mark : Mark.Pending;
+            var mark = current || l.mark != VerdictMark.Pending ? l.mark : VerdictMark.Pending;
             var col = MarkColor(mark);
             if (!current) col = col.WithAlpha(0.55f);
             p.Circle(new Vector2(r.x + 12 * s, y), 5.5f * s, col);
@@ -149,7 +149,7 @@ public sealed partial class LevelEditor
             if (new UiRect(r.x, y - rowH / 2, r.width, rowH).Contains(Input.mousePosition)) hovered = l;
         }
         if (verdict?.trouble != null)
-            p.Text(Fit(p, verdict.trouble, 10 * s, r.width - 16 * s), new Vector2(r.x + 8 * s, 24 * s), 10 * s, MarkColor(Mark.Red), TextAlign.Left);
+            p.Text(Fit(p, verdict.trouble, 10 * s, r.width - 16 * s), new Vector2(r.x + 8 * s, 24 * s), 10 * s, MarkColor(VerdictMark.Red), TextAlign.Left);
         if (solving != null)
         {
             var bar = new UiRect(r.x + 8 * s, 8 * s, r.width - 16 * s, 12 * s);
@@ -193,7 +193,7 @@ public sealed partial class LevelEditor
         if (string.IsNullOrEmpty(status)) return;
         float s = scale;
         float age = Time.unscaledTime - statusAt;
-        float alpha = statusMark == Mark.Red ? 1 : Math.Clamp(1 - (age - 6) / 2, 0, 1);
+        float alpha = statusMark == VerdictMark.Red ? 1 : Math.Clamp(1 - (age - 6) / 2, 0, 1);
         if (alpha <= 0) return;
         var r = new UiRect(fieldRect.x + 4 * s, fieldRect.y + 4 * s, fieldRect.width - 8 * s, 24 * s);
         p.RoundedRect(r.center, r.size, 5 * s, Color.Hex("#101722").WithAlpha(0.85f * alpha));
@@ -214,7 +214,7 @@ public sealed partial class LevelEditor
         var shown = pasteText.Length > 48 ? "…" + pasteText[^47..] : pasteText;
         p.Text(shown + (((int)(Time.unscaledTime * 2) & 1) == 0 ? "|" : ""), new Vector2(field.x + 8 * s, field.center.Y), 12 * s, Color.white, TextAlign.Left);
         if (pasteError != null)
-            p.Text(Fit(p, pasteError, 11 * s, box.width - 24 * s), new Vector2(box.x + 14 * s, box.y + 64 * s), 11 * s, MarkColor(Mark.Red), TextAlign.Left);
+            p.Text(Fit(p, pasteError, 11 * s, box.width - 24 * s), new Vector2(box.x + 14 * s, box.y + 64 * s), 11 * s, MarkColor(VerdictMark.Red), TextAlign.Left);
         foreach (var w in widgets.Where(w => w.id.StartsWith("paste-", StringComparison.Ordinal))) DrawWidget(p, w);
     }
 }

@@ -66,7 +66,7 @@ public sealed partial class LevelEditor
     void SubmitPaste()
     {
         var r = ShareCode.Decode(pasteText);
-        if (!r.ok) { pasteError = r.error; Say(r.error, Mark.Red); return; }
+        if (!r.ok) { pasteError = r.error; Say(r.error, VerdictMark.Red); return; }
         pasteOpen = false;
         Import(r, "a level code");
     }
@@ -90,8 +90,8 @@ public sealed partial class LevelEditor
         else if (!ctrl && Input.GetKeyDown(KeyCode.T)) Test();
         else if (Input.GetKeyDown(KeyCode.Escape))
         {
-            if (drag != Drag.None) CancelDrag();
-            else if (tool != Tool.Select) SetTool(Tool.Select);
+            if (drag != DragKind.None) CancelDrag();
+            else if (tool != EditTool.Select) SetTool(EditTool.Select);
             else { selected.Clear(); characterSelected = false; selectedHint = -1; }
         }
     }
@@ -126,19 +126,19 @@ public sealed partial class LevelEditor
         var world = v.ToWorld(m);
         bool inField = fieldRect.Contains(m);
 
-        if (inField && Input.mouseScrollDelta != 0 && drag == Drag.None)
+        if (inField && Input.mouseScrollDelta != 0 && drag == DragKind.None)
         {
             float before = zoom;
             zoom = Math.Clamp(zoom * MathF.Pow(1.15f, Input.mouseScrollDelta), 0.5f, 6f);
             // keep the point under the pointer where it is
             pan = world - (m - v.center) / (v.ppu / before * zoom);
         }
-        if (Input.GetMouseButtonDown(2) && inField) { drag = Drag.Pan; dragScreen = m; }
-        if (drag == Drag.Pan)
+        if (Input.GetMouseButtonDown(2) && inField) { drag = DragKind.Pan; dragScreen = m; }
+        if (drag == DragKind.Pan)
         {
             pan -= (m - dragScreen) / v.ppu;
             dragScreen = m;
-            if (!Input.GetMouseButton(2)) drag = Drag.None;
+            if (!Input.GetMouseButton(2)) drag = DragKind.None;
             return;
         }
 
@@ -151,18 +151,18 @@ public sealed partial class LevelEditor
                 if (w.id.StartsWith("kind:", StringComparison.Ordinal))
                 {
                     placing = w.id[5..];
-                    tool = Tool.Place;
-                    drag = Drag.Palette;
+                    tool = EditTool.Place;
+                    drag = DragKind.Palette;
                     dragNow = m;
-                    Say($"{EditorKinds.Find(placing).label}: click or drag into the field to place it", Mark.Green);
+                    Say($"{EditorKinds.Find(placing).label}: click or drag into the field to place it", VerdictMark.Green);
                 }
             }
             else if (inField) Press(world, m, v);
         }
-        if (Input.GetMouseButton(0) && drag != Drag.None) Hold(world, m, v);
+        if (Input.GetMouseButton(0) && drag != DragKind.None) Hold(world, m, v);
         if (Input.GetMouseButtonUp(0))
         {
-            if (drag != Drag.None) Release(world, m, inField);
+            if (drag != DragKind.None) Release(world, m, inField);
             else if (pressedWidget != null)
             {
                 var w = widgets.LastOrDefault(x => x.id == pressedWidget && x.rect.Contains(m));
@@ -170,10 +170,10 @@ public sealed partial class LevelEditor
             }
             pressedWidget = null;
         }
-        if (Input.GetMouseButtonDown(1) && inField && tool == Tool.Hint)
+        if (Input.GetMouseButtonDown(1) && inField && tool == EditTool.Hint)
         {
             int h = PickHint(world, v);
-            if (h >= 0) { Run(LevelEdits.RemoveHint(doc, h)); Say("Hint stroke removed", Mark.Green); }
+            if (h >= 0) { Run(LevelEdits.RemoveHint(doc, h)); Say("Hint stroke removed", VerdictMark.Green); }
         }
     }
 
@@ -182,17 +182,17 @@ public sealed partial class LevelEditor
         dragWorld = world;
         dragScreen = m;
         dragNow = m;
-        if (tool == Tool.Place && placing != null)
+        if (tool == EditTool.Place && placing != null)
         {
             var kind = placing;
-            drag = Drag.Move;
+            drag = DragKind.Move;
             PreviewPlace(kind, Snap(world));
             dragIndex = -2; // a placement being dragged
             return;
         }
-        if (tool == Tool.Hint)
+        if (tool == EditTool.Hint)
         {
-            drag = Drag.Hint;
+            drag = DragKind.Hint;
             return;
         }
         // handles of the one selected object
@@ -241,14 +241,14 @@ public sealed partial class LevelEditor
             return;
         }
         if (!Input.shift) { selected.Clear(); characterSelected = false; selectedHint = -1; }
-        drag = Drag.Box;
+        drag = DragKind.Box;
     }
 
     static bool InBody(Vector2 world, Vector2 ch) => world.X > ch.X - 0.35f && world.X < ch.X + 0.35f && world.Y < ch.Y && world.Y > ch.Y - 1.7f;
 
     void Grab(Vector2 world)
     {
-        drag = Drag.Move;
+        drag = DragKind.Move;
         dragIndex = -1;
         moveStartCharacter = doc.Character ?? Vector2.Zero;
     }
@@ -264,10 +264,10 @@ public sealed partial class LevelEditor
         dragNow = m;
         switch (drag)
         {
-            case Drag.Move when dragIndex == -2:
+            case DragKind.Move when dragIndex == -2:
                 PreviewPlace(placing, Snap(world));
                 break;
-            case Drag.Move:
+            case DragKind.Move:
                 {
                     var delta = world - dragWorld;
                     if (snap) delta = Snap(delta);
@@ -277,17 +277,17 @@ public sealed partial class LevelEditor
                     history.Preview(d => LevelEdits.Move(d, indices, delta, ch));
                     break;
                 }
-            case Drag.Resize:
+            case DragKind.Resize:
                 {
                     int i = dragIndex;
                     var (c, size, angle, shape) = EditorKinds.Bounds(doc.Objects[i]);
                     var local = EditorDrawing.Rot(world - c, -angle);
-                    var want = shape == EditorKinds.Shape.Round ? new Vector2(2 * (world - c).Length()) : 2 * Vector2.Abs(local);
+                    var want = shape == EditorKinds.KindShape.Round ? new Vector2(2 * (world - c).Length()) : 2 * Vector2.Abs(local);
                     if (snap) want = Vector2.Max(Snap(want), new Vector2(SnapStep));
                     history.Preview(d => LevelEdits.Resize(d, i, want));
                     break;
                 }
-            case Drag.PathEnd:
+            case DragKind.PathEnd:
                 {
                     int i = dragIndex;
                     var o = doc.Objects[i];
@@ -296,7 +296,7 @@ public sealed partial class LevelEditor
                     else history.Preview(d => LevelEdits.SetProperty(d, i, "to", LevelDocument.PairNode(end)));
                     break;
                 }
-            case Drag.Rotate:
+            case DragKind.Rotate:
                 {
                     int i = dragIndex;
                     var (c, _, _, _) = EditorKinds.Bounds(doc.Objects[i]);
@@ -312,33 +312,33 @@ public sealed partial class LevelEditor
     void Release(Vector2 world, Vector2 m, bool inField)
     {
         var was = drag;
-        drag = Drag.None;
+        drag = DragKind.None;
         switch (was)
         {
-            case Drag.Palette:
+            case DragKind.Palette:
                 if (inField && placing != null)
                 {
                     PreviewPlace(placing, Snap(world));
                     FinishPlace();
                 }
                 break;
-            case Drag.Move when dragIndex == -2:
+            case DragKind.Move when dragIndex == -2:
                 FinishPlace();
                 break;
-            case Drag.Move or Drag.Resize or Drag.Rotate or Drag.PathEnd:
+            case DragKind.Move or DragKind.Resize or DragKind.Rotate or DragKind.PathEnd:
                 if (history.previewing) { history.CommitPreview(); Changed(); }
                 break;
-            case Drag.Hint:
+            case DragKind.Hint:
                 {
                     var from = Snap(dragWorld);
                     var to = Snap(world);
-                    if (Vector2.Distance(from, to) < 0.5f) { Say("A hint stroke needs a longer drag", Mark.Amber); break; }
-                    if (doc.Hints.Count >= LevelDefinition.MaxHints) { Say($"A level has at most {LevelDefinition.MaxHints} hint strokes", Mark.Red); break; }
+                    if (Vector2.Distance(from, to) < 0.5f) { Say("A hint stroke needs a longer drag", VerdictMark.Amber); break; }
+                    if (doc.Hints.Count >= LevelDefinition.MaxHints) { Say($"A level has at most {LevelDefinition.MaxHints} hint strokes", VerdictMark.Red); break; }
                     Run(LevelEdits.AddHint(doc, from, to));
-                    Say($"Hint stroke {doc.Hints.Count} drawn", Mark.Green);
+                    Say($"Hint stroke {doc.Hints.Count} drawn", VerdictMark.Green);
                     break;
                 }
-            case Drag.Box:
+            case DragKind.Box:
                 {
                     var v = View();
                     var a = v.ToWorld(dragScreen);
@@ -350,7 +350,7 @@ public sealed partial class LevelEditor
                         if (p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y) selected.Add(i);
                     }
                     if (doc.Character is Vector2 c && c.X >= min.X && c.X <= max.X && c.Y >= min.Y && c.Y <= max.Y) characterSelected = true;
-                    if (selected.Count + (characterSelected ? 1 : 0) > 0) Say($"{selected.Count + (characterSelected ? 1 : 0)} selected: drag to move, Delete, Ctrl+D", Mark.Green);
+                    if (selected.Count + (characterSelected ? 1 : 0) > 0) Say($"{selected.Count + (characterSelected ? 1 : 0)} selected: drag to move, Delete, Ctrl+D", VerdictMark.Green);
                     break;
                 }
         }
@@ -370,37 +370,37 @@ public sealed partial class LevelEditor
             characterSelected = false;
             selected.Add(doc.Objects.Count - 1);
         }
-        tool = Tool.Select;
+        tool = EditTool.Select;
         placing = null;
-        Say($"Placed: {EditorKinds.Find(kind).label}", Mark.Green);
+        Say($"Placed: {EditorKinds.Find(kind).label}", VerdictMark.Green);
     }
 
     void CancelDrag()
     {
         history.EndPreview();
-        drag = Drag.None;
+        drag = DragKind.None;
     }
 
     static bool IsAimed(JsonObject o) => LevelDocument.Str(o, "kind") is "cannon" or "boxingGlove";
 
     /// <summary>The handles of a selected object, in screen pixels.</summary>
-    IEnumerable<(Vector2 at, Drag what)> Handles(JsonObject o, EditorView v)
+    IEnumerable<(Vector2 at, DragKind what)> Handles(JsonObject o, EditorView v)
     {
         var (c, size, angle, shape) = EditorKinds.Bounds(o);
         var at = v.ToScreen(c);
-        if (shape == EditorKinds.Shape.Box)
+        if (shape == EditorKinds.KindShape.Box)
         {
             foreach (var corner in new[] { new Vector2(1, 1), new Vector2(-1, 1), new Vector2(1, -1), new Vector2(-1, -1) })
-                yield return (at + EditorDrawing.Rot(size / 2 * corner, angle) * v.ppu, Drag.Resize);
-            yield return (at + EditorDrawing.Rot(new Vector2(0, size.Y / 2 + 0.5f), angle) * v.ppu, Drag.Rotate);
+                yield return (at + EditorDrawing.Rot(size / 2 * corner, angle) * v.ppu, DragKind.Resize);
+            yield return (at + EditorDrawing.Rot(new Vector2(0, size.Y / 2 + 0.5f), angle) * v.ppu, DragKind.Rotate);
         }
-        else if (shape == EditorKinds.Shape.Round)
-            yield return (at + new Vector2(size.X / 2 * v.ppu, 0), Drag.Resize);
+        else if (shape == EditorKinds.KindShape.Round)
+            yield return (at + new Vector2(size.X / 2 * v.ppu, 0), DragKind.Resize);
         else if (IsAimed(o))
-            yield return (at + EditorDrawing.Rot(new Vector2(0.9f, 0), angle) * v.ppu, Drag.Rotate);
+            yield return (at + EditorDrawing.Rot(new Vector2(0.9f, 0), angle) * v.ppu, DragKind.Rotate);
         // a mover's far end: where its path takes it
-        if (LevelDocument.Pair(o["pos2"]) is Vector2 p2) yield return (v.ToScreen(c + p2), Drag.PathEnd);
-        else if (LevelDocument.Pair(o["to"]) is Vector2 to) yield return (v.ToScreen(to), Drag.PathEnd);
+        if (LevelDocument.Pair(o["pos2"]) is Vector2 p2) yield return (v.ToScreen(c + p2), DragKind.PathEnd);
+        else if (LevelDocument.Pair(o["to"]) is Vector2 to) yield return (v.ToScreen(to), DragKind.PathEnd);
     }
 
     /// <summary>The topmost object under a world point (objects later in the list draw on top).</summary>
@@ -420,7 +420,7 @@ public sealed partial class LevelEditor
     static bool Hit(JsonObject o, Vector2 world)
     {
         var (c, size, angle, shape) = EditorKinds.Bounds(o);
-        if (shape == EditorKinds.Shape.Round) return Vector2.Distance(c, world) <= size.X / 2 + 0.05f;
+        if (shape == EditorKinds.KindShape.Round) return Vector2.Distance(c, world) <= size.X / 2 + 0.05f;
         var local = EditorDrawing.Rot(world - c, -angle);
         var half = Vector2.Max(size / 2, new Vector2(0.18f));
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;

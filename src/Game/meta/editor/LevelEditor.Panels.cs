@@ -26,12 +26,12 @@ public sealed partial class LevelEditor
         float bw = W / 6f, bh = 40 * s;
         float row1 = H - 4 * s - bh, row2 = row1 - 4 * s - bh;
         void Button(int col, float y, string id, string label, Action click, int style = 0, int span = 1) =>
-            widgets.Add(new Widget(id, new UiRect(col * bw + 2 * s, y, bw * span - 4 * s, bh), label, click, style));
+            widgets.Add(new EditorButton(id, new UiRect(col * bw + 2 * s, y, bw * span - 4 * s, bh), label, click, style));
         Button(0, row1, "menu", leaveArmed ? "Leave?" : "Menu", Leave, leaveArmed ? 4 : 0);
         Button(1, row1, "undo", "Undo", Undo, history.CanUndo ? 0 : 2);
         Button(2, row1, "redo", "Redo", Redo, history.CanRedo ? 0 : 2);
         Button(3, row1, "grid", snap ? "Snap: on" : "Snap: off", ToggleSnap, snap ? 1 : 0);
-        Button(4, row1, "hint", "Hint pen", () => SetTool(tool == Tool.Hint ? Tool.Select : Tool.Hint), tool == Tool.Hint ? 1 : 0);
+        Button(4, row1, "hint", "Hint pen", () => SetTool(tool == EditTool.Hint ? EditTool.Select : EditTool.Hint), tool == EditTool.Hint ? 1 : 0);
         Button(5, row1, "test", "Test", Test, 3);
         Button(0, row2, "new", "New", NewLevel);
         Button(1, row2, "solve", solving != null ? "Stop" : "Solve", Solve, solving != null ? 1 : 0);
@@ -47,18 +47,18 @@ public sealed partial class LevelEditor
         {
             var e = EditorKinds.Palette[i];
             var r = new UiRect(3 * s, paletteRect.yMax - 4 * s - (i + 1) * ph, side - 6 * s, ph - 2 * s);
-            widgets.Add(new Widget("kind:" + e.kind, r, e.label, null, placing == e.kind && tool == Tool.Place ? 1 : 5, e.color));
+            widgets.Add(new EditorButton("kind:" + e.kind, r, e.label, null, placing == e.kind && tool == EditTool.Place ? 1 : 5, e.color));
         }
 
         // the verdict's buttons
         if (offered != null)
-            widgets.Add(new Widget("use", new UiRect(verdictRect.x + verdictRect.width - 120 * s, 6 * s, 112 * s, 26 * s), "Use strokes", UseSolution, 3));
+            widgets.Add(new EditorButton("use", new UiRect(verdictRect.x + verdictRect.width - 120 * s, 6 * s, 112 * s, 26 * s), "Use strokes", UseSolution, 3));
         PropertyWidgets();
         if (pasteOpen)
         {
             var box = PasteBox();
-            widgets.Add(new Widget("paste-open", new UiRect(box.x + 12 * s, box.y + 12 * s, 120 * s, 34 * s), "Open", SubmitPaste, 3));
-            widgets.Add(new Widget("paste-cancel", new UiRect(box.xMax - 132 * s, box.y + 12 * s, 120 * s, 34 * s), "Cancel", () => pasteOpen = false, 0));
+            widgets.Add(new EditorButton("paste-open", new UiRect(box.x + 12 * s, box.y + 12 * s, 120 * s, 34 * s), "Open", SubmitPaste, 3));
+            widgets.Add(new EditorButton("paste-cancel", new UiRect(box.xMax - 132 * s, box.y + 12 * s, 120 * s, 34 * s), "Cancel", () => pasteOpen = false, 0));
         }
     }
 
@@ -73,26 +73,26 @@ public sealed partial class LevelEditor
         if (hasUnsavedChanges && !leaveArmed)
         {
             leaveArmed = true;
-            Say("Not saved yet: Save, or press New again to start over", Mark.Amber);
+            Say("Not saved yet: Save, or press New again to start over", VerdictMark.Amber);
             return;
         }
         leaveArmed = false;
         Load(LevelDocument.Empty(), null, null);
         LevelStore.DropRecovery();
-        Say("A new level: place the hanging point and a target", Mark.Green);
+        Say("A new level: place the hanging point and a target", VerdictMark.Green);
     }
 
     void ToggleSnap()
     {
         snap = !snap;
-        Say(snap ? "Snap to the grid: on (G)" : "Snap to the grid: off (G)", Mark.Green);
+        Say(snap ? "Snap to the grid: on (G)" : "Snap to the grid: off (G)", VerdictMark.Green);
     }
 
-    void SetTool(Tool t)
+    void SetTool(EditTool t)
     {
         tool = t;
-        if (t != Tool.Place) placing = null;
-        if (t == Tool.Hint) Say("Hint pen: drag in the field to draw a hint stroke, as a player draws", Mark.Green);
+        if (t != EditTool.Place) placing = null;
+        if (t == EditTool.Hint) Say("Hint pen: drag in the field to draw a hint stroke, as a player draws", VerdictMark.Green);
     }
 
     // ---- the properties panel ----
@@ -176,7 +176,7 @@ public sealed partial class LevelEditor
             props.Add(("r:title", "title", doc.Title, t => Run(LevelEdits.SetRoot(doc, "title", JsonValue.Create(t))), null));
             float delay = LevelDocument.Num(doc.Head, "delayWinPopup", 1f);
             props.Add(("r:delay", "delayWinPopup", N(delay) + (doc.Head.ContainsKey("delayWinPopup") ? "" : "*"),
-                t => { if (Parse(t) is float v) Run(LevelEdits.SetRoot(doc, "delayWinPopup", LevelDocument.Number(v))); else Say("a number, please", Mark.Red); }, null));
+                t => { if (Parse(t) is float v) Run(LevelEdits.SetRoot(doc, "delayWinPopup", LevelDocument.Number(v))); else Say("a number, please", VerdictMark.Red); }, null));
             if (doc.WinPos is Vector2 w)
             {
                 props.Add(("r:wx", "winPos x", N(w.X), t => { if (Parse(t) is float v) Run(LevelEdits.SetRoot(doc, "winPos", LevelDocument.XYNode(new Vector2(v, w.Y)))); }, null));
@@ -191,7 +191,7 @@ public sealed partial class LevelEditor
             var (id, label, value, set, toggle) = props[k];
             var r = new UiRect(propsRect.x + 6 * s + (k / rows) * colW, propsRect.yMax - 30 * s - (k % rows + 1) * rowH, colW - 4 * s, rowH - 2 * s);
             Action click = toggle ?? (() => { editing = id; editText = value.TrimEnd('*'); });
-            widgets.Add(new Widget(id, r, label + "  " + (editing == id ? editText + "|" : value), click, editing == id ? 1 : 6));
+            widgets.Add(new EditorButton(id, r, label + "  " + (editing == id ? editText + "|" : value), click, editing == id ? 1 : 6));
         }
     }
 
@@ -212,13 +212,13 @@ public sealed partial class LevelEditor
 
     void SetNumber(int i, string key, string text)
     {
-        if (Parse(text) is not float v) { Say($"{key}: '{text}' is not a number", Mark.Red); return; }
+        if (Parse(text) is not float v) { Say($"{key}: '{text}' is not a number", VerdictMark.Red); return; }
         Run(LevelEdits.SetProperty(doc, i, key, LevelDocument.Number(v)));
     }
 
     void SetPair(int i, string key, int which, string text)
     {
-        if (Parse(text) is not float v) { Say($"{key}: '{text}' is not a number", Mark.Red); return; }
+        if (Parse(text) is not float v) { Say($"{key}: '{text}' is not a number", VerdictMark.Red); return; }
         var p = LevelDocument.Pair(doc.Objects[i][key]) ?? Vector2.Zero;
         if (which == 0) p.X = v; else p.Y = v;
         Run(LevelEdits.SetProperty(doc, i, key, LevelDocument.PairNode(p)));

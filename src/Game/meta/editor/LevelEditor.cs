@@ -35,16 +35,16 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
     public bool characterSelected { get; private set; }
     public int selectedHint { get; private set; } = -1;
 
-    public enum Tool { Select, Place, Hint }
-    public Tool tool { get; private set; }
+    public enum EditTool { Select, Place, Hint }
+    public EditTool tool { get; private set; }
     public string placing { get; private set; }
     public bool snap { get; private set; } = true;
     public const float SnapStep = 0.25f;
     float zoom = 1f;
     Vector2 pan;
 
-    enum Drag { None, Move, Resize, Rotate, Box, Pan, Hint, Palette, PathEnd }
-    Drag drag;
+    enum DragKind { None, Move, Resize, Rotate, Box, Pan, Hint, Palette, PathEnd }
+    DragKind drag;
     Vector2 dragWorld, dragScreen, dragNow;
     int dragIndex;
     Vector2 moveStartCharacter;
@@ -56,7 +56,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
     LevelLab.Solution offered;
 
     public string status { get; private set; } = "";
-    Mark statusMark = Mark.Green;
+    VerdictMark statusMark = VerdictMark.Green;
     float statusAt;
 
     public bool testing { get; private set; }
@@ -70,8 +70,8 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
     bool pasteOpen;
     string pasteText = "", pasteError;
 
-    sealed record Widget(string id, UiRect rect, string label, Action click, int style, Color swatch = default);
-    readonly List<Widget> widgets = new();
+    sealed record EditorButton(string id, UiRect rect, string label, Action click, int style, Color swatch = default);
+    readonly List<EditorButton> widgets = new();
     string pressedWidget;
     UiRect fieldRect, paletteRect, verdictRect, propsRect;
     float scale = 1;
@@ -106,7 +106,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
             {
                 var ed = Open(kept, from, from != null && File.Exists(from) && IsInLevels(from) ? from : null);
                 ed.savedText = null;
-                ed.Say("Restored the level you were editing when the game closed", Mark.Amber);
+                ed.Say("Restored the level you were editing when the game closed", VerdictMark.Amber);
                 return ed;
             }
             Log.Warning("recovery copy: " + error);
@@ -130,13 +130,13 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
                 var ed = Open(d, "level " + n, null);
                 ed.history.Do(LevelEdits.SetRoot(d, "title", JsonValue.Create(title + " (copy)")));
                 ed.savedText = null;
-                ed.Say($"Editing a copy of level {n}: Save keeps it in My levels", Mark.Green);
+                ed.Say($"Editing a copy of level {n}: Save keeps it in My levels", VerdictMark.Green);
                 return ed;
             }
             catch (LevelFormatException e)
             {
                 var ed = Open(LevelDocument.Empty(), null, null);
-                ed.Say(e.Message, Mark.Red);
+                ed.Say(e.Message, VerdictMark.Red);
                 return ed;
             }
         }
@@ -144,12 +144,12 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         if (!r.ok)
         {
             var ed = Open(LevelDocument.Empty(), null, null);
-            ed.Say(r.error, Mark.Red);
+            ed.Say(r.error, VerdictMark.Red);
             return ed;
         }
         var full = Path.GetFullPath(arg);
         var opened = Open(r.doc, full, IsInLevels(full) ? full : null);
-        opened.Say(IsInLevels(full) ? $"Opened {Path.GetFileName(full)}" : $"Opened {Path.GetFileName(full)}: Save keeps a copy in My levels", Mark.Green);
+        opened.Say(IsInLevels(full) ? $"Opened {Path.GetFileName(full)}" : $"Opened {Path.GetFileName(full)}: Save keeps a copy in My levels", VerdictMark.Green);
         return opened;
     }
 
@@ -166,7 +166,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         selected.Clear();
         characterSelected = false;
         selectedHint = -1;
-        tool = Tool.Select;
+        tool = EditTool.Select;
         placing = null;
         offered = null;
         solving?.cancel.Cancel();
@@ -212,7 +212,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         if (hasUnsavedChanges && !leaveArmed)
         {
             leaveArmed = true;
-            Say("Not saved yet: Save, or press Menu again to leave without saving", Mark.Amber);
+            Say("Not saved yet: Save, or press Menu again to leave without saving", VerdictMark.Amber);
             return;
         }
         leaveArmed = false;
@@ -244,12 +244,12 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         if (instance == this) instance = null;
     }
 
-    void Say(string text, Mark mark)
+    void Say(string text, VerdictMark mark)
     {
         status = text;
         statusMark = mark;
         statusAt = Time.unscaledTime;
-        if (mark == Mark.Red) Log.Warning("Level editor: " + text);
+        if (mark == VerdictMark.Red) Log.Warning("Level editor: " + text);
         else Log.Info("Level editor: " + text);
     }
 
@@ -261,7 +261,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         try { def = doc.Check("this level"); }
         catch (LevelFormatException e)
         {
-            Say("Can't test yet: " + EditorVerdict.Plain(e), Mark.Red);
+            Say("Can't test yet: " + EditorVerdict.Plain(e), VerdictMark.Red);
             return;
         }
         var gc = GameController.instance;
@@ -290,7 +290,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         var ui = UIController.instance;
         if (ui?.gamePlay != null && ui.gamePlay.gameObject.activeSelf) ui.gamePlay.OnClose();
         ui?.coinContainer?.Hide();
-        Say(why, why.EndsWith("won", StringComparison.Ordinal) ? Mark.Green : Mark.Amber);
+        Say(why, why.EndsWith("won", StringComparison.Ordinal) ? VerdictMark.Green : VerdictMark.Amber);
     }
 
     // ---- the frame ----
@@ -332,7 +332,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
             Log.Info($"Level editor: verdict {(v.allGreen ? "all green" : "not green")} after {v.seconds:0.00} s: "
                 + string.Join("; ", v.lines.Select(l => $"{l.name} {l.mark.ToString().ToLowerInvariant()}: {l.text}")));
         }
-        if (history.version != askedVersion && !history.previewing && drag == Drag.None)
+        if (history.version != askedVersion && !history.previewing && drag == DragKind.None)
         {
             if (askedVersion == -1 || Time.unscaledTime - changedAt > 0.25f)
             {
@@ -355,9 +355,9 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
             if (job.result != null)
             {
                 offered = job.result;
-                Say($"Solve found {job.result.strokes.Count} stroke(s), robustness {job.result.robustness:P0}: Use strokes puts them in the hints", Mark.Green);
+                Say($"Solve found {job.result.strokes.Count} stroke(s), robustness {job.result.robustness:P0}: Use strokes puts them in the hints", VerdictMark.Green);
             }
-            else Say("Solve: " + job.error, Mark.Amber);
+            else Say("Solve: " + job.error, VerdictMark.Amber);
         }
     }
 
@@ -380,14 +380,14 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
 
     public void Undo()
     {
-        if (history.Undo()) { Changed(); Say("Undone: " + history.NextRedo, Mark.Green); }
-        else Say("Nothing to undo", Mark.Amber);
+        if (history.Undo()) { Changed(); Say("Undone: " + history.NextRedo, VerdictMark.Green); }
+        else Say("Nothing to undo", VerdictMark.Amber);
     }
 
     public void Redo()
     {
-        if (history.Redo()) { Changed(); Say("Redone: " + history.NextUndo, Mark.Green); }
-        else Say("Nothing to redo", Mark.Amber);
+        if (history.Redo()) { Changed(); Say("Redone: " + history.NextUndo, VerdictMark.Green); }
+        else Say("Nothing to redo", VerdictMark.Amber);
     }
 
     public void DeleteSelection()
@@ -427,26 +427,26 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
             LevelStore.DropRecovery();
             keptVersion = history.version;
             leaveArmed = false;
-            Say("Saved to levels/" + Path.GetFileName(savedPath) + ": play it from My levels", Mark.Green);
+            Say("Saved to levels/" + Path.GetFileName(savedPath) + ": play it from My levels", VerdictMark.Green);
             Log.Info("Level editor: the level file, to share as it is: " + savedPath);
         }
-        catch (LevelFormatException e) { Say("Not saved: " + EditorVerdict.Plain(e), Mark.Red); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Say("Not saved: " + e.Message, Mark.Red); }
+        catch (LevelFormatException e) { Say("Not saved: " + EditorVerdict.Plain(e), VerdictMark.Red); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Say("Not saved: " + e.Message, VerdictMark.Red); }
     }
 
     public void CopyCode()
     {
         try { doc.Check("this level"); }
-        catch (LevelFormatException e) { Say("No code yet: " + EditorVerdict.Plain(e), Mark.Red); return; }
+        catch (LevelFormatException e) { Say("No code yet: " + EditorVerdict.Plain(e), VerdictMark.Red); return; }
         var code = ShareCode.Encode(doc);
         Clipboard.text = code;
-        Say($"Level code copied ({code.Length} characters)", Mark.Green);
+        Say($"Level code copied ({code.Length} characters)", VerdictMark.Green);
     }
 
     /// <summary>Replaces the level with an imported one, as one step that Ctrl+Z takes back.</summary>
-    public void Import(LevelStore.Loaded r, string what)
+    public void Import(LevelStore.LoadedLevel r, string what)
     {
-        if (!r.ok) { Say(r.error, Mark.Red); return; }
+        if (!r.ok) { Say(r.error, VerdictMark.Red); return; }
         var changes = new List<SlotChange> { new(DocPart.Head, 0, doc.Head.DeepClone(), r.doc.Head.DeepClone()) };
         for (int i = doc.Objects.Count - 1; i >= 0; i--) changes.Add(new SlotChange(DocPart.Object, i, doc.Objects[i].DeepClone(), null));
         for (int i = doc.Hints.Count - 1; i >= 0; i--) changes.Add(new SlotChange(DocPart.Hint, i, doc.Hints[i].DeepClone(), null));
@@ -457,7 +457,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         selectedHint = -1;
         characterSelected = false;
         savedPath = null; // an import is saved as a level of its own
-        Say($"Imported the level from {what}", Mark.Green);
+        Say($"Imported the level from {what}", VerdictMark.Green);
     }
 
     public void Solve()
@@ -465,7 +465,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         if (solving != null) { solving.cancel.Cancel(); return; }
         offered = null;
         solving = verdict.Solve(doc.ToJson());
-        Say("Solving: the lab tries strokes in the background", Mark.Green);
+        Say("Solving: the lab tries strokes in the background", VerdictMark.Green);
     }
 
     void UseSolution()
@@ -473,7 +473,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         if (offered == null) return;
         Run(LevelEdits.ReplaceHints(doc, offered.strokes.Select(s => (Round(s.from), Round(s.to)))));
         offered = null;
-        Say("The solver's strokes are the hints now", Mark.Green);
+        Say("The solver's strokes are the hints now", VerdictMark.Green);
     }
 
     static Vector2 Round(Vector2 v) => new((float)LevelDocument.Round(v.X), (float)LevelDocument.Round(v.Y));

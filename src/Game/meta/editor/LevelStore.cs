@@ -9,6 +9,13 @@ using Springdrop.Engine;
 
 namespace Springdrop.Game;
 
+/// <summary>A level in the levels folder: its file, title, when it was saved, and why it can't be played (null when it can).</summary>
+public sealed record SavedLevel(string path, string title, DateTime modified, string error)
+{
+    public bool playable => error == null;
+    public string name => Path.GetFileNameWithoutExtension(path);
+}
+
 public static class LevelStore
 {
     public const string FolderName = "levels";
@@ -21,17 +28,12 @@ public static class LevelStore
     public static string RecoveryFile => Path.Combine(RecoveryFolder, "recovery.json");
     static string RecoverySourceFile => Path.Combine(RecoveryFolder, "recovery.source");
 
-    public sealed record Entry(string path, string title, DateTime modified, string error)
-    {
-        public bool playable => error == null;
-        public string name => Path.GetFileNameWithoutExtension(path);
-    }
 
     /// <summary>The outcome of reading or decoding a level: the document, or one line saying what is wrong.</summary>
-    public sealed record Loaded(LevelDocument doc, LevelDefinition def, string error)
+    public sealed record LoadedLevel(LevelDocument doc, LevelDefinition def, string error)
     {
         public bool ok => error == null;
-        public static Loaded Fail(string error) => new(null, null, error);
+        public static LoadedLevel Fail(string error) => new(null, null, error);
     }
 
     /// <summary>Checks and writes the level; returns the file written, or throws LevelFormatException
@@ -86,48 +88,48 @@ public static class LevelStore
     }
 
     /// <summary>Reads a level file (a saved one, a dropped one, --edit FILE) through the checker.</summary>
-    public static Loaded Load(string path)
+    public static LoadedLevel Load(string path)
     {
         string name = Path.GetFileName(path);
         string text;
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) return Loaded.Fail($"{name}: no such file");
-            if (info.Length > MaxFileBytes) return Loaded.Fail($"{name}: {info.Length} bytes; a level file has at most {MaxFileBytes}");
+            if (!info.Exists) return LoadedLevel.Fail($"{name}: no such file");
+            if (info.Length > MaxFileBytes) return LoadedLevel.Fail($"{name}: {info.Length} bytes; a level file has at most {MaxFileBytes}");
             text = strictUtf8.GetString(File.ReadAllBytes(path));
         }
-        catch (DecoderFallbackException) { return Loaded.Fail($"{name}: not a text file (it is not UTF-8)"); }
+        catch (DecoderFallbackException) { return LoadedLevel.Fail($"{name}: not a text file (it is not UTF-8)"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Loaded.Fail($"{name}: can't be read: {e.Message}");
+            return LoadedLevel.Fail($"{name}: can't be read: {e.Message}");
         }
         return FromText(text, name);
     }
 
     /// <summary>A level's text through the checker, then as a document.</summary>
-    public static Loaded FromText(string text, string name)
+    public static LoadedLevel FromText(string text, string name)
     {
         try
         {
             if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
             var def = LevelDefinition.Parse(text, name);
-            return new Loaded(LevelDocument.FromJson(text, name), def, null);
+            return new LoadedLevel(LevelDocument.FromJson(text, name), def, null);
         }
-        catch (LevelFormatException e) { return Loaded.Fail(e.Message); }
+        catch (LevelFormatException e) { return LoadedLevel.Fail(e.Message); }
     }
 
     /// <summary>The saved levels, newest first; a file that fails the checker is listed with why.</summary>
-    public static List<Entry> List()
+    public static List<SavedLevel> List()
     {
-        var list = new List<Entry>();
+        var list = new List<SavedLevel>();
         if (!Directory.Exists(Folder)) return list;
         foreach (var path in Directory.EnumerateFiles(Folder, "*.json"))
         {
             var r = Load(path);
             string title = r.ok ? r.doc.Title : Path.GetFileNameWithoutExtension(path);
             if (string.IsNullOrWhiteSpace(title)) title = Path.GetFileNameWithoutExtension(path);
-            list.Add(new Entry(path, title, File.GetLastWriteTimeUtc(path), r.error));
+            list.Add(new SavedLevel(path, title, File.GetLastWriteTimeUtc(path), r.error));
         }
         return list.OrderByDescending(e => e.modified).ThenBy(e => e.path, StringComparer.Ordinal).ToList();
     }

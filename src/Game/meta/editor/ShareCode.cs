@@ -71,10 +71,10 @@ public static class ShareCode
     }
 
     /// <summary>The level in a code, through the checker.</summary>
-    public static LevelStore.Loaded Decode(string code)
+    public static LevelStore.LoadedLevel Decode(string code)
     {
         var (text, error) = DecodeText(code);
-        if (error != null) return LevelStore.Loaded.Fail("Level code: " + error);
+        if (error != null) return LevelStore.LoadedLevel.Fail("Level code: " + error);
         return LevelStore.FromText(text, "level code");
     }
 

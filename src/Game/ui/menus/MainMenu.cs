@@ -35,7 +35,7 @@ public sealed class MainMenu : Component
 
     public void OnOpen()
     {
-        Time.timeScale = 1f;
+        GameTime.RunScaleOnly();
         gameObject.SetActive(true);
         btndailyQuest?.gameObject.SetActive(true);
         btndailyReward?.gameObject.SetActive(true);
@@ -145,12 +145,7 @@ public sealed class MainMenu : Component
 
     public void OnRestoreButtonClick()
     {
-        Bridge.RestorePurchase(() =>
-        {
-            if (!Bridge.IsPurchased(Product_ID.NO_ADS)) return;
-            SectionSettings.RemoveAds = true;
-            UIController.instance?.RemoveAdsButtonState();
-        });
+        Bridge.RestorePurchase(() => UIController.instance?.UpdateUIRelatedIAP());
     }
 
     public void OnPolicyButtonClick() => Bridge.PrivacyPolicy();
@@ -170,7 +165,9 @@ public sealed class MainMenu : Component
     public void OnClickShowBonus() => UIController.instance?.bonusPopup?.OnOpen();
     public void OnClickShopBtn() => UIController.instance?.shopPopup.OnOpen();
     public void OnClickBtnRoom() => UIController.StartFadeScreen(() => UIController.instance?.roomPopup.OnOpen());
-    public void OnClickCreate() => UIController.StartFadeScreen(() => LevelEditor.OpenFromMenu());
+    /// <summary>What Create opens: the level editor, set by the game's boot (the menu names no screen above it).</summary>
+    public static Action onCreate;
+    public void OnClickCreate() => UIController.StartFadeScreen(() => onCreate?.Invoke());
     public void OnClickLuckySpin() => UIController.instance?.luckySpin.OnOpen();
     public void OnClickDailyReward() => UIController.instance?.dailyRewardPopup.OnOpen();
     public void OnClickDailyQuest() => UIController.instance?.dailyQuestPopup.OnOpen();

@@ -27,7 +27,7 @@ public class EditorVerdictTests
     /// <summary>Answers the three batches: [hints, let go, tiny stroke], the nudged hints, the random strokes.</summary>
     public sealed record Lab(bool hintsWin = true, bool releaseWins = false, double robust = 1, double randomWins = 0.1, double randomStuck = 0, string buildError = null);
 
-    static Verdict Judge(string json, Lab lab, List<HudOverlap.Area> hud = null)
+    static LevelVerdict Judge(string json, Lab lab, List<HudOverlap.Area> hud = null)
     {
         int call = 0;
         using var v = new EditorVerdict
@@ -48,24 +48,24 @@ public class EditorVerdictTests
         return v.Evaluate(json, 1, default);
     }
 
-    public static TheoryData<string, string, Lab, string, Mark> Cases => new()
+    public static TheoryData<string, string, Lab, string, VerdictMark> Cases => new()
     {
-        { "all green", Level, new Lab(), null, Mark.Green },
-        { "no hanging point", Level.Replace("\"character\": {\"x\": -2, \"y\": 6},", ""), new Lab(), "Checker", Mark.Red },
-        { "fails to build", Level, new Lab(buildError: "no collectable belongs to group 'g'"), "Checker", Mark.Red },
-        { "the hints lose", Level, new Lab(hintsWin: false), "Wins by hints", Mark.Red },
-        { "no hints", Level.Replace("{\"from\": [-3.5, 5.25], \"to\": [-1.5, 3.75]}", ""), new Lab(), "Wins by hints", Mark.Amber },
-        { "letting go wins", Level, new Lab(releaseWins: true), "Free win", Mark.Red },
-        { "half the nudges win", Level, new Lab(robust: 0.5), "Robustness", Mark.Amber },
-        { "few nudges win", Level, new Lab(robust: 0.2), "Robustness", Mark.Red },
-        { "no random stroke wins", Level, new Lab(randomWins: 0), "Difficulty", Mark.Amber },
-        { "almost any stroke wins", Level, new Lab(randomWins: 0.8), "Difficulty", Mark.Amber },
-        { "a few random strokes stick", Level, new Lab(randomStuck: 0.03), "Soft-lock", Mark.Amber },
-        { "many random strokes stick", Level, new Lab(randomStuck: 0.2), "Soft-lock", Mark.Red },
+        { "all green", Level, new Lab(), null, VerdictMark.Green },
+        { "no hanging point", Level.Replace("\"character\": {\"x\": -2, \"y\": 6},", ""), new Lab(), "Checker", VerdictMark.Red },
+        { "fails to build", Level, new Lab(buildError: "no collectable belongs to group 'g'"), "Checker", VerdictMark.Red },
+        { "the hints lose", Level, new Lab(hintsWin: false), "Wins by hints", VerdictMark.Red },
+        { "no hints", Level.Replace("{\"from\": [-3.5, 5.25], \"to\": [-1.5, 3.75]}", ""), new Lab(), "Wins by hints", VerdictMark.Amber },
+        { "letting go wins", Level, new Lab(releaseWins: true), "Free win", VerdictMark.Red },
+        { "half the nudges win", Level, new Lab(robust: 0.5), "Robustness", VerdictMark.Amber },
+        { "few nudges win", Level, new Lab(robust: 0.2), "Robustness", VerdictMark.Red },
+        { "no random stroke wins", Level, new Lab(randomWins: 0), "Difficulty", VerdictMark.Amber },
+        { "almost any stroke wins", Level, new Lab(randomWins: 0.8), "Difficulty", VerdictMark.Amber },
+        { "a few random strokes stick", Level, new Lab(randomStuck: 0.03), "Soft-lock", VerdictMark.Amber },
+        { "many random strokes stick", Level, new Lab(randomStuck: 0.2), "Soft-lock", VerdictMark.Red },
     };
 
     [Theory, MemberData(nameof(Cases))]
-    public void Each_finding_gets_its_mark(string why, string json, Lab lab, string line, Mark mark)
+    public void Each_finding_gets_its_mark(string why, string json, Lab lab, string line, VerdictMark mark)
     {
         var v = Judge(json, lab);
         Assert.True(v.done, why);
@@ -75,8 +75,8 @@ public class EditorVerdictTests
             return;
         }
         Assert.Equal(mark, v[line].mark);
-        foreach (var other in v.lines.Where(l => l.name != line && l.name != "Robustness" && l.name != "Wins by hints" && mark != Mark.Red))
-            Assert.Equal(Mark.Green, other.mark);
+        foreach (var other in v.lines.Where(l => l.name != line && l.name != "Robustness" && l.name != "Wins by hints" && mark != VerdictMark.Red))
+            Assert.Equal(VerdictMark.Green, other.mark);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class EditorVerdictTests
     {
         var hud = new List<HudOverlap.Area> { new("btnHint", new Vector2(1, -7), new Vector2(3, -5)) };
         var v = Judge(Level, new Lab(), hud);
-        Assert.Equal(Mark.Amber, v["Under the interface"].mark);
+        Assert.Equal(VerdictMark.Amber, v["Under the interface"].mark);
         Assert.Contains("target under btnHint", v["Under the interface"].text);
     }
 

@@ -45,7 +45,7 @@ public sealed class LevelEditorTests : IDisposable
         Tap(ed.ButtonRect(id)!.Value.center);
     }
 
-    void Drag(Vector2 fromWorld, Vector2 toWorld)
+    void DragKind(Vector2 fromWorld, Vector2 toWorld)
     {
         for (int i = 0; i <= 6; i++)
         {
@@ -90,7 +90,7 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(new Vector2(1, -5), ed.doc.WinPos);
         Assert.Equal(new[] { 0 }, ed.selected);
 
-        Drag(new Vector2(1, -5), new Vector2(2, -4));
+        DragKind(new Vector2(1, -5), new Vector2(2, -4));
         Assert.Equal(new Vector2(2, -4), LevelDocument.Position(ed.doc.Objects[0]));
         Assert.Equal(2, ed.history.undoCount); // the place and the whole drag
 
@@ -109,7 +109,7 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Single(ed.doc.Objects);
 
         // a box around nothing but the target selects it
-        Drag(new Vector2(0.5f, -3), new Vector2(3.5f, -5.5f));
+        DragKind(new Vector2(0.5f, -3), new Vector2(3.5f, -5.5f));
         Assert.Equal(new[] { 0 }, ed.selected);
         Key(KeyCode.G);
         Assert.False(ed.snap);
@@ -161,8 +161,8 @@ public sealed class LevelEditorTests : IDisposable
     public void A_hint_stroke_is_drawn_with_the_hint_pen()
     {
         TapButton("hint");
-        Assert.Equal(LevelEditor.Tool.Hint, ed.tool);
-        Drag(new Vector2(-3.5f, 5.25f), new Vector2(-1.5f, 3.75f));
+        Assert.Equal(LevelEditor.EditTool.Hint, ed.tool);
+        DragKind(new Vector2(-3.5f, 5.25f), new Vector2(-1.5f, 3.75f));
         var h = Assert.Single(ed.doc.Hints);
         Assert.Equal(new Vector2(-3.5f, 5.25f), LevelDocument.Pair(h["from"]));
         Assert.Equal(new Vector2(-1.5f, 3.75f), LevelDocument.Pair(h["to"]));

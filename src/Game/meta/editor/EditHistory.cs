@@ -275,6 +275,17 @@ public static class LevelEdits
         return new EditCommand("use the solver's strokes", changes);
     }
 
+    /// <summary>The whole level replaced by another (an import, a new level), as one step.</summary>
+    public static EditCommand ReplaceAll(LevelDocument d, LevelDocument with, string name)
+    {
+        var changes = new List<SlotChange> { new(DocPart.Head, 0, Copy(d.Head), Copy(with.Head)) };
+        for (int i = d.Objects.Count - 1; i >= 0; i--) changes.Add(new SlotChange(DocPart.Object, i, Copy(d.Objects[i]), null));
+        for (int i = d.Hints.Count - 1; i >= 0; i--) changes.Add(new SlotChange(DocPart.Hint, i, Copy(d.Hints[i]), null));
+        for (int i = 0; i < with.Objects.Count; i++) changes.Add(new SlotChange(DocPart.Object, i, null, Copy(with.Objects[i])));
+        for (int i = 0; i < with.Hints.Count; i++) changes.Add(new SlotChange(DocPart.Hint, i, null, Copy(with.Hints[i])));
+        return new EditCommand(name, changes);
+    }
+
     /// <summary>Several commands as one step (each built on the state the one before leaves).</summary>
     public static EditCommand Combine(string name, LevelDocument d, params Func<LevelDocument, EditCommand>[] steps)
     {

@@ -77,8 +77,7 @@ public sealed partial class LevelEditor
             return;
         }
         leaveArmed = false;
-        Load(LevelDocument.Empty(), null, null);
-        LevelStore.DropRecovery();
+        Replace(LevelDocument.Empty(), "new level"); // a step like any other: Ctrl+Z brings the last level back
         Say("A new level: place the hanging point and a target", VerdictMark.Green);
     }
 

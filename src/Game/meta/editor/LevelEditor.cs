@@ -447,17 +447,19 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
     public void Import(LevelStore.LoadedLevel r, string what)
     {
         if (!r.ok) { Say(r.error, VerdictMark.Red); return; }
-        var changes = new List<SlotChange> { new(DocPart.Head, 0, doc.Head.DeepClone(), r.doc.Head.DeepClone()) };
-        for (int i = doc.Objects.Count - 1; i >= 0; i--) changes.Add(new SlotChange(DocPart.Object, i, doc.Objects[i].DeepClone(), null));
-        for (int i = doc.Hints.Count - 1; i >= 0; i--) changes.Add(new SlotChange(DocPart.Hint, i, doc.Hints[i].DeepClone(), null));
-        for (int i = 0; i < r.doc.Objects.Count; i++) changes.Add(new SlotChange(DocPart.Object, i, null, r.doc.Objects[i].DeepClone()));
-        for (int i = 0; i < r.doc.Hints.Count; i++) changes.Add(new SlotChange(DocPart.Hint, i, null, r.doc.Hints[i].DeepClone()));
-        Run(new EditCommand("import", changes));
+        Replace(r.doc, "import");
+        Say($"Imported the level from {what}", VerdictMark.Green);
+    }
+
+    /// <summary>The whole level replaced as one step that Ctrl+Z takes back; the new one saves as a file of its own.</summary>
+    void Replace(LevelDocument with, string name)
+    {
+        Run(LevelEdits.ReplaceAll(doc, with, name));
         selected.Clear();
         selectedHint = -1;
         characterSelected = false;
-        savedPath = null; // an import is saved as a level of its own
-        Say($"Imported the level from {what}", VerdictMark.Green);
+        savedPath = null;
+        source = null;
     }
 
     public void Solve()

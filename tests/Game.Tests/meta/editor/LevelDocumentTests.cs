@@ -66,7 +66,7 @@ public class LevelDocumentTests
         int n = d.Objects.Count;
         Vector2 P() => new((float)(r.NextDouble() * 10 - 5), (float)(r.NextDouble() * 18 - 9));
         int Any() => r.Next(n);
-        switch (r.Next(11))
+        switch (r.Next(12))
         {
             case 0: return LevelEdits.Place(d, EditorKinds.Palette[1 + r.Next(EditorKinds.Palette.Length - 1)].Make(P()));
             case 1: return n == 0 ? null : LevelEdits.Move(d, new[] { Any(), Any() }, P() * 0.2f, r.Next(2) == 0);
@@ -78,6 +78,7 @@ public class LevelDocumentTests
             case 7: return LevelEdits.AddHint(d, P(), P());
             case 8: return d.Hints.Count == 0 ? null : LevelEdits.RemoveHint(d, r.Next(d.Hints.Count));
             case 9: return LevelEdits.SetCharacter(d, P());
+            case 10: return LevelEdits.ReplaceAll(d, r.Next(2) == 0 ? LevelDocument.Empty() : LevelDocument.FromJson(BuiltIn(1 + r.Next(120)), "x"), "import");
             default: return LevelEdits.SetRoot(d, r.Next(2) == 0 ? "title" : "delayWinPopup", r.Next(3) == 0 ? null : JsonValue.Create("t" + r.Next(100)));
         }
     }

@@ -221,6 +221,14 @@ public sealed class LevelEditorTests : IDisposable
         Assert.Equal(three, ed.doc.ToJson());
         ed.Undo();
         Assert.Equal(mine, ed.doc.ToJson());
+
+        // a new level is a step too: the first press warns about the unsaved level, the second starts over
+        TapButton("new");
+        Assert.Equal(mine, ed.doc.ToJson());
+        TapButton("new");
+        Assert.Empty(ed.doc.Objects);
+        ed.Undo();
+        Assert.Equal(mine, ed.doc.ToJson());
     }
 
     [Fact]

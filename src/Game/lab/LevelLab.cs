@@ -79,7 +79,7 @@ public static class LevelLab
     /// <summary>Solve for a level file (a level being edited), its replays in the workers. <paramref name="progress"/>
     /// hears what the search is doing and how far its present batch is; cancelling throws OperationCanceledException.</summary>
     public static Solution SolveFile(string file, LevelDefinition def, int workers, CancellationToken cancel, Action<string, double> progress,
-        int samplesPerStroke = 300, int maxStrokes = 3, int seed = 1)
+        int samplesPerStroke = 600, int maxStrokes = 3, int seed = 1)
     {
         string stage = "searching";
         var report = Progress;

@@ -61,7 +61,8 @@ public sealed partial class LevelEditor
         var panel = Color.Hex("#243045");
         p.Rect(paletteRect.center, paletteRect.size, panel);
         p.Rect(new Vector2(W / 2, H - 44 * s), new Vector2(W, 88 * s), panel);
-        p.Rect(new Vector2(W / 2, 98 * s), new Vector2(W, 196 * s), Color.Hex("#1F2A3C"));
+        p.Rect(verdictRect.center, verdictRect.size, Color.Hex("#1F2A3C"));
+        p.Rect(propsRect.center, propsRect.size, Color.Hex("#1F2A3C"));
         foreach (var wd in widgets) DrawWidget(p, wd);
         DrawVerdict(p);
         DrawProps(p);
@@ -131,7 +132,7 @@ public sealed partial class LevelEditor
         var r = verdictRect;
         var v = verdict?.Latest;
         bool current = v != null && v.version == history.version && v.done;
-        string head = v == null ? "LevelVerdict: waiting for the lab" : current ? $"LevelVerdict ({v.seconds:0.0} s)" : "LevelVerdict: checking…";
+        string head = v == null ? "Verdict: waiting for the lab" : current ? $"Verdict ({v.seconds:0.0} s)" : "Verdict: checking…";
         p.Text(head, new Vector2(r.x + 8 * s, r.yMax - 14 * s), 14 * s, Color.white, TextAlign.Left);
         var lines = v?.lines ?? EditorVerdict.Names.Select(n => new VerdictLine(n, VerdictMark.Pending, "…")).ToList();
         float rowH = 19 * s;
@@ -169,7 +170,7 @@ public sealed partial class LevelEditor
         float s = scale;
         var text = hovered.name + ": " + hovered.text;
         float w = Math.Min(Screen.width - 8 * s, p.MeasureText(text, 11 * s).X + 16 * s);
-        var tip = new UiRect(4 * s, verdictRect.yMax + 4 * s, w, 24 * s);
+        var tip = new UiRect(fieldRect.x + 4 * s, fieldRect.y + 32 * s, Math.Min(w, fieldRect.width - 8 * s), 24 * s);
         p.RoundedRect(tip.center, tip.size, 5 * s, Color.Hex("#0B1018").WithAlpha(0.95f));
         p.Text(Fit(p, text, 11 * s, tip.width - 12 * s), new Vector2(tip.x + 8 * s, tip.center.Y), 11 * s, Color.white, TextAlign.Left);
     }

@@ -14,12 +14,26 @@ public sealed partial class LevelEditor
     void Layout()
     {
         float W = Screen.width, H = Screen.height;
-        scale = Math.Clamp(Math.Min(W / 540f, H / 1080f), 0.5f, 3f);
-        float s = scale, top = 88 * s, bottom = 196 * s, side = 118 * s;
-        paletteRect = new UiRect(0, bottom, side, H - top - bottom);
-        fieldRect = new UiRect(side, bottom, W - side, H - top - bottom);
-        verdictRect = new UiRect(0, 0, W * 0.5f, bottom);
-        propsRect = new UiRect(W * 0.5f, 0, W * 0.5f, bottom);
+        // a window wider than tall puts the verdict and the properties in a column on the right
+        wide = W > H * 0.9f;
+        scale = Math.Clamp(wide ? H / 900f : Math.Min(W / 540f, H / 1080f), 0.6f, 3f);
+        float s = scale, top = 88 * s, side = 118 * s;
+        if (wide)
+        {
+            float column = Math.Min(320 * s, W * 0.3f), half = (H - top) / 2;
+            paletteRect = new UiRect(0, 0, side, H - top);
+            fieldRect = new UiRect(side, 0, W - side - column, H - top);
+            verdictRect = new UiRect(W - column, half, column, half);
+            propsRect = new UiRect(W - column, 0, column, half);
+        }
+        else
+        {
+            float bottom = 196 * s;
+            paletteRect = new UiRect(0, bottom, side, H - top - bottom);
+            fieldRect = new UiRect(side, bottom, W - side, H - top - bottom);
+            verdictRect = new UiRect(0, 0, W * 0.5f, bottom);
+            propsRect = new UiRect(W * 0.5f, 0, W * 0.5f, bottom);
+        }
         widgets.Clear();
 
         // top bar, two rows (y measured from the bottom of the window)
@@ -67,6 +81,8 @@ public sealed partial class LevelEditor
         float W = Screen.width, H = Screen.height;
         return new UiRect(W * 0.06f, H * 0.38f, W * 0.88f, 200 * scale);
     }
+
+    bool wide;
 
     void NewLevel()
     {
@@ -183,9 +199,10 @@ public sealed partial class LevelEditor
             }
         }
         float s = scale;
-        float colW = (propsRect.width - 12 * s) / 2, rowH = 19 * s;
+        int columns = wide ? 1 : 2;
+        float colW = (propsRect.width - 12 * s) / columns, rowH = 19 * s;
         int rows = Math.Max(1, (int)((propsRect.height - 34 * s) / rowH));
-        for (int k = 0; k < props.Count && k < rows * 2; k++)
+        for (int k = 0; k < props.Count && k < rows * columns; k++)
         {
             var (id, label, value, set, toggle) = props[k];
             var r = new UiRect(propsRect.x + 6 * s + (k / rows) * colW, propsRect.yMax - 30 * s - (k % rows + 1) * rowH, colW - 4 * s, rowH - 2 * s);

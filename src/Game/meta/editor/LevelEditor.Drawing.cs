@@ -185,8 +185,15 @@ public sealed partial class LevelEditor
             : selected.Count > 1 ? $"{selected.Count} objects: drag, Delete, Ctrl+D"
             : $"Level: {doc.Objects.Count} objects, {doc.Hints.Count} hints";
         p.Text(Fit(p, head, 13 * s, r.width - 12 * s), new Vector2(r.x + 6 * s, r.yMax - 14 * s), 13 * s, Color.white, TextAlign.Left);
+        var help = Color.Hex("#8C9AB0");
+        if (selected.Count == 0 && !characterSelected && selectedHint < 0)
+        {
+            // the keys, where a player looks when nothing is selected
+            p.Text("drag: move · handles: size, turn, path · empty ground: box", new Vector2(r.x + 6 * s, 34 * s), 9 * s, help, TextAlign.Left);
+            p.Text("Del · Ctrl+D · Ctrl+Z, Ctrl+Y · G snap · wheel zoom · middle drag pan", new Vector2(r.x + 6 * s, 21 * s), 9 * s, help, TextAlign.Left);
+        }
         if (props.Count > 0)
-            p.Text("click a value to type; * is the default", new Vector2(r.x + 6 * s, 8 * s), 9 * s, Color.Hex("#8C9AB0"), TextAlign.Left);
+            p.Text("click a value to type; * is the default", new Vector2(r.x + 6 * s, 8 * s), 9 * s, help, TextAlign.Left);
     }
 
     void DrawStatus(Painter p)

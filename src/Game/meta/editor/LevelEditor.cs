@@ -269,7 +269,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         if (gc == null) return;
         testing = true;
         Log.Info("Level editor: test play");
-        GameController.playerLevel = new PlayerLevel(def, "Test play", won => EndTest(won ? "Test play: won" : "Test play: over"));
+        GameController.playerLevel = new PlayerLevel(def, "Test play (Esc)", won => EndTest(won ? "Test play: won" : "Test play: over"));
         previousEscape = DesktopKeys.onLevelEscape;
         DesktopKeys.onLevelEscape = () => EndTest("Back from test play");
         ui?.gamePlay?.OnOpen();

@@ -179,7 +179,7 @@ public sealed class LevelEditorTests : IDisposable
         Assert.True(ed.testing);
         var gc = GameController.instance;
         Assert.NotNull(gc.currentLevel);
-        Assert.Equal("Test play", GamePlay.instance.txtLevel.text);
+        Assert.Equal("Test play (Esc)", GamePlay.instance.txtLevel.text);
         GameWorld.Run(0.5f);
         Key(KeyCode.Escape);
         Assert.False(ed.testing);

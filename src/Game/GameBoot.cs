@@ -204,6 +204,14 @@ public sealed class GameStarter : Component
         if (endsBatch) { endsBatch = false; Prefs.EndBatch(); }
     }
 
+    // once the loading bar has gone, so the notice is not hidden behind it
+    static System.Collections.IEnumerator TellLevelKept(UIController ui)
+    {
+        while (ui.loadingScreen != null && ui.loadingScreen.gameObject.activeInHierarchy) yield return null;
+        Log.Info("A level being edited was kept when the game closed: Create offers it again");
+        ui.standInNotice?.ShowMessage("Your level was kept", "The game closed while you were editing a level. Open Create on the main menu to go on with it.");
+    }
+
     // The menu as the screen asked for: on a new day it opens the day's quests over itself, which stay shut here.
     static void MenuAlone(UIController ui)
     {
@@ -224,9 +232,9 @@ public sealed class GameStarter : Component
             return;
         }
         // the game stopped while a level was being edited: the editor has kept it
-        if (!Application.isHeadless && screen == null && LevelStore.HasRecovery)
-            ui.standInNotice?.ShowMessage("Your level was kept", "The game closed while you were editing a level. Open Create on the main menu to go on with it.");
+        bool kept = !Application.isHeadless && screen == null && LevelStore.HasRecovery;
         ui.StartGame();
+        if (kept) StartCoroutine(TellLevelKept(ui));
         // a jump to a level is a level load the player asked for, reported like the play button's
         if (level.HasValue && screen == null) TALMORE.Bridge.SendEventLoadLevel(gc.currentLevelID);
         switch (screen)

@@ -17,8 +17,8 @@ public sealed partial class LevelEditor
         float W = Screen.width, H = Screen.height, s = scale;
         p.Rect(new Vector2(W / 2, H / 2), new Vector2(W, H), EditorDrawing.Paper);
         var v = View();
-        var areas = verdictAreas;
-        EditorDrawing.Field(p, v, snap, areas);
+        // the interface's buttons, once the verdict's worker has measured them
+        EditorDrawing.Field(p, v, snap, verdict?.areasKnown);
         for (int i = 0; i < doc.Objects.Count; i++) EditorDrawing.Object(p, v, doc.Objects[i], selected.Contains(i));
         if (doc.Objects.Count == 0 && doc.Character == null)
         {
@@ -69,18 +69,6 @@ public sealed partial class LevelEditor
         DrawStatus(p);
         DrawHovered(p);
         if (pasteOpen) DrawPaste(p);
-    }
-
-    List<HudOverlap.Area> verdictAreas => verdictAreasCache ??= TryAreas();
-    List<HudOverlap.Area> verdictAreasCache;
-    float areasTriedAt = -10;
-
-    List<HudOverlap.Area> TryAreas()
-    {
-        // measured by the verdict's worker; until it has answered the editor draws none
-        if (Time.unscaledTime - areasTriedAt < 2f || verdict?.Latest == null) return null;
-        areasTriedAt = Time.unscaledTime;
-        return verdict.areasKnown;
     }
 
     void DrawWidget(Painter p, EditorButton w)

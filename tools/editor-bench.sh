@@ -10,7 +10,7 @@ dll=src/Springdrop/bin/Release/net10.0/Springdrop.dll
 export SPRINGDROP_DATA_DIR=$(mktemp -d)
 trap 'rm -rf "$SPRINGDROP_DATA_DIR"' EXIT
 dotnet "$dll" --verdict-bench 2>/dev/null
-run() { label=$1; shift; printf '%-32s ' "$label"; "$@" 2>/dev/null | grep '^window:' | sed 's/^window: //'; }
+run() { label=$1; shift; printf '%-26s ' "$label"; "$@" 2>/dev/null | grep '^window: [0-9]' | sed 's/^window: //; s/, renderer[^;]*; \(CPU [^;]*\);.*/, \1/'; }
 if command -v xvfb-run >/dev/null; then
   run "editor, verdict running:" env SPRINGDROP_EDITOR_CHURN=0.5 xvfb-run -a dotnet "$dll" --edit 3 --window-bench 10
   run "editor, verdict at rest:" xvfb-run -a dotnet "$dll" --edit 3 --window-bench 10

@@ -1,7 +1,7 @@
 #!/bin/sh
 # The level editor's figures: the time from a change to its whole verdict on three built-in levels
 # (headless), then the editor's frames in a window while the verdict never rests (an object nudged every
-# half second, each nudge a new verdict that drops the one running), beside the idle editor and level 3.
+# second, each nudge a new verdict that drops one still running), beside the idle editor and level 3.
 # Needs xvfb-run for the window part; builds Release first.
 set -eu
 cd "$(dirname "$0")/.."
@@ -10,9 +10,9 @@ dll=src/Springdrop/bin/Release/net10.0/Springdrop.dll
 export SPRINGDROP_DATA_DIR=$(mktemp -d)
 trap 'rm -rf "$SPRINGDROP_DATA_DIR"' EXIT
 dotnet "$dll" --verdict-bench 2>/dev/null
-run() { label=$1; shift; printf '%-26s ' "$label"; "$@" 2>/dev/null | grep '^window: [0-9]' | sed 's/^window: //; s/, renderer[^;]*; \(CPU [^;]*\);.*/, \1/'; }
+run() { label=$1; shift; printf '%-26s ' "$label"; "$@" 2>/dev/null | grep -E '^window: [0-9]|verdicts asked' | sed 's/^window: //; s/, renderer[^;]*; \(CPU [^;]*\);.*/, \1/; s/^Level editor: /    /'; }
 if command -v xvfb-run >/dev/null; then
-  run "editor, verdict running:" env SPRINGDROP_EDITOR_CHURN=0.5 xvfb-run -a dotnet "$dll" --edit 3 --window-bench 10
+  run "editor, verdict running:" env SPRINGDROP_EDITOR_CHURN=1 xvfb-run -a dotnet "$dll" --edit 3 --window-bench 10
   run "editor, verdict at rest:" xvfb-run -a dotnet "$dll" --edit 3 --window-bench 10
   run "level 3, for comparison:" xvfb-run -a dotnet "$dll" --level 3 --window-bench 10
 fi

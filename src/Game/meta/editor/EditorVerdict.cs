@@ -45,6 +45,9 @@ public sealed class EditorVerdict : IDisposable
     /// <summary>The interface's areas once a worker has measured them; null before.</summary>
     public List<HudOverlap.Area> areasKnown => areas;
 
+    /// <summary>Verdicts asked for, and those dropped unfinished for a newer change.</summary>
+    public int asked, dropped;
+
     volatile LevelVerdict latest;
     public LevelVerdict Latest => latest;
     /// <summary>The last batch's error (a worker that could not start); shown beside the panel.</summary>
@@ -62,6 +65,7 @@ public sealed class EditorVerdict : IDisposable
         lock (gate)
         {
             if (stopped) return;
+            asked++;
             wanted = (text, version);
             running?.Cancel();
             if (thread == null)
@@ -93,7 +97,7 @@ public sealed class EditorVerdict : IDisposable
                 Evaluate(job.text, job.version, cts.Token);
                 trouble = null;
             }
-            catch (OperationCanceledException) { }
+            catch (OperationCanceledException) { Interlocked.Increment(ref dropped); }
             catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
             {
                 trouble = "the lab could not run: " + e.Message;

@@ -231,14 +231,24 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
     internal Vector2 ScreenOf(Vector2 world) => View().ToScreen(world);
     internal UiRect? ButtonRect(string id) => widgets.FirstOrDefault(w => w.id == id)?.rect;
 
-    protected internal override void Awake() => instance = this;
+    protected internal override void Awake()
+    {
+        instance = this;
+        Application.quitting += TellVerdicts;
+    }
 
     protected internal override void OnEnable() => ScreenOverlays.Add(this);
 
     protected internal override void OnDisable() => ScreenOverlays.Remove(this);
 
+    void TellVerdicts()
+    {
+        if (verdict != null) Log.Info($"Level editor: {verdict.asked} verdicts asked, {verdictsDone} finished on the level as it stood, {verdict.dropped} dropped for a newer change");
+    }
+
     protected internal override void OnDestroy()
     {
+        Application.quitting -= TellVerdicts;
         ScreenOverlays.Remove(this);
         verdict?.Dispose();
         if (instance == this) instance = null;

@@ -255,9 +255,22 @@ public sealed partial class LevelEditor
 
     void PreviewPlace(string kind, Vector2 at)
     {
-        if (kind == EditorKinds.Character) history.Preview(d => LevelEdits.SetCharacter(d, at));
-        else history.Preview(d => LevelEdits.Place(d, EditorKinds.Find(kind).Make(at)));
+        if (kind == EditorKinds.Character) { history.Preview(d => LevelEdits.SetCharacter(d, at)); return; }
+        // the edges frame the whole view: they sit at its centre wherever the click was
+        if (kind == "screenEdges") at = Vector2.Zero;
+        history.Preview(d =>
+        {
+            var o = EditorKinds.Find(kind).Make(at);
+            // a switch turns off a named object: the nearest one the level has, if any
+            if (kind == "switch" && Nearest(d, at) is string name) o["trap"] = name;
+            return LevelEdits.Place(d, o);
+        });
     }
+
+    static string Nearest(LevelDocument d, Vector2 at) => d.Objects
+        .Where(o => LevelDocument.Str(o, "name") != null)
+        .OrderBy(o => Vector2.Distance(LevelDocument.Position(o), at))
+        .Select(o => LevelDocument.Str(o, "name")).FirstOrDefault();
 
     void Hold(Vector2 world, Vector2 m, EditorView v)
     {

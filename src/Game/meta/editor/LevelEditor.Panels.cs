@@ -158,6 +158,9 @@ public sealed partial class LevelEditor
                 }
             }
             var e = EditorKinds.Find(LevelDocument.Str(o, "kind"));
+            if (!o.ContainsKey("name") && LevelKinds.All.TryGetValue(LevelDocument.Str(o, "kind") ?? "", out var fields) && fields.optional.Contains("name"))
+                // a name lets a switch point at it
+                props.Add(("p:name", "name", "none*", t => Run(LevelEdits.SetProperty(doc, i, "name", t.Trim().Length == 0 ? null : JsonValue.Create(t.Trim()))), null));
             if (LevelDocument.Str(o, "kind") is "bomb" or "electricFence")
             {
                 // these move only when given a far end: one click gives or takes the whole path
@@ -206,7 +209,7 @@ public sealed partial class LevelEditor
         {
             var (id, label, value, set, toggle) = props[k];
             var r = new UiRect(propsRect.x + 6 * s + (k / rows) * colW, propsRect.yMax - 30 * s - (k % rows + 1) * rowH, colW - 4 * s, rowH - 2 * s);
-            Action click = toggle ?? (() => { editing = id; editText = value.TrimEnd('*'); });
+            Action click = toggle ?? (() => { editing = id; editText = id == "p:name" && value == "none*" ? "" : value.TrimEnd('*'); });
             widgets.Add(new EditorButton(id, r, label + "  " + (editing == id ? editText + "|" : value), click, editing == id ? 1 : 6));
         }
     }

@@ -158,6 +158,21 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_named_fence_is_what_a_new_switch_turns_off_and_screen_edges_frame_the_view()
+    {
+        Place("electricFence", new Vector2(1, 0));
+        TapButton("p:name");
+        Input.InjectText("lid");
+        GameWorld.Step();
+        Key(KeyCode.Return);
+        Assert.Equal("lid", LevelDocument.Str(ed.doc.Objects[0], "name"));
+        Place("switch", new Vector2(-2, 1));
+        Assert.Equal("lid", LevelDocument.Str(ed.doc.Objects[1], "trap"));
+        Place("screenEdges", new Vector2(3, 4));
+        Assert.Equal(System.Numerics.Vector2.Zero, LevelDocument.Position(ed.doc.Objects[2]));
+    }
+
+    [Fact]
     public void A_hint_stroke_is_drawn_with_the_hint_pen()
     {
         TapButton("hint");

@@ -241,7 +241,7 @@ public sealed class EditorVerdict : IDisposable
             try
             {
                 File.WriteAllText(file, text);
-                job.result = LevelLab.SolveFile(file, def, workers, job.cancel.Token, (stage, f) => { job.stage = stage; Volatile.Write(ref job.fraction, f); });
+                job.result = LevelLab.SolveFile(file, def, workers, job.cancel.Token, (stage, f) => { job.stage = stage.Replace("level 0: ", ""); Volatile.Write(ref job.fraction, f); });
                 if (job.result == null) job.error = "no winning strokes found";
             }
             catch (OperationCanceledException) { job.error = "stopped"; }

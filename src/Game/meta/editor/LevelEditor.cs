@@ -1,6 +1,6 @@
 // The level editor screen, drawn over the whole window. Each frame, in order:
-//   layout    the top bar (two rows of buttons), the palette on the left, the field, and under it the
-//             verdict panel and the properties panel, all from the window's size
+//   layout    the top bar (two rows of buttons), the palette on the left, the field, and under it (or, in a
+//             wide window, beside it) the verdict panel and the properties panel, from the window's size
 //   keys      a text field being typed in takes every key; else the shortcuts (Ctrl+Z, Ctrl+Shift+Z, Ctrl+Y,
 //             Ctrl+D, Delete, G, Ctrl+S, Ctrl+V, T, Escape) and files dropped on the window
 //   pointer   the wheel zooms about the pointer, a middle drag pans; a left press on a button clicks it on
@@ -9,7 +9,8 @@
 //             and recorded as one command when released.
 //   verdict   a change that has rested a moment goes to the verdict in the background and to the recovery copy
 // Test hides the editor and plays the level in the real level screen; Escape (or the win) brings it back
-// exactly as it was, since nothing of the editor is touched meanwhile.
+// exactly as it was, since nothing of the editor is touched meanwhile. The layout is in
+// LevelEditor.Panels.cs, keys and pointer in LevelEditor.Input.cs, the picture in LevelEditor.Drawing.cs.
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;

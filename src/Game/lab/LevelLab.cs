@@ -277,6 +277,9 @@ public static class LevelLab
         return WorkerPool.Shared(Math.Max(1, workers)).Evaluate("@" + file, jobs, cancel, progress);
     }
 
+    /// <summary>Ends the long-lived workers (the editor closing); the next replay starts them again.</summary>
+    public static void StopWorkers() => WorkerPool.StopShared();
+
     /// <summary>The level screen's interface areas, measured by a worker (measuring builds a scene of its own).</summary>
     public static List<HudOverlap.Area> HudAreasFromWorker(int workers) => WorkerPool.Shared(Math.Max(1, workers)).HudAreas();
 
@@ -293,6 +296,18 @@ public static class LevelLab
         {
             public Process process;
             public readonly StringBuilder errors = new();
+        }
+
+        public static void StopShared()
+        {
+            WorkerPool pool;
+            lock (gate)
+            {
+                pool = shared;
+                shared = null;
+            }
+            // after the batch in hand (a failing batch takes the gate while it holds busy: never the other way)
+            if (pool != null) lock (pool.busy) pool.Stop();
         }
 
         public static WorkerPool Shared(int count)

@@ -219,6 +219,11 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         leaveArmed = false;
         LevelStore.DropRecovery();
         solving?.cancel.Cancel();
+        solving = null;
+        // the lab's workers are the editor's while it is open: the game goes on without them
+        verdict?.Dispose();
+        verdict = null;
+        System.Threading.Tasks.Task.Run(LevelLab.StopWorkers);
         gameObject.SetActive(false);
         doc = null;
         Log.Info("Level editor: closed");

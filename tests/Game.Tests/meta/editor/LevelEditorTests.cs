@@ -300,6 +300,11 @@ public sealed class LevelEditorTests : IDisposable
         ed.Leave(); // unsaved: the first press only warns
         Assert.False(ed.isOpen);
         Assert.False(LevelStore.HasRecovery);
+        Assert.Null(ed.verdict); // the lab's workers went with it
+        ed = LevelEditor.OpenFromMenu();
+        Assert.True(ed.isOpen);
+        Assert.NotNull(ed.verdict);
+        Assert.Empty(ed.doc.Objects);
     }
 
     [Fact]

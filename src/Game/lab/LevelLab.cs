@@ -432,6 +432,9 @@ public static class LevelLab
     /// <summary>A worker for one job file (--lab-eval), or without one a long-lived worker fed on its input (--lab-worker).</summary>
     static Process StartWorker(int? level, string jobsFile, string dataDir)
     {
+        // a worker is the game's own executable: another host (a test runner) can't start one
+        var entry = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name;
+        if (entry != "Springdrop") throw new InvalidOperationException($"lab workers start from the game's executable, not from {entry ?? "this host"}");
         var self = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = jobsFile == null, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")

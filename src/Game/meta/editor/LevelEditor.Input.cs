@@ -169,6 +169,7 @@ public sealed partial class LevelEditor
                 w?.click?.Invoke();
             }
             pressedWidget = null;
+            if (doc == null || testing) return; // the click left the editor
         }
         if (Input.GetMouseButtonDown(1) && inField && tool == EditTool.Hint)
         {

@@ -332,6 +332,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         Keys();
         foreach (var file in Input.droppedFiles) Import(LevelStore.Load(file), "file " + Path.GetFileName(file));
         Pointer();
+        if (doc == null) return; // Menu left the editor this frame
         Background();
     }
 
@@ -341,6 +342,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
 
     void Background()
     {
+        if (verdict == null) return;
         if (verdict.Latest is { done: true } v && v.version == history.version && v.version != loggedVerdict)
         {
             loggedVerdict = v.version;

@@ -39,4 +39,13 @@ public sealed class LabFileLevelTests : IDisposable
         Assert.StartsWith("hud btnLevels,", lines[5]);
         Assert.Equal(lines[1], lines[6]);     // after measuring the interface, replays are as before
     }
+
+    [Fact]
+    public void Workers_are_refused_from_a_host_that_is_not_the_game()
+    {
+        var file = Path.Combine(dir, "v1.json");
+        File.WriteAllText(file, GameWorld.SmallLevel);
+        var e = Assert.Throws<InvalidOperationException>(() => LevelLab.EvaluateFile(file, new List<List<(Vector2, Vector2)>> { null }, 2));
+        Assert.Contains("game's executable", e.Message);
+    }
 }

@@ -73,7 +73,7 @@ public static class LevelLab
     {
         var def = LevelLoader.Read(GameController.LevelPath + level);
         var rng = new Random(seed * 7919 + level);
-        return Extend(jobs => Evaluate(level, jobs), level, new List<(Vector2, Vector2)>(), def.character, 0, samplesPerStroke, maxStrokes, rng, seed);
+        return Extend(jobs => Evaluate(level, jobs), Report, level, new List<(Vector2, Vector2)>(), def.character, 0, samplesPerStroke, maxStrokes, rng, seed);
     }
 
     /// <summary>Solve for a level file (a level being edited), its replays in the workers. <paramref name="progress"/>
@@ -82,36 +82,29 @@ public static class LevelLab
         int samplesPerStroke = 600, int maxStrokes = 3, int seed = 1)
     {
         string stage = "searching";
-        var report = Progress;
         List<Outcome> Eval(List<List<(Vector2, Vector2)>> jobs) =>
             EvaluateFile(file, jobs, workers, cancel, (d, t) => progress?.Invoke(stage, d / (double)t)) ?? throw new OperationCanceledException(cancel);
-        var rng = new Random(seed * 7919);
-        var prefix = new List<(Vector2, Vector2)>();
-        Progress = new ProgressLine(line => { stage = line; progress?.Invoke(line, 0); });
-        try { return Extend(Eval, 0, prefix, def.character, 0, samplesPerStroke, maxStrokes, rng, seed); }
-        finally { Progress = report; }
-    }
-
-    /// <summary>Hands each progress line of a search to a callback instead of a console.</summary>
-    sealed class ProgressLine(Action<string> line) : TextWriter
-    {
-        public override Encoding Encoding => Encoding.UTF8;
-        public override void WriteLine(string value) => line(value);
+        void Say(string line)
+        {
+            stage = line;
+            progress?.Invoke(line, 0);
+        }
+        return Extend(Eval, Say, 0, new List<(Vector2, Vector2)>(), def.character, 0, samplesPerStroke, maxStrokes, new Random(seed * 7919), seed);
     }
 
     /// <summary>Tries strokes for freeze k after the given prefix. A winning stroke is kept if its replays
     /// stay forgiving; otherwise strokes that reliably reach the next freeze (a slow zone) are extended.</summary>
-    static Solution Extend(Func<List<List<(Vector2, Vector2)>>, List<Outcome>> eval, int level, List<(Vector2, Vector2)> prefix, Vector2 focus, int k, int samples, int maxStrokes, Random rng, int seed)
+    static Solution Extend(Func<List<List<(Vector2, Vector2)>>, List<Outcome>> eval, Action<string> report, int level, List<(Vector2, Vector2)> prefix, Vector2 focus, int k, int samples, int maxStrokes, Random rng, int seed)
     {
         var jobs = new List<List<(Vector2, Vector2)>>();
         for (int i = 0; i < samples; i++) jobs.Add(new List<(Vector2, Vector2)>(prefix) { SampleStroke(rng, focus) });
-        Report($"level {level}: stroke {k + 1}: trying {jobs.Count} strokes");
+        report($"level {level}: stroke {k + 1}: trying {jobs.Count} strokes");
         var results = eval(jobs);
         Solution best = null;
         var winners = Enumerable.Range(0, jobs.Count).Where(i => results[i].won).ToList();
         if (winners.Count > 0)
         {
-            Report($"level {level}: stroke {k + 1}: {winners.Count} winning strokes; checking how forgiving they are");
+            report($"level {level}: stroke {k + 1}: {winners.Count} winning strokes; checking how forgiving they are");
             foreach (int i in winners.OrderBy(i => results[i].seconds).Take(12))
             {
                 double rob = RobustnessOf(eval, level, jobs[i], 12, seed);
@@ -125,13 +118,13 @@ public static class LevelLab
         // Strokes that bring the character into the next freeze, most reliable first.
         var reaching = Enumerable.Range(0, jobs.Count).Where(i => !results[i].lost && !results[i].won && results[i].freezes > k + 1)
             .OrderBy(i => results[i].seconds).Take(10).ToList();
-        if (reaching.Count == 0) { Report($"level {level}: stroke {k + 1}: nothing wins or reaches another freeze"); return best; }
+        if (reaching.Count == 0) { report($"level {level}: stroke {k + 1}: nothing wins or reaches another freeze"); return best; }
         var rated = reaching.Select(i => (i, rate: ReachRate(eval, level, jobs[i], k + 2, 12, seed))).OrderByDescending(x => x.rate).Take(3).ToList();
         foreach (var (i, rate) in rated)
         {
             if (rate < 0.75) break;
-            Report($"level {level}: stroke {k + 1} reaches freeze {k + 2} in {rate:P0} of nudged replays; searching the next stroke");
-            var next = Extend(eval, level, jobs[i], results[i].characterAt, k + 1, samples, maxStrokes, rng, seed);
+            report($"level {level}: stroke {k + 1} reaches freeze {k + 2} in {rate:P0} of nudged replays; searching the next stroke");
+            var next = Extend(eval, report, level, jobs[i], results[i].characterAt, k + 1, samples, maxStrokes, rng, seed);
             if (next != null && (best == null || next.robustness > best.robustness)) best = next;
             if (best != null && best.robustness >= 0.7) return best;
         }

@@ -66,6 +66,7 @@ public sealed class UIController : Component
         if (instance == null || instance.isDestroyed) instance = this;
         InputUtil.UiHitTest = EventSystem.IsPointerOverUI;
         InputUtil.UiLayerHitTest = (point, layerName) => EventSystem.IsPointerOverLayer(point, LayerMask.NameToLayer(layerName));
+        Room.CoinClaimed = (pos, why) => instance?.StartFlyViewCoin(pos, Payouts.RoomCoin, why, null, GameController.instance?.cameraUi);
         // (the room screens are built after this; they set up their own data as they are made)
         roomPopup?.InitializeData();
         roomShopPopup?.InitData();
@@ -132,6 +133,7 @@ public sealed class UIController : Component
         PurchaseGrants.Granted -= ThankForPurchase;
         InputUtil.UiHitTest = null;
         InputUtil.UiLayerHitTest = null;
+        Room.CoinClaimed = null;
     }
 
     protected internal override void LateUpdate()

@@ -42,7 +42,7 @@ public sealed class Room : Component
     protected internal override void Start()
     {
         var popup = RoomPopup.instance;
-        if ((ID == 2 && SectionSettings.CurrentLevel < Level2) || (ID >= 3 && SectionSettings.CurrentLevel < Level3))
+        if (IsLocked(ID))
         {
             container?.SetActive(false);
             if (ID == 2) popup?.ShowHideUnlockLv30(true);
@@ -83,6 +83,14 @@ public sealed class Room : Component
             popup?.ActiveBonusCellItem();
         }
         ChangeSkinType();
+    }
+
+    /// <summary>Rooms 2 and 3 open at levels 30 and 60, by the furthest level reached (replaying an early
+    /// level does not lock them again).</summary>
+    public static bool IsLocked(int roomID)
+    {
+        int reached = LevelData.FurthestLevel;
+        return (roomID == 2 && reached < Level2) || (roomID >= 3 && reached < Level3);
     }
 
     protected internal override void OnDestroy()

@@ -99,11 +99,9 @@ public sealed class RoomPopup : Component
         CheckNotifitaion(Wallet.Coins);
     }
 
-    /// <summary>Every item owned (below level 30: every living-room item).</summary>
-    public bool IsUnlockAll =>
-        SectionSettings.LastLevel >= Room.Level2
-            ? roomsCellView.All(c => ListRoomUnlocks.Contains(c.CellID))
-            : roomsCellView.Where(c => c.RoomID == 1).All(c => ListRoomUnlocks.Contains(c.CellID));
+    /// <summary>Every item of the rooms open to the player is owned (below level 30 the living room's, below
+    /// 60 the first two rooms'): nothing is left that could be bought now.</summary>
+    public bool IsUnlockAll => roomsCellView.Where(c => !Room.IsLocked(c.RoomID)).All(c => ListRoomUnlocks.Contains(c.CellID));
 
     public void CheckNotifitaion(int coin)
     {

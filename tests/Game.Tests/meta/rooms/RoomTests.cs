@@ -172,6 +172,50 @@ public sealed class RoomTests : IDisposable
         if (roomId > 1) Assert.False(Popup.unlockLv30.activeSelf && Popup.LoadedRoomID == 1);
     }
 
+    public static TheoryData<string, int, int, bool> Replays => new()
+    {
+        // what was reached, the level being replayed, every level won before
+        { "level 65 reached, level 5 replayed", 65, 5, false },
+        { "level 31 reached, level 2 replayed", 31, 2, false },
+        { "every level won, level 6 replayed", 6, 6, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replays))]
+    public void Replaying_an_early_level_keeps_the_rooms_reached_open_for_the_lock_and_the_unlock_all_check(string why, int last, int current, bool wonAll)
+    {
+        SectionSettings.FirstOpen = false;
+        SectionSettings.LastLevel = last;
+        SectionSettings.CurrentLevel = current;
+        for (int id = 0; id < (wonAll ? SectionSettings.TotalLevel : last - 1); id++) Prefs.SetInt(LevelData.StatusKey + id, (int)LevelState.Pass);
+        world.Boot(current);
+        int reached = wonAll ? SectionSettings.TotalLevel : last;
+        Popup.OnOpen();
+        GameWorld.Step();
+        for (int id = 2; id <= 3; id++)
+        {
+            Popup.OnRightButtonClick();
+            GameWorld.Step();
+            bool open = id == 2 ? reached >= Room.Level2 : reached >= Room.Level3;
+            Assert.True(open == CurrentRoom.isOpen, $"{why}: room {id}");
+        }
+        // owning the living room alone is not owning everything once room 2 is open
+        Popup.ListRoomUnlocks.AddRange(Popup.roomsCellView.Where(c => c.RoomID == 1).Select(c => c.CellID));
+        Assert.False(Popup.IsUnlockAll, why);
+        Popup.ListRoomUnlocks.AddRange(Popup.roomsCellView.Where(c => c.RoomID == 2 || reached >= Room.Level3).Select(c => c.CellID));
+        Assert.True(Popup.IsUnlockAll, why);
+    }
+
+    [Fact]
+    public void Between_levels_30_and_60_owning_the_first_two_rooms_is_owning_everything_that_can_be_bought()
+    {
+        Open(level: 45);
+        Popup.ListRoomUnlocks.AddRange(Popup.roomsCellView.Where(c => c.RoomID <= 2).Select(c => c.CellID));
+        Assert.True(Popup.IsUnlockAll); // room 3's items can't be bought before level 60
+        Popup.CheckNotifitaion(5000);
+        Assert.False(Popup.btnNotification.activeSelf);
+    }
+
     [Fact]
     public void Back_in_room_one_from_a_locked_room_two_its_tab_shows_again()
     {

@@ -10,6 +10,8 @@
 // - Writing: a set replaces the key's value and kind. Each write is its own transaction, committed to disk
 //   (WAL, synchronous=FULL) before the call returns, so a killed process keeps every write that returned true.
 //   A write that fails is logged and returns false.
+// - BeginBatch/EndBatch (or InOneCommit) make the writes between them one SQLite transaction, committed at the
+//   outermost EndBatch: a kill before it loses all of them, never some.
 // - Save() folds the write-ahead log into the main file; it is never needed for durability.
 // - Close() releases the file; the next use opens the default file again.
 // Main thread only.
@@ -84,4 +86,14 @@ public static class Prefs
     public static void BeginBatch() => Db.BeginBatch();
     public static void EndBatch() => Db.EndBatch();
     public static bool inBatch => db != null && db.inBatch;
+
+    /// <summary>Runs <paramref name="writes"/> as one commit: a process killed meanwhile leaves the store with
+    /// all of them or none (one player action that moves value, such as a debit and what it bought).</summary>
+    public static void InOneCommit(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        BeginBatch();
+        try { writes(); }
+        finally { EndBatch(); }
+    }
 }

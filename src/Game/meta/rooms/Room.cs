@@ -1,8 +1,8 @@
 // A loaded room: its furniture, the walking character ("MC"), pets and the coins that appear over time.
 //   start     a room not reached yet (2 below level 30, 3 below level 60) hides its content and shows the
 //             screen's lock panel, and stays inert; otherwise every item shows or hides by the shown list,
-//             the character wanders, idles or sleeps (one of three at random), the coin check runs, waiting
-//             bonus items are placed and the character puts on the current skin
+//             the character wanders, idles or sleeps (one of three at random), the coin check runs and the
+//             character puts on the current skin
 //   each frame a press on the room (not on the interface) chooses the item under it, or walks to a floor
 //             point; every 10 s of game time the coin check runs again
 // Walking runs at `speed` units per second of game time, facing where it goes.
@@ -77,11 +77,8 @@ public sealed class Room : Component
                 break;
         }
         GenerateCoinIcon();
-        if (SectionSettings.IsRoomBonusItemUnlock)
-        {
-            SectionSettings.IsRoomBonusItemUnlock = false;
-            popup?.ActiveBonusCellItem();
-        }
+        // a save from before bonus items were owned in every room at once: own them now
+        if (SectionSettings.IsRoomBonusItemUnlock) popup?.UnlockBonusCellItem();
         ChangeSkinType();
     }
 

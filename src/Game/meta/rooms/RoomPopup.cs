@@ -110,16 +110,34 @@ public sealed class RoomPopup : Component
         foreach (var dot in otherNotifications) dot?.SetActive(show);
     }
 
-    /// <summary>The bonus purchase is owned: bonus items wait to be placed, and are placed now if the screen is open.</summary>
+    /// <summary>The bonus purchase is owned: every bonus item of every room becomes the player's, whichever
+    /// room is loaded, and each one owned only now is put up in its slot. This runs at every start-up with the
+    /// pack owned, so an item already owned is left alone: the player may have chosen another for its slot.</summary>
     public void UnlockBonusCellItem()
     {
-        SectionSettings.IsRoomBonusItemUnlock = true;
-        if (IsShowing) ActiveBonusCellItem();
-    }
-
-    public void ActiveBonusCellItem()
-    {
-        foreach (var cell in roomsCellView.Where(c => c.UnlockType == RoomUnlockType.Bonus).ToList()) ChangeItemOfRoom(cell, true);
+        var fresh = roomsCellView.Where(c => c.UnlockType == RoomUnlockType.Bonus && !ListRoomUnlocks.Contains(c.CellID)).ToList();
+        if (fresh.Count > 0)
+        {
+            foreach (var cell in fresh)
+            {
+                ListRoomUnlocks.Add(cell.CellID);
+                ListRoomActives.RemoveAll(id => roomsCellView.Any(o => o.CellID == id && o.RoomID == cell.RoomID && o.Group == cell.Group));
+                ListRoomActives.Add(cell.CellID);
+            }
+            // both lists in one commit: an item is never shown without being owned
+            Prefs.InOneCommit(() =>
+            {
+                SectionSettings.SetListRoomUnlocks(ListRoomUnlocks);
+                SectionSettings.SetListRoomActives(ListRoomActives);
+            });
+            Log.Info("Bonus room items owned: " + string.Join(", ", fresh.Select(c => c.CellID)));
+            if (CurrentRoom != null && !CurrentRoom.isDestroyed)
+                foreach (var cell in fresh.Where(c => c.RoomID == CurrentRoom.ID)) CurrentRoom.ChangeItem(cell.CellID);
+        }
+        // nothing waits for a room to be loaded any more
+        if (SectionSettings.IsRoomBonusItemUnlock) SectionSettings.IsRoomBonusItemUnlock = false;
+        UpdateCells();
+        CheckNotifitaion(Wallet.Coins);
     }
 
     /// <summary>A tap on an item's cell: shown does nothing, owned is placed, otherwise it is bought by its unlock type.</summary>

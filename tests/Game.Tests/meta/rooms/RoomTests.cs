@@ -106,17 +106,95 @@ public sealed class RoomTests : IDisposable
         Cell(9).OnCellClick(); // bonus shelf
         Assert.True(UiWorld.Ui.bonusPopup.gameObject.activeSelf);
         Assert.DoesNotContain(9, Popup.ListRoomUnlocks);
-        Popup.UnlockBonusCellItem(); // the bonus pack is owned: this room's bonus items go up at once
+        Popup.UnlockBonusCellItem(); // the bonus pack is owned: every room's bonus items go up at once
         Assert.Contains(9, Popup.ListRoomActives);
         Assert.Contains(21, Popup.ListRoomActives);
-        Assert.DoesNotContain(30, Popup.ListRoomUnlocks); // the bathroom's waits for its room
-        Assert.True(SectionSettings.IsRoomBonusItemUnlock);
+        Assert.True(Item(9).gameObject.activeSelf);
+        Assert.Contains(30, Popup.ListRoomActives); // the bathroom's too, with the bathroom not loaded
+        Assert.False(SectionSettings.IsRoomBonusItemUnlock);
 
         Popup.OnRightButtonClick();
         GameWorld.Step();
-        Assert.Contains(30, Popup.ListRoomActives);
-        Assert.False(SectionSettings.IsRoomBonusItemUnlock);
+        Assert.True(Item(30).gameObject.activeSelf);
         AssertOnePerSlot(Popup);
+    }
+
+    static readonly int[] BonusItems = { 9, 21, 30, 45, 48 };
+
+    [Fact]
+    public void Bonus_items_are_owned_in_every_room_whichever_room_was_started_first()
+    {
+        // start-up with the pack owned, then the living room is the first room started
+        SectionSettings.IsBonus = true;
+        Open(level: 70);
+        UiWorld.Ui.UpdateUIRelatedIAP();
+        Popup.OnClose();
+        Popup.OnOpen();
+        GameWorld.Step();
+        Assert.All(BonusItems, id => Assert.Contains(id, Popup.ListRoomUnlocks));
+        Assert.All(BonusItems, id => Assert.Contains(id, SectionSettings.GetListRoomUnlocks));
+        Assert.All(BonusItems, id => Assert.Contains(id, SectionSettings.GetCurrentRoomActives));
+        AssertOnePerSlot(Popup);
+
+        // the bedroom's bonus table: swapped out, then placed again for free from its own room
+        for (int i = 0; i < 2; i++) { Popup.OnRightButtonClick(); GameWorld.Step(); }
+        Assert.Equal(3, Popup.LoadedRoomID);
+        Assert.True(Item(45).gameObject.activeSelf);
+        Cell(43).OnCellClick();
+        Assert.False(Item(45).gameObject.activeSelf);
+        Cell(45).OnCellClick();
+        Assert.True(Item(45).gameObject.activeSelf);
+        Assert.Equal(0, SectionSettings.Coin);
+    }
+
+    [Fact]
+    public void With_the_bonus_pack_and_everything_else_owned_the_rooms_are_complete_and_no_win_pushes_them()
+    {
+        SectionSettings.IsBonus = true;
+        Open(level: 70, coins: 5000);
+        Popup.ListRoomUnlocks.AddRange(Popup.roomsCellView.Where(c => c.UnlockType != RoomUnlockType.Bonus).Select(c => c.CellID));
+        SectionSettings.SetListRoomUnlocks(Popup.ListRoomUnlocks);
+        UiWorld.Ui.UpdateUIRelatedIAP();
+        Assert.True(Popup.IsUnlockAll);
+        Assert.False(Popup.btnNotification.activeSelf);
+        Popup.OnClose();
+
+        // a first win with 500 coins earned since the last visit goes on to the next level
+        SectionSettings.FirstOpenRoom = true;
+        var gc = GameController.instance;
+        gc.TotalCoinEarned = 600;
+        int opened = Popup.timesOpened;
+        UiWorld.WinAndWaitForButtons();
+        UiWorld.Win.OnClickNextLevel();
+        GameWorld.Run(1.5f);
+        Assert.Equal(opened, Popup.timesOpened);
+        Assert.False(Popup.IsShowing);
+    }
+
+    [Fact]
+    public void Bonus_items_are_put_up_once_when_bought_and_a_relaunch_keeps_the_players_own_choice()
+    {
+        Open(coins: 0);
+        SectionSettings.IsBonus = true;
+        UiWorld.Ui.UpdateUIRelatedIAP(); // bought now
+        Assert.True(Item(9).gameObject.activeSelf);
+        Cell(7).OnCellClick(); // the player puts the old shelf back
+        Assert.True(Item(7).gameObject.activeSelf);
+        var chosen = Popup.ListRoomActives.ToList();
+
+        for (int launch = 0; launch < 2; launch++)
+        {
+            Scene.Reset();
+            Input.Reset();
+            world.Boot(31);
+            UiWorld.Ui.UpdateUIRelatedIAP(); // as each start-up does with the pack owned
+            Popup.OnOpen();
+            GameWorld.Step();
+            Assert.Equal(chosen, Popup.ListRoomActives);
+            Assert.Equal(chosen, SectionSettings.GetCurrentRoomActives);
+            Assert.True(Item(7).gameObject.activeSelf);
+            Assert.False(Item(9).gameObject.activeSelf);
+        }
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public static class Payouts
     public const int RoomCoin = 1;
     /// <summary>A room makes one coin per this many whole minutes since the last claim…</summary>
     public const int RoomCoinMinutes = 5;
-    /// <summary>…and at most this many at one check.</summary>
+    /// <summary>…and at most this many lie on the floor at once.</summary>
     public const int RoomCoinsPerCheck = 20;
     /// <summary>What a room item sold for coins costs; it is also the balance that lights the room badge.</summary>
     public const int RoomItemPrice = 200;

@@ -244,15 +244,22 @@ public sealed class Room : Component
 
     // ---- coins ----
 
-    /// <summary>How many coins a check makes after <paramref name="minutes"/> whole minutes without a claim.</summary>
+    /// <summary>How many coins are due after <paramref name="minutes"/> whole minutes since the claim time.</summary>
     public static int CoinsFor(int minutes) => minutes < 0 ? 0 : Math.Min(minutes / Payouts.RoomCoinMinutes, Payouts.RoomCoinsPerCheck);
 
+    /// <summary>The coin check. The claim time is where the coins not yet picked up start: each 5 minutes since
+    /// it is one coin due, and the floor holds what is due, at most 20 in all (coins already lying count, so
+    /// checks do not pile up coins, and coins left lying come back when the room is loaded again). Time
+    /// beyond a full floor is not kept: the claim time moves up to 20 coins' worth before now.</summary>
     public void GenerateCoinIcon()
     {
         if (coinTemplate == null || coinRandomTrans.Count == 0) return;
+        var now = DateTime.Now;
         var last = SectionSettings.RoomCoinLastClaimed;
-        int minutes = (int)Math.Floor((DateTime.Now - last).TotalMinutes);
-        int n = CoinsFor(minutes);
+        int minutes = (int)Math.Floor((now - last).TotalMinutes);
+        if (minutes / Payouts.RoomCoinMinutes > Payouts.RoomCoinsPerCheck)
+            SectionSettings.RoomCoinLastClaimed = now.AddMinutes(-Payouts.RoomCoinsPerCheck * Payouts.RoomCoinMinutes);
+        int n = CoinsFor(minutes) - CoinsLying;
         for (int i = 0; i < n; i++)
         {
             var anchor = coinRandomTrans[Rng.Range(0, coinRandomTrans.Count)];
@@ -264,14 +271,19 @@ public sealed class Room : Component
         }
     }
 
+    /// <summary>A coin picked up: credited, and the claim time moves on by the 5 minutes it stood for, in one
+    /// commit (a kill in between would pay it twice, or lose it).</summary>
     public void ClaimCoin(Vector2 pos)
     {
-        var ui = UIController.instance;
-        if (ui != null) ui.StartFlyViewCoin(pos, Payouts.RoomCoin, null, GameController.instance?.cameraUi);
-        else Wallet.AddCoins(Payouts.RoomCoin); // nothing to fly to, but the coin is still the player's
-        SectionSettings.RoomCoinLastClaimed = DateTime.Now;
+        Prefs.InOneCommit(() =>
+        {
+            SectionSettings.RoomCoinLastClaimed = SectionSettings.RoomCoinLastClaimed.AddMinutes(Payouts.RoomCoinMinutes);
+            var ui = UIController.instance;
+            if (ui != null) ui.StartFlyViewCoin(pos, Payouts.RoomCoin, null, GameController.instance?.cameraUi);
+            else Wallet.AddCoins(Payouts.RoomCoin); // nothing to fly to, but the coin is still the player's
+        });
     }
 
     /// <summary>Coins lying in the room now.</summary>
-    public int CoinsLying => GetComponentsInChildren<RoomCoinCollision>().Count(c => !c.isDestroyed && c.gameObject.activeInHierarchy);
+    public int CoinsLying => GetComponentsInChildren<RoomCoinCollision>().Count(c => !c.collected && !c.isDestroyed && c.gameObject.activeInHierarchy);
 }

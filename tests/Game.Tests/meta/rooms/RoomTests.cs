@@ -329,31 +329,85 @@ public sealed class RoomTests : IDisposable
         Assert.True((DateTime.Now - claimed).TotalMinutes < 1);
     }
 
-    [Fact]
-    public void Coins_appear_after_a_while_keep_coming_every_10_s_and_each_pays_once_when_walked_over()
+    static void PickUpAll(Room room)
     {
-        SectionSettings.RoomCoinLastClaimed = DateTime.Now.AddMinutes(-31);
+        foreach (var coin in room.GetComponentsInChildren<RoomCoinCollision>().ToList())
+        {
+            if (coin.collected) continue; // walked over with a neighbour
+            room.StopPlayer();
+            room.Player.transform.position = coin.transform.position;
+            GameWorld.Run(0.05f);
+            Assert.True(coin.collected);
+        }
+        GameWorld.Step();
+        Assert.Equal(0, room.CoinsLying);
+    }
+
+    [Fact]
+    public void Coins_appear_after_a_while_and_each_pays_once_when_walked_over_moving_the_claim_time_by_its_5_minutes()
+    {
+        var start = DateTime.Now.AddMinutes(-31);
+        SectionSettings.RoomCoinLastClaimed = start;
         Open(coins: 10);
         var room = CurrentRoom;
         Assert.Equal(6, room.CoinsLying);
         GameWorld.Run(10.05f);
-        Assert.Equal(12, room.CoinsLying); // nothing collected yet: another 6
+        Assert.Equal(6, room.CoinsLying); // what is due is already lying: a check adds nothing
 
         var coin = room.GetComponentsInChildren<RoomCoinCollision>()[0];
-        var at = coin.transform.position;
         room.StopPlayer();
-        room.Player.transform.position = at;
+        room.Player.transform.position = coin.transform.position;
         GameWorld.Run(0.1f);
         Assert.True(coin.isDestroyed);
-        int collected = 12 - room.CoinsLying; // coins lying close together are walked over together
-        Assert.InRange(collected, 1, 12);
+        int collected = 6 - room.CoinsLying; // coins lying close together are walked over together
+        Assert.InRange(collected, 1, 6);
         Assert.Equal(10 + collected, SectionSettings.Coin);
-        Assert.True((DateTime.Now - SectionSettings.RoomCoinLastClaimed).TotalSeconds < 5);
+        // the minute left over past the last whole coin is kept
+        Assert.Equal(start.AddMinutes(5 * collected), SectionSettings.RoomCoinLastClaimed);
         GameWorld.Run(0.5f); // standing on the spot pays nothing more
         Assert.Equal(10 + collected, SectionSettings.Coin);
         int left = room.CoinsLying;
         GameWorld.Run(10f);
         Assert.Equal(left, room.CoinsLying); // no new coins just after a claim
+    }
+
+    [Fact]
+    public void The_floor_holds_20_coins_at_most_however_long_the_room_stays_open_and_pays_20_for_them()
+    {
+        SectionSettings.RoomCoinLastClaimed = DateTime.Now.AddDays(-3);
+        Open(coins: 0);
+        var room = CurrentRoom;
+        Assert.Equal(20, room.CoinsLying);
+        room.StopPlayer();
+        room.Player.transform.position = new Vector2(100, 100); // off the floor: nothing is picked up meanwhile
+        GameWorld.Run(65f); // six more checks
+        Assert.Equal(20, room.CoinsLying);
+        Assert.Equal(0, SectionSettings.Coin);
+        // the days beyond a full floor are not kept: the claim time is 20 coins' worth before now
+        Assert.InRange((DateTime.Now - SectionSettings.RoomCoinLastClaimed).TotalMinutes, 99, 101.5);
+
+        PickUpAll(room);
+        Assert.Equal(20, SectionSettings.Coin);
+        Assert.InRange((DateTime.Now - SectionSettings.RoomCoinLastClaimed).TotalMinutes, -0.1, 1.5);
+        GameWorld.Run(10.05f);
+        Assert.Equal(0, room.CoinsLying);
+        Assert.Equal(20, SectionSettings.Coin);
+    }
+
+    [Fact]
+    public void Coins_left_lying_are_there_again_when_the_room_is_next_loaded_and_not_twice()
+    {
+        SectionSettings.RoomCoinLastClaimed = DateTime.Now.AddMinutes(-31);
+        Open(level: 31);
+        // the character may start on a coin and pick it up: what is lying and what was paid make the 6
+        Assert.Equal(6, CurrentRoom.CoinsLying + SectionSettings.Coin);
+        Popup.OnRightButtonClick(); // the bathroom: the same coins, on its floor
+        GameWorld.Step();
+        Assert.Equal(6, CurrentRoom.CoinsLying + SectionSettings.Coin);
+        Popup.OnClose();
+        Popup.OnOpen();
+        GameWorld.Step();
+        Assert.Equal(6, CurrentRoom.CoinsLying + SectionSettings.Coin);
     }
 
     [Fact]

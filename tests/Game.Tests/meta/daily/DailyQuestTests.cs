@@ -137,6 +137,7 @@ public sealed class DailyQuestTests : IDisposable
         Trophy(60).OnTrophyClick();
         Assert.Equal(100, SectionSettings.Coin);
         Assert.Equal("off", Trophy(60).giftAnimation);
+        Quests.UpdateTrophy(); // as the popup's next opening does
         // the 30 trophy is still there to claim, as the badge says
         Assert.Equal("unlock", Trophy(30).giftAnimation);
         Assert.True(Trophy(30)._button.interactable);

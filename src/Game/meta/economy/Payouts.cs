@@ -50,6 +50,9 @@ public static class Payouts
         (0, 0, 0, true),
     };
 
+    /// <summary>The random-item day's coins once every item it could give is owned.</summary>
+    public const int DailyItemFallbackCoins = 500;
+
     /// <summary>The quest trophies: the point mark each stands at and the coins it pays.</summary>
     public static readonly IReadOnlyList<(int point, int coins)> QuestTrophies = new[] { (30, 50), (60, 100), (100, 200) };
 

@@ -154,6 +154,42 @@ public sealed class WinPopupTests : IDisposable
     }
 
     [Fact]
+    public void One_win_pays_one_get_it_even_when_the_room_screen_it_pushed_gives_the_popup_back()
+    {
+        var gc = AtFrontier(2);
+        SectionSettings.Coin = 0;
+        world.services.rewardedReady = true;
+        UiWorld.WinAndWaitForButtons();
+        var win = UiWorld.Win;
+        int atOpen = SectionSettings.Coin;
+        UiWorld.Tap(UiWorld.ScreenCentre(win.getItButton));
+        GameWorld.Run(0.9f);
+        var room = UiWorld.Ui.roomPopup;
+        Assert.True(room.IsShowing); // 200 earned: the room screen comes up
+        int afterGetIt = SectionSettings.Coin;
+        Assert.Equal(Payouts.GetIt, afterGetIt - atOpen);
+        Wallet.TrySpendCoins(Payouts.RoomItemPrice); // spend it in the room
+        room.OnClickClose();
+        GameWorld.Run(0.5f);
+        Assert.True(win.gameObject.activeSelf);
+        Assert.False(win.getItButton.activeSelf);
+        win.OnClickGetIt(); // the same win's get-it again
+        GameWorld.Run(0.9f);
+        Assert.Equal(afterGetIt - Payouts.RoomItemPrice, SectionSettings.Coin);
+        Assert.Equal(1, world.services.calls.Count(c => c == "Rewarded"));
+
+        win.OnClickNextLevel();
+        GameWorld.Run(0.9f);
+        Assert.Equal(3, gc.currentLevel.levelNumber);
+        // over the whole win: the first win's 50 and one get-it, less what was spent
+        Assert.Equal(Payouts.FirstWin + Payouts.GetIt - Payouts.RoomItemPrice, SectionSettings.Coin);
+
+        // the next win has its own get-it
+        UiWorld.WinAndWaitForButtons();
+        Assert.True(win.getItButton.activeSelf);
+    }
+
+    [Fact]
     public void An_unfinished_video_pays_nothing_and_leaves_the_popup()
     {
         var gc = AtFrontier(7);

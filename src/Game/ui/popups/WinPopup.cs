@@ -18,13 +18,20 @@ public sealed class WinPopup : Component
     public bool isClickedRoom;
     public bool checkoutSelect;
     public bool levelIsPass;
+    /// <summary>The get-it reward of this win is paid: the button is gone for good, also when the room screen
+    /// the reward pushed gives the popup back.</summary>
+    public bool getItPaid { get; private set; }
     public Label title, rewardText;
     public GameObject rewardRow;
 
     public const float Zoom = 1.2f;
     public const int LastLevel = SectionSettings.LevelCount;
 
-    protected internal override void OnEnable() => isClickedRoom = false;
+    protected internal override void OnEnable()
+    {
+        isClickedRoom = false;
+        if (getItPaid) getItButton?.SetActive(false);
+    }
 
     public void OnOpen()
     {
@@ -35,6 +42,7 @@ public sealed class WinPopup : Component
         ui?.coinContainer?.Hide();
         foreach (var b in Buttons) if (b != null) { b.transform.DOKill(); b.transform.localScale = Vector2.Zero; }
         checkoutSelect = gc.currentLevelID == LastLevel;
+        getItPaid = false;
         _unlockRandomItem?.TryGetRandomItem();
         int won = gc.currentLevelID;
         levelIsPass = won >= 1 && won <= gc.levels.Count && gc.levels[won - 1].State == LevelState.Pass;
@@ -84,6 +92,11 @@ public sealed class WinPopup : Component
         var seq = Tweens.Sequence().SetUpdate(true).SetTarget(this);
         if (roomButton != null) seq.Append(roomButton.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
         if (levelIsPass)
+        {
+            getItButton?.SetActive(false);
+            if (nextButton != null) seq.Append(nextButton.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
+        }
+        else if (getItPaid)
         {
             getItButton?.SetActive(false);
             if (nextButton != null) seq.Append(nextButton.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
@@ -230,8 +243,13 @@ public sealed class WinPopup : Component
 
     public void OnClickGetIt()
     {
+        if (getItPaid || levelIsPass) return;
         Bridge.ShowRewardedAd(() =>
         {
+            // one win, one get-it: a second video (two taps, or the popup back from the room screen) pays nothing
+            if (getItPaid) return;
+            getItPaid = true;
+            getItButton?.SetActive(false);
             Wallet.AddCoins(Payouts.GetIt);
             UIController.StartFadeScreen(() =>
             {

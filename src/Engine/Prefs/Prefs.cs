@@ -31,14 +31,14 @@ public static class Prefs
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Close();
-        db = PrefsDatabase.Open(Path.GetFullPath(path));
+        db = Opened(PrefsDatabase.Open(Path.GetFullPath(path)));
     }
 
     /// <summary>Starts a fresh, empty store that lives in memory only.</summary>
     public static void UseInMemory()
     {
         Close();
-        db = PrefsDatabase.Open(null);
+        db = Opened(PrefsDatabase.Open(null));
     }
 
     public static void Close()
@@ -47,7 +47,17 @@ public static class Prefs
         db = null;
     }
 
-    static PrefsDatabase Db => db ??= PrefsDatabase.Open(Path.Combine(DataPaths.DataDir, FileName));
+    static PrefsDatabase Db => db ??= Opened(PrefsDatabase.Open(Path.Combine(DataPaths.DataDir, FileName)));
+
+    static PrefsDatabase Opened(PrefsDatabase opened)
+    {
+        opened.Committed = () => Committed?.Invoke();
+        return opened;
+    }
+
+    /// <summary>Raised after each commit reaches the store (each write outside a batch, each outermost
+    /// EndBatch): the points at which a killed process can have left it.</summary>
+    public static event Action Committed;
 
     public static bool SetInt(string key, int value) => Db.SetInt(key, value);
     public static bool SetFloat(string key, float value) => Db.SetFloat(key, value);
@@ -74,7 +84,7 @@ public static class Prefs
     internal static void OpenReadOnly(string path, string why)
     {
         Close();
-        db = PrefsDatabase.OpenReadOnly(Path.GetFullPath(path), why);
+        db = Opened(PrefsDatabase.OpenReadOnly(Path.GetFullPath(path), why));
     }
 
     /// <summary>Remembers the store's content; <see cref="BackToMark"/> returns to it (replays that all start

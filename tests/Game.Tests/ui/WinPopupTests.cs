@@ -20,7 +20,7 @@ public sealed class WinPopupTests : IDisposable
     }
 
     [Fact]
-    public void A_first_win_pays_50_on_next_and_loads_the_next_level()
+    public void A_first_win_pays_50_with_the_pass_and_next_loads_the_next_level()
     {
         var gc = AtFrontier(4);
         SectionSettings.Coin = 10;
@@ -29,6 +29,7 @@ public sealed class WinPopupTests : IDisposable
         Assert.True(win.gameObject.activeSelf);
         Assert.Equal(5, gc.currentLevelID); // progression moved on as the popup opened
         Assert.Equal(5, SectionSettings.LastLevel);
+        Assert.Equal(60, SectionSettings.Coin); // and the coins with it
         Assert.True(win.getItButton.activeSelf);
         Assert.Equal(1f, win.nextButton.transform.localScale.X, 3);
 
@@ -146,7 +147,7 @@ public sealed class WinPopupTests : IDisposable
         UiWorld.WinAndWaitForButtons();
         UiWorld.Win.OnClickGetIt();
         GameWorld.Run(0.6f);
-        Assert.Equal(200, SectionSettings.Coin);
+        Assert.Equal(Payouts.FirstWin + Payouts.GetIt, SectionSettings.Coin); // the first win's 50 came with the pass
         Assert.Equal(1, UiWorld.Ui.roomPopup.timesOpened);
         Assert.Equal(0, gc.TotalCoinEarned);
         Assert.True(SectionSettings.FirstOpenRoom);
@@ -196,7 +197,7 @@ public sealed class WinPopupTests : IDisposable
         UiWorld.WinAndWaitForButtons();
         UiWorld.Win.OnClickGetIt();
         GameWorld.Run(0.6f);
-        Assert.Equal(0, SectionSettings.Coin);
+        Assert.Equal(Payouts.FirstWin, SectionSettings.Coin); // the first win's own, nothing for the video
         Assert.True(UiWorld.Win.gameObject.activeSelf);
         Assert.False(UiWorld.Ui.IsFading);
     }

@@ -78,16 +78,20 @@ public sealed class DailyRewardItem : Component
         UiSounds.Play("collectItem");
         // the claim refreshes the tiles (and re-rolls the item), so keep what was shown
         int type = currentItemType, id = ItemId;
-        if (!controller.ClaimPrize(this)) return;
-        if (_hintAmount != 0) Wallet.AddHints(_hintAmount);
-        else if (_coinAmount != 0) Wallet.AddCoins(_coinAmount);
-        else if (_powerAmount != 0) Wallet.AddSkips(_powerAmount);
-        else if (_rewardSkin && type != RandomItemPick.None)
+        // the day claimed and its reward paid in one commit: a kill can leave neither or both
+        Prefs.InOneCommit(() =>
         {
-            UiSounds.Play("getItemReward");
-            RandomItemPick.Give(type, id);
-        }
-        else if (_rewardSkin) Wallet.AddCoins(Payouts.DailyItemFallbackCoins);
+            if (!controller.ClaimPrize(this)) return;
+            if (_hintAmount != 0) Wallet.AddHints(_hintAmount);
+            else if (_coinAmount != 0) Wallet.AddCoins(_coinAmount);
+            else if (_powerAmount != 0) Wallet.AddSkips(_powerAmount);
+            else if (_rewardSkin && type != RandomItemPick.None)
+            {
+                UiSounds.Play("getItemReward");
+                RandomItemPick.Give(type, id);
+            }
+            else if (_rewardSkin) Wallet.AddCoins(Payouts.DailyItemFallbackCoins);
+        });
     }
 
     public void ClaimPrizeWhenClose()

@@ -153,8 +153,13 @@ public sealed class RoomPopup : Component
         switch (cell.UnlockType)
         {
             case RoomUnlockType.Coin:
-                if (Wallet.TrySpendCoins(Payouts.RoomItemPrice)) ChangeItemOfRoom(cell, true);
-                else ui?.shopCoinPopup?.OnOpen();
+                if (!CanPlace(cell)) break; // only the loaded room's items are sold
+                if (Wallet.Coins < Payouts.RoomItemPrice) { ui?.shopCoinPopup?.OnOpen(); break; }
+                // the debit and the item it bought in one commit
+                Prefs.InOneCommit(() =>
+                {
+                    if (Wallet.TrySpendCoins(Payouts.RoomItemPrice)) ChangeItemOfRoom(cell, true);
+                });
                 break;
             case RoomUnlockType.Video:
                 Bridge.ShowRewardedAd(() => ChangeItemOfRoom(cell, true));
@@ -166,18 +171,21 @@ public sealed class RoomPopup : Component
         Bridge.SendEventToFirebase("Room_Buy_" + cell.Group);
     }
 
+    bool CanPlace(RoomCellView item) => CurrentRoom != null && !CurrentRoom.isDestroyed && CurrentRoom.ID == item.RoomID;
+
     public void ChangeItemOfRoom(RoomCellView item, bool isChoose)
     {
         UiSounds.Play("itemButton");
-        if (CurrentRoom == null || CurrentRoom.isDestroyed || CurrentRoom.ID != item.RoomID) return;
-        if (!ListRoomUnlocks.Contains(item.CellID))
-        {
-            ListRoomUnlocks.Add(item.CellID);
-            SectionSettings.SetListRoomUnlocks(ListRoomUnlocks);
-        }
+        if (!CanPlace(item)) return;
+        if (!ListRoomUnlocks.Contains(item.CellID)) ListRoomUnlocks.Add(item.CellID);
         foreach (var id in CurrentRoom.GetItemsIDInsideGroup(item.CellID)) ListRoomActives.Remove(id);
         ListRoomActives.Add(item.CellID);
-        SectionSettings.SetListRoomActives(ListRoomActives);
+        // owned and shown in one commit
+        Prefs.InOneCommit(() =>
+        {
+            SectionSettings.SetListRoomUnlocks(ListRoomUnlocks);
+            SectionSettings.SetListRoomActives(ListRoomActives);
+        });
         CurrentRoom.ChangeItem(item.CellID);
         UpdateCells();
     }

@@ -1,5 +1,6 @@
-// The popup over a won level. Opening it zooms the camera onto the level's win point, moves progression on,
-// and grows its buttons in: get-it (coins for a video, first wins only) and next (coins on a first win),
+// The popup over a won level. Opening it zooms the camera onto the level's win point, moves progression on
+// (a first win's coins are stored with the pass, in one commit), and grows its buttons in: get-it (coins for
+// a video, first wins only) and next (which shows a first win's coins collected),
 // with level list, replay and room beside them. After a win it also decides whether to push the room screen
 // instead of the next level, to ask for a rating, and to offer the optimal-choice pack.
 using System.Globalization;
@@ -66,7 +67,13 @@ public sealed class WinPopup : Component
             int n = live.currentLevelID;
             if (n > 5 && !SectionSettings.IsBonus && (n - 1) % 6 == 0) UIController.instance?.optimalChoicePopup.OnOpen();
         });
-        gc.NextLevelData();
+        // the pass and a first win's coins in one commit: paid even if the popup never gets its press
+        bool firstWin = !levelIsPass;
+        Prefs.InOneCommit(() =>
+        {
+            gc.NextLevelData();
+            if (firstWin) Wallet.AddCoins(Payouts.FirstWin);
+        });
         Bridge.ShowMRecAd();
     }
 
@@ -172,9 +179,8 @@ public sealed class WinPopup : Component
         if (ui != null && ui.IsFlyingCoin) return;
         if (!levelIsPass)
         {
+            // the first win's coins were paid with the pass; next collects them on screen
             UiSounds.Play("collectItem");
-            Wallet.AddCoins(Payouts.FirstWin);
-            // Paid once: a second press must not pay again.
             levelIsPass = true;
             rewardRow?.SetActive(false);
         }

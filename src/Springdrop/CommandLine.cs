@@ -366,3 +366,67 @@ public static class CommandLine
 
     static ParseResult Fail(string error) => new(null, error);
 }
+
+/// <summary>What the environment variables ask of a run; read once, beside the arguments.</summary>
+public sealed record EnvironmentOptions
+{
+    /// <summary>SPRINGDROP_ADS=off: the real ads manager over networks that never fill.</summary>
+    public bool AdsOff { get; init; }
+    /// <summary>SPRINGDROP_WINDOW_SIZE=WIDTHxHEIGHT.</summary>
+    public (int width, int height)? WindowSize { get; init; }
+    /// <summary>SPRINGDROP_MSAA=on|off|auto, used when the command line doesn't say.</summary>
+    public MsaaMode? Msaa { get; init; }
+    /// <summary>SPRINGDROP_TAPS: taps played into a window run.</summary>
+    public List<(int frame, System.Numerics.Vector2 at)> Taps { get; init; } = new();
+
+    /// <summary>The window options the arguments give, with what the environment adds.</summary>
+    public HostOptions Apply(HostOptions host, CommandLineOptions options)
+    {
+        if (WindowSize is var (w, h))
+            host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
+        if (options.Msaa == null && Msaa is { } msaa) host = host with { Msaa = msaa };
+        // A plain play run opens where the last one was; screenshots, benches and a size asked for keep their own size.
+        if (options.ScreenshotPath == null && options.WindowBench == null && WindowSize == null) host = host with { RememberPlacement = true };
+        return host;
+    }
+}
+
+public static class EnvironmentReader
+{
+    /// <summary>Reads the game's environment variables through <paramref name="get"/>; the error names the
+    /// variable and what it must be.</summary>
+    public static (EnvironmentOptions options, string error) Read(Func<string, string> get)
+    {
+        var viewerProblem = Springdrop.Platform.Ads.AdViewer.FromEnvironment();
+        if (viewerProblem != null) return (null, viewerProblem);
+
+        var (taps, tapsProblem) = ScriptedTaps.Parse(get(ScriptedTaps.EnvVar));
+        if (tapsProblem != null) return (null, tapsProblem);
+
+        (int, int)? size = null;
+        var sizeText = get("SPRINGDROP_WINDOW_SIZE");
+        if (!string.IsNullOrWhiteSpace(sizeText))
+        {
+            var parts = sizeText.Trim().ToLowerInvariant().Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 270 || h < 270 || w > 8192 || h > 8192)
+                return (null, $"SPRINGDROP_WINDOW_SIZE must be WIDTHxHEIGHT with each side 270 to 8192, like 1280x720 (got '{sizeText}')");
+            size = (w, h);
+        }
+
+        MsaaMode? msaa = null;
+        var msaaText = get("SPRINGDROP_MSAA");
+        if (!string.IsNullOrWhiteSpace(msaaText))
+        {
+            if (!CommandLine.TryMsaa(msaaText, out var mode)) return (null, $"SPRINGDROP_MSAA must be on, off or auto (got '{msaaText}')");
+            msaa = mode;
+        }
+
+        return (new EnvironmentOptions
+        {
+            AdsOff = string.Equals(get("SPRINGDROP_ADS"), "off", StringComparison.OrdinalIgnoreCase),
+            WindowSize = size,
+            Msaa = msaa,
+            Taps = taps,
+        }, null);
+    }
+}

@@ -66,6 +66,7 @@ public sealed class UIController : Component
         if (instance == null || instance.isDestroyed) instance = this;
         InputUtil.UiHitTest = EventSystem.IsPointerOverUI;
         InputUtil.UiLayerHitTest = (point, layerName) => EventSystem.IsPointerOverLayer(point, LayerMask.NameToLayer(layerName));
+        Room.CoinClaimed = pos => instance?.StartFlyViewCoin(pos, Payouts.RoomCoin, null, GameController.instance?.cameraUi);
         // (the room screens are built after this; they set up their own data as they are made)
         roomPopup?.InitializeData();
         roomShopPopup?.InitData();
@@ -105,6 +106,7 @@ public sealed class UIController : Component
         instance = null;
         InputUtil.UiHitTest = null;
         InputUtil.UiLayerHitTest = null;
+        Room.CoinClaimed = null;
     }
 
     protected internal override void LateUpdate()

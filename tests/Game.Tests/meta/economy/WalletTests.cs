@@ -248,13 +248,13 @@ public sealed class WalletTests : IDisposable
                     Prefs.SetInt(DailyRewardController.LAST_REWARD, 1);
                     Prefs.SetString(DailyRewardController.LAST_REWARD_TIME, GameClock.FormatDay(GameClock.TodayMark.AddDays(-1)));
                 }
-                var calendar = DailyRewardPopup.Build(root).DailyRewardController;
+                var calendar = DailyRewardPopupLayout.Build(root).DailyRewardController;
                 calendar.CheckReward(false);
                 calendar.rewards[claim.EndsWith('1') ? 0 : 1].ClaimPrize();
                 break;
             case "quest trophy at 30 points":
                 Prefs.SetInt(DailyQuestController.PointEarnedKey, 30);
-                var trophy = DailyQuestPopup.Build(root).DailyQuestController.trophies.Single(t => t._point == 30);
+                var trophy = DailyQuestPopupLayout.Build(root).DailyQuestController.trophies.Single(t => t._point == 30);
                 trophy.OnTrophyClick();
                 break;
             default:

@@ -57,16 +57,18 @@ public sealed class WinPopup : Component
             container.alpha = 0;
             container.DOFade(1f, 0.5f);
         }
-        Tweens.DelayedCall(0.25f, () => RateController.instance?.CheckRateStatus());
+        // the screen controller owns these: they still run if the popup closes first
+        Component owner = UIController.instance != null ? UIController.instance : this;
+        TaskUtil.Delay(owner, () => RateController.instance?.CheckRateStatus(), 0.25f);
         ZoomOntoWin(gc);
-        Tweens.DelayedCall(0.1f, () => crossAds?.ShowCrossAds());
-        Tweens.DelayedCall(1f, () =>
+        TaskUtil.Delay(owner, () => crossAds?.ShowCrossAds(), 0.1f);
+        TaskUtil.Delay(owner, () =>
         {
             var live = GameController.instance;
             if (live == null) return;
             int n = live.currentLevelID;
             if (n > 5 && !SectionSettings.IsBonus && (n - 1) % 6 == 0) UIController.instance?.optimalChoicePopup.OnOpen();
-        });
+        }, 1f);
         // the pass and a first win's coins in one commit: paid even if the popup never gets its press
         bool firstWin = !levelIsPass;
         Prefs.InOneCommit(() =>

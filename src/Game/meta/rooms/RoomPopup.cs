@@ -121,26 +121,33 @@ public sealed class RoomPopup : Component, IRoomScreen
         var fresh = roomsCellView.Where(c => c.UnlockType == RoomUnlockType.Bonus && !ListRoomUnlocks.Contains(c.CellID)).ToList();
         if (fresh.Count > 0)
         {
-            foreach (var cell in fresh)
-            {
-                ListRoomUnlocks.Add(cell.CellID);
-                ListRoomActives.RemoveAll(id => roomsCellView.Any(o => o.CellID == id && o.RoomID == cell.RoomID && o.Group == cell.Group));
-                ListRoomActives.Add(cell.CellID);
-            }
-            // both lists in one commit: an item is never shown without being owned
-            Prefs.InOneCommit(() =>
-            {
-                SectionSettings.SetListRoomUnlocks(ListRoomUnlocks);
-                SectionSettings.SetListRoomActives(ListRoomActives);
-            });
+            OwnAndPutUp(fresh);
             Log.Info("Bonus room items owned: " + string.Join(", ", fresh.Select(c => c.CellID)));
-            if (CurrentRoom != null && !CurrentRoom.isDestroyed)
-                foreach (var cell in fresh.Where(c => c.RoomID == CurrentRoom.ID)) CurrentRoom.ChangeItem(cell.CellID);
         }
         // nothing waits for a room to be loaded any more
         if (SectionSettings.IsRoomBonusItemUnlock) SectionSettings.IsRoomBonusItemUnlock = false;
         UpdateCells();
         CheckNotifitaion(Wallet.Coins);
+    }
+
+    /// <summary>The items become the player's and each is shown in its slot of its room, whether that room is
+    /// loaded or not: both lists in one commit, so an item is never shown without being owned.</summary>
+    void OwnAndPutUp(IReadOnlyList<RoomCellView> cells)
+    {
+        foreach (var cell in cells)
+        {
+            if (!ListRoomUnlocks.Contains(cell.CellID)) ListRoomUnlocks.Add(cell.CellID);
+            ListRoomActives.RemoveAll(id => roomsCellView.Any(o => o.CellID == id && o.RoomID == cell.RoomID && o.Group == cell.Group));
+            ListRoomActives.Add(cell.CellID);
+        }
+        Prefs.InOneCommit(() =>
+        {
+            SectionSettings.SetListRoomUnlocks(ListRoomUnlocks);
+            SectionSettings.SetListRoomActives(ListRoomActives);
+        });
+        if (CurrentRoom != null && !CurrentRoom.isDestroyed)
+            foreach (var cell in cells.Where(c => c.RoomID == CurrentRoom.ID)) CurrentRoom.ChangeItem(cell.CellID);
+        UpdateCells();
     }
 
     /// <summary>A tap on an item's cell: shown does nothing, owned is placed, otherwise it is bought by its unlock type.</summary>
@@ -165,7 +172,13 @@ public sealed class RoomPopup : Component, IRoomScreen
                 });
                 break;
             case RoomUnlockType.Video:
-                Bridge.ShowRewardedAd(() => ChangeItemOfRoom(cell, true));
+                // a watched video is paid also when the room screen was left meanwhile
+                Bridge.ShowRewardedAd(() =>
+                {
+                    if (isDestroyed) return;
+                    UiSounds.Play("itemButton");
+                    OwnAndPutUp(new[] { cell });
+                });
                 break;
             case RoomUnlockType.Bonus:
                 ui?.bonusPopup?.OnOpen();
@@ -180,17 +193,7 @@ public sealed class RoomPopup : Component, IRoomScreen
     {
         UiSounds.Play("itemButton");
         if (!CanPlace(item)) return;
-        if (!ListRoomUnlocks.Contains(item.CellID)) ListRoomUnlocks.Add(item.CellID);
-        foreach (var id in CurrentRoom.GetItemsIDInsideGroup(item.CellID)) ListRoomActives.Remove(id);
-        ListRoomActives.Add(item.CellID);
-        // owned and shown in one commit
-        Prefs.InOneCommit(() =>
-        {
-            SectionSettings.SetListRoomUnlocks(ListRoomUnlocks);
-            SectionSettings.SetListRoomActives(ListRoomActives);
-        });
-        CurrentRoom.ChangeItem(item.CellID);
-        UpdateCells();
+        OwnAndPutUp(new[] { item });
     }
 
     void UpdateCells()

@@ -119,6 +119,24 @@ public sealed class RoomTests : IDisposable
         AssertOnePerSlot(Popup);
     }
 
+    [Fact]
+    public void A_video_item_watched_after_the_room_screen_was_left_is_still_the_players()
+    {
+        Open(level: 31);
+        world.services.rewardedReady = true;
+        world.services.deferRewards = true;
+        Cell(15).OnCellClick(); // the video sofa
+        Popup.OnClose();
+        foreach (var reward in world.services.pendingRewards) reward();
+        Assert.Contains(15, SectionSettings.GetListRoomUnlocks);
+        Assert.Contains(15, SectionSettings.GetCurrentRoomActives);
+        Assert.DoesNotContain(13, SectionSettings.GetCurrentRoomActives);
+        Popup.OnOpen();
+        GameWorld.Step();
+        Assert.True(Item(15).gameObject.activeSelf);
+        AssertOnePerSlot(Popup);
+    }
+
     static readonly int[] BonusItems = { 9, 21, 30, 45, 48 };
 
     [Fact]

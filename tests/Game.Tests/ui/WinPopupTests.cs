@@ -169,7 +169,7 @@ public sealed class WinPopupTests : IDisposable
         Assert.True(room.IsShowing); // 200 earned: the room screen comes up
         int afterGetIt = SectionSettings.Coin;
         Assert.Equal(Payouts.GetIt, afterGetIt - atOpen);
-        Wallet.TrySpendCoins(Payouts.RoomItemPrice); // spend it in the room
+        Wallet.TrySpendCoins(Payouts.RoomItemPrice, Why.Spend("room item 14")); // spend it in the room
         room.OnClickClose();
         GameWorld.Run(0.5f);
         Assert.True(win.gameObject.activeSelf);

@@ -107,8 +107,9 @@ public sealed class DailyQuestTrophy : Component
             PreferenceArrays.SetBool(DailyQuestController.TrophyClaimedPrefix + _point, true);
             Prefs.SetInt(DailyQuestController.PointClaimKey, _point);
             var ui = UIController.instance;
-            if (ui != null) ui.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, null);
-            else Wallet.AddCoins(_coinEarn); // claimed is claimed: pay it even with nothing to fly to
+            var why = Why.Quest("trophy " + _point);
+            if (ui != null) ui.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, why, null);
+            else Wallet.AddCoins(_coinEarn, why); // claimed is claimed: pay it even with nothing to fly to
         });
         UpdateUI();
         controller?.popup?.ShowHideNotification();

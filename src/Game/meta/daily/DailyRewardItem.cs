@@ -82,15 +82,15 @@ public sealed class DailyRewardItem : Component
         Prefs.InOneCommit(() =>
         {
             if (!controller.ClaimPrize(this)) return;
-            if (_hintAmount != 0) Wallet.AddHints(_hintAmount);
-            else if (_coinAmount != 0) Wallet.AddCoins(_coinAmount);
-            else if (_powerAmount != 0) Wallet.AddSkips(_powerAmount);
+            if (_hintAmount != 0) Wallet.AddHints(_hintAmount, Why.Day(day));
+            else if (_coinAmount != 0) Wallet.AddCoins(_coinAmount, Why.Day(day));
+            else if (_powerAmount != 0) Wallet.AddSkips(_powerAmount, Why.Day(day));
             else if (_rewardSkin && type != RandomItemPick.None)
             {
                 UiSounds.Play("getItemReward");
                 RandomItemPick.Give(type, id);
             }
-            else if (_rewardSkin) Wallet.AddCoins(Payouts.DailyItemFallbackCoins);
+            else if (_rewardSkin) Wallet.AddCoins(Payouts.DailyItemFallbackCoins, Why.Day(day));
         });
     }
 

@@ -168,7 +168,7 @@ public sealed class RoomPopup : Component, IRoomScreen
                 // the debit and the item it bought in one commit
                 Prefs.InOneCommit(() =>
                 {
-                    if (Wallet.TrySpendCoins(Payouts.RoomItemPrice)) ChangeItemOfRoom(cell, true);
+                    if (Wallet.TrySpendCoins(Payouts.RoomItemPrice, Why.Spend("room item " + cell.CellID))) ChangeItemOfRoom(cell, true);
                 });
                 break;
             case RoomUnlockType.Video:

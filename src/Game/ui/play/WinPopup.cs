@@ -22,6 +22,8 @@ public sealed class WinPopup : Component
     /// <summary>The get-it reward of this win is paid: the button is gone for good, also when the room screen
     /// the reward pushed gives the popup back.</summary>
     public bool getItPaid { get; private set; }
+    /// <summary>The level this popup is over (progression has moved on past it).</summary>
+    int wonLevel;
     public Label title, rewardText;
     public GameObject rewardRow;
 
@@ -46,6 +48,7 @@ public sealed class WinPopup : Component
         getItPaid = false;
         _unlockRandomItem?.TryGetRandomItem();
         int won = gc.currentLevelID;
+        wonLevel = won;
         levelIsPass = won >= 1 && won <= gc.levels.Count && gc.levels[won - 1].State == LevelState.Pass;
         if (title != null) title.text = "Level " + won.ToString(CultureInfo.InvariantCulture);
         rewardRow?.SetActive(!levelIsPass);
@@ -74,7 +77,7 @@ public sealed class WinPopup : Component
         Prefs.InOneCommit(() =>
         {
             gc.NextLevelData();
-            if (firstWin) Wallet.AddCoins(Payouts.FirstWin);
+            if (firstWin) Wallet.AddCoins(Payouts.FirstWin, Why.Win(won));
         });
         Bridge.ShowMRecAd();
     }
@@ -214,7 +217,7 @@ public sealed class WinPopup : Component
     public void OnClickSelectLevel()
     {
         GameController.instance?.ChangeState(GameState.Normal);
-        Wallet.AddCoins(Payouts.FirstWin); // paid on every use, a level passed before too
+        Wallet.AddCoins(Payouts.FirstWin, Why.Win(wonLevel)); // paid on every use, a level passed before too
         UIController.StartFadeScreen(() =>
         {
             UIController.instance?.OpenListLevel();
@@ -258,7 +261,7 @@ public sealed class WinPopup : Component
             if (getItPaid) return;
             getItPaid = true;
             getItButton?.SetActive(false);
-            Wallet.AddCoins(Payouts.GetIt);
+            Wallet.AddCoins(Payouts.GetIt, Why.GetIt(wonLevel));
             UIController.StartFadeScreen(() =>
             {
                 if (RoomCheckDue(true, out bool level30)) OpenRoom(true, level30);

@@ -191,6 +191,19 @@ public sealed class WinPopupTests : IDisposable
     }
 
     [Fact]
+    public void A_first_win_left_by_the_level_list_pays_its_50_once()
+    {
+        AtFrontier(4);
+        SectionSettings.Coin = 0;
+        UiWorld.WinAndWaitForButtons();
+        UiWorld.Win.OnClickSelectLevel();
+        UiWorld.Win.OnClickSelectLevel();
+        GameWorld.Run(0.9f);
+        Assert.Equal(Payouts.FirstWin, SectionSettings.Coin);
+        Assert.True(UiWorld.Ui.listLevel.showing);
+    }
+
+    [Fact]
     public void An_unfinished_video_pays_nothing_and_leaves_the_popup()
     {
         var gc = AtFrontier(7);

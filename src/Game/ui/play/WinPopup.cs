@@ -24,6 +24,8 @@ public sealed class WinPopup : Component
     public bool getItPaid { get; private set; }
     /// <summary>The level this popup is over (progression has moved on past it).</summary>
     int wonLevel;
+    /// <summary>This win's 50 coins are paid (with the pass on a first win, or by the level-list button).</summary>
+    bool winCoinsPaid;
     public Label title, rewardText;
     public GameObject rewardRow;
 
@@ -78,6 +80,7 @@ public sealed class WinPopup : Component
         {
             gc.NextLevelData();
             if (firstWin) Wallet.AddCoins(Payouts.FirstWin, Why.Win(won));
+            winCoinsPaid = firstWin;
         });
         Bridge.ShowMRecAd();
     }
@@ -217,7 +220,13 @@ public sealed class WinPopup : Component
     public void OnClickSelectLevel()
     {
         GameController.instance?.ChangeState(GameState.Normal);
-        Wallet.AddCoins(Payouts.FirstWin, Why.Win(wonLevel)); // paid on every use, a level passed before too
+        // the level list pays a win's 50 also for a level passed before, but one win pays it once: a first
+        // win's came with the pass
+        if (!winCoinsPaid)
+        {
+            winCoinsPaid = true;
+            Wallet.AddCoins(Payouts.FirstWin, Why.Win(wonLevel));
+        }
         UIController.StartFadeScreen(() =>
         {
             UIController.instance?.OpenListLevel();

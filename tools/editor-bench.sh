@@ -13,6 +13,9 @@ dotnet "$dll" --verdict-bench 2>/dev/null
 run() { label=$1; shift; printf '%-26s ' "$label"; "$@" 2>/dev/null | grep -E '^window: [0-9]|verdicts asked' | sed 's/^window: //; s/, renderer[^;]*; \(CPU [^;]*\);.*/, \1/; s/^Level editor: /    /'; }
 if command -v xvfb-run >/dev/null; then
   run "editor, verdict running:" env SPRINGDROP_EDITOR_CHURN=1 xvfb-run -a dotnet "$dll" --edit 3 --window-bench 10
+  printf '%-26s ' "editor, in the window:"
+  env SPRINGDROP_EDITOR_CHURN=2.5 xvfb-run -a dotnet "$dll" --edit 3 --window-bench 12 2>/dev/null \
+    | grep -oE 'verdict (all green|not green) after [0-9.]+ s' | sed 's/.* after /change to verdict /' | tr '\n' ';'; echo
   run "editor, verdict at rest:" xvfb-run -a dotnet "$dll" --edit 3 --window-bench 10
   run "level 3, for comparison:" xvfb-run -a dotnet "$dll" --level 3 --window-bench 10
 fi

@@ -307,7 +307,7 @@ public static class LevelLab
         {
             lock (gate)
             {
-                if (shared == null || shared.workers.Count != count || shared.workers.Any(w => w.process.HasExited))
+                if (shared == null || shared.Team() is var team && (team.Length != count || team.Any(w => w.process.HasExited)))
                 {
                     shared?.Stop();
                     shared = new WorkerPool(count);
@@ -327,7 +327,22 @@ public static class LevelLab
                 worker.process.BeginErrorReadLine();
                 workers.Add(worker);
             }
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            onExit = (_, _) =>
+            {
+                // the game is ending: a batch may still be running on another thread, and nothing here may
+                // turn the exit into a crash
+                try { Stop(); }
+                catch (Exception e) { Console.Error.WriteLine("lab workers at exit: " + e.Message); }
+            };
+            AppDomain.CurrentDomain.ProcessExit += onExit;
+        }
+
+        readonly EventHandler onExit;
+
+        /// <summary>The workers now (a batch may run while the pool is being stopped).</summary>
+        Worker[] Team()
+        {
+            lock (workers) return workers.ToArray();
         }
 
         // one batch at a time: the workers read one job a line and answer in turn
@@ -337,7 +352,9 @@ public static class LevelLab
         {
             lock (busy)
             {
-                var w = workers[0];
+                var team = Team();
+                if (team.Length == 0) throw new InvalidOperationException("the lab's workers were stopped");
+                var w = team[0];
                 w.process.StandardInput.WriteLine("hud");
                 w.process.StandardInput.Flush();
                 var line = w.process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("lab worker stopped while measuring the interface");
@@ -356,7 +373,9 @@ public static class LevelLab
             var results = new Outcome[jobs.Count];
             int next = -1, done = 0;
             Exception failure = null;
-            var threads = workers.Select(worker => new Thread(() =>
+            var team = Team();
+            if (team.Length == 0) throw new InvalidOperationException("the lab's workers were stopped");
+            var threads = team.Select(worker => new Thread(() =>
             {
                 try
                 {
@@ -404,7 +423,14 @@ public static class LevelLab
 
         void Stop()
         {
-            foreach (var w in workers)
+            Worker[] all;
+            lock (workers)
+            {
+                all = workers.ToArray();
+                workers.Clear();
+            }
+            AppDomain.CurrentDomain.ProcessExit -= onExit;
+            foreach (var w in all)
             {
                 try
                 {
@@ -417,7 +443,6 @@ public static class LevelLab
                 catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception) { }
                 w.process.Dispose();
             }
-            workers.Clear();
             try { Directory.Delete(dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }

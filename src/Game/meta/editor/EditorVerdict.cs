@@ -100,6 +100,8 @@ public sealed class EditorVerdict : IDisposable
             catch (OperationCanceledException) { Interlocked.Increment(ref dropped); }
             catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
             {
+                // a batch cut off by the editor closing (or the game ending) is no trouble
+                if (Volatile.Read(ref stopped)) return;
                 trouble = "the lab could not run: " + e.Message;
                 Log.Warning("editor verdict: " + e);
             }

@@ -249,7 +249,9 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
 
     void TellVerdicts()
     {
-        if (verdict != null) Log.Info($"Level editor: {verdict.asked} verdicts asked, {verdictsDone} finished on the level as it stood, {verdict.dropped} dropped for a newer change");
+        if (verdict == null) return;
+        Log.Info($"Level editor: {verdict.asked} verdicts asked, {verdictsDone} finished on the level as it stood, {verdict.dropped} dropped for a newer change");
+        verdict.Dispose(); // before the workers are stopped at exit, so no batch is cut off mid-line
     }
 
     protected internal override void OnDestroy()

@@ -38,4 +38,27 @@ public sealed class EditorWindowTests
         }
         Assert.DoesNotContain("TIMEOUT", r.Stdout);
     }
+
+    /// <summary>The game ending (here: after its screenshot) while the verdict's batch runs in the lab's workers
+    /// ends cleanly: the workers go, the exit code is 0, nothing is thrown on the way out.</summary>
+    [SkippableFact]
+    public void Ending_the_game_while_the_verdict_runs_ends_it_cleanly()
+    {
+        var xvfb = SpringdropProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null, "xvfb-run is not installed: the window test can't run here");
+        var shot = Path.Combine(Path.GetTempPath(), "springdrop-editor-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            foreach (var level in new[] { "11", "33", "55" })
+            {
+                var r = SpringdropProcess.Run(new[] { "--edit", level, "--screenshot", shot, "--frames", "150" }, new[] { xvfb, "-a" }, timeoutMs: 90_000);
+                Skip.If(r.Stdout.Contains("could not open a window"), "the window did not open here");
+                output.WriteLine(r.Stdout + r.Stderr);
+                Assert.True(r.ExitCode == 0, $"level {level}: exit {r.ExitCode}");
+                Assert.DoesNotContain("Unhandled exception", r.Stdout + r.Stderr);
+                Assert.Contains("Level editor: open (level " + level + ")", r.Stdout);
+            }
+        }
+        finally { File.Delete(shot); }
+    }
 }

@@ -241,6 +241,8 @@ public sealed class AnimationState
                 to = switchAt;
             }
             e.trackTime = to;
+            // a clip that starts, or a one-shot under way, moves the figure; an endless loop is decoration
+            if (step > 0 && (!e.started || !e.Loop && from < e.Animation.Duration)) FramePacer.Wake();
             if (!FirePassed(e, from, to) || leftover < 0) return;
 
             // The queued entry takes over with the time that was left.

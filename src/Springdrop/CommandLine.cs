@@ -74,7 +74,7 @@ public sealed record ParseResult(CommandLineOptions Options, string Error)
 
 public static class CommandLine
 {
-    public const int FirstLevel = 1, LastLevel = 120;
+    public const int FirstLevel = 1, LastLevel = Springdrop.Game.SectionSettings.LevelCount;
     public const int DefaultScreenshotFrames = 30;
     public const int DefaultRecordFrames = 600;
 
@@ -98,7 +98,7 @@ public static class CommandLine
         "                          WAV file; 600 frames (10 s) unless --frames says otherwise\n" +
         "  --screenshot FILE.png   run in a window, save the last frame as a PNG and exit\n" +
         "  --frames N              with --screenshot: how many frames to run first (default 30)\n" +
-        "  --level N               start at level N (1-120)\n" +
+        $"  --level N               start at level N ({FirstLevel}-{LastLevel})\n" +
         "  --screen NAME           open a screen once the game has started: menu, settings (the menu with\n" +
         "                          its settings unfolded), levels, shop (skins and ropes), coins (the coin\n" +
         "                          shop), quests, reward (the daily reward), spin (the lucky spin) or\n" +
@@ -112,7 +112,7 @@ public static class CommandLine
         "                          waiting for its stroke) once it has come to rest: from at least 3 s after\n" +
         "                          start, a second at rest\n" +
         "  --autoplay              play each level's hint strokes by themselves\n" +
-        "  --verify-levels [A-B]   replay the hint strokes of levels A to B (default 1-120), one line each\n" +
+        $"  --verify-levels [A-B]   replay the hint strokes of levels A to B (default {FirstLevel}-{LastLevel}), one line each\n" +
         "                          and a summary; exit code 1 if any level fails\n" +
         "  --bench                 run the benchmark and print its figures\n" +
         "  --level-report          print a table of every level: strokes, objects, difficulty, robustness,\n" +
@@ -377,4 +377,68 @@ public static class CommandLine
     }
 
     static ParseResult Fail(string error) => new(null, error);
+}
+
+/// <summary>What the environment variables ask of a run; read once, beside the arguments.</summary>
+public sealed record EnvironmentOptions
+{
+    /// <summary>SPRINGDROP_ADS=off: the real ads manager over networks that never fill.</summary>
+    public bool AdsOff { get; init; }
+    /// <summary>SPRINGDROP_WINDOW_SIZE=WIDTHxHEIGHT.</summary>
+    public (int width, int height)? WindowSize { get; init; }
+    /// <summary>SPRINGDROP_MSAA=on|off|auto, used when the command line doesn't say.</summary>
+    public MsaaMode? Msaa { get; init; }
+    /// <summary>SPRINGDROP_TAPS: taps played into a window run.</summary>
+    public List<(int frame, System.Numerics.Vector2 at)> Taps { get; init; } = new();
+
+    /// <summary>The window options the arguments give, with what the environment adds.</summary>
+    public HostOptions Apply(HostOptions host, CommandLineOptions options)
+    {
+        if (WindowSize is var (w, h))
+            host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
+        if (options.Msaa == null && Msaa is { } msaa) host = host with { Msaa = msaa };
+        // A plain play run opens where the last one was; screenshots, benches and a size asked for keep their own size.
+        if (options.ScreenshotPath == null && options.WindowBench == null && WindowSize == null) host = host with { RememberPlacement = true };
+        return host;
+    }
+}
+
+public static class EnvironmentReader
+{
+    /// <summary>Reads the game's environment variables through <paramref name="get"/>; the error names the
+    /// variable and what it must be.</summary>
+    public static (EnvironmentOptions options, string error) Read(Func<string, string> get)
+    {
+        var viewerProblem = Springdrop.Platform.Ads.AdViewer.FromEnvironment();
+        if (viewerProblem != null) return (null, viewerProblem);
+
+        var (taps, tapsProblem) = ScriptedTaps.Parse(get(ScriptedTaps.EnvVar));
+        if (tapsProblem != null) return (null, tapsProblem);
+
+        (int, int)? size = null;
+        var sizeText = get("SPRINGDROP_WINDOW_SIZE");
+        if (!string.IsNullOrWhiteSpace(sizeText))
+        {
+            var parts = sizeText.Trim().ToLowerInvariant().Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 270 || h < 270 || w > 8192 || h > 8192)
+                return (null, $"SPRINGDROP_WINDOW_SIZE must be WIDTHxHEIGHT with each side 270 to 8192, like 1280x720 (got '{sizeText}')");
+            size = (w, h);
+        }
+
+        MsaaMode? msaa = null;
+        var msaaText = get("SPRINGDROP_MSAA");
+        if (!string.IsNullOrWhiteSpace(msaaText))
+        {
+            if (!CommandLine.TryMsaa(msaaText, out var mode)) return (null, $"SPRINGDROP_MSAA must be on, off or auto (got '{msaaText}')");
+            msaa = mode;
+        }
+
+        return (new EnvironmentOptions
+        {
+            AdsOff = string.Equals(get("SPRINGDROP_ADS"), "off", StringComparison.OrdinalIgnoreCase),
+            WindowSize = size,
+            Msaa = msaa,
+            Taps = taps,
+        }, null);
+    }
 }

@@ -29,8 +29,9 @@ internal sealed class PaintRecording : IPaintTarget
             released == o.released && string.Equals(text, o.text, StringComparison.Ordinal);
     }
 
-    List<Op> ops = new();
-    List<Vector2> points = new();
+    // room for a busy frame from the start: growing a list mid-game is an allocation a frame would pay
+    List<Op> ops = new(1024);
+    List<Vector2> points = new(16384);
     readonly Func<string, float, Vector2> measure;
 
     /// <summary>The colour the frame is cleared to.</summary>

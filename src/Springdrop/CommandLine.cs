@@ -49,9 +49,17 @@ public sealed record CommandLineOptions
     public int? Seed { get; init; }
     /// <summary>Open the ads test panel at start.</summary>
     public bool AdsTestMode { get; init; }
+    /// <summary>Check the saved game's ledger against its stored balances and receipts.</summary>
+    public bool Ledger { get; init; }
+    /// <summary>The economy's model run: Actions random player actions with Kills SIGKILLs of the player, from Seed.</summary>
+    public bool EconomyModel { get; init; }
+    public int? Actions { get; init; }
+    public int? Kills { get; init; }
+    /// <summary>One player session of the model run (started by the run itself).</summary>
+    public (int seed, int from, int total)? EconomyPlayer { get; init; }
 
     /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
-    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker || AdsReport;
+    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker || AdsReport || Ledger || EconomyModel || EconomyPlayer.HasValue;
 
     public HostOptions ToHostOptions() => new()
     {
@@ -84,7 +92,7 @@ public static class CommandLine
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
         "[--screen NAME] [--msaa on|off|auto] [--window-bench SECONDS [--still]] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
-        "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--help]";
+        "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--ledger] [--economy-model [--actions N] [--kills K] [--seed S]] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -125,6 +133,16 @@ public static class CommandLine
         "  --minutes M             with --ads-report: simulated minutes to play (1-1440, default 30)\n" +
         "  --seed S                with --ads-report: the seed of the networks' random sources (default 1)\n" +
         "  --ads-test-mode         open the ads test panel (the networks' test tools) at start\n" +
+        "  --ledger                check the saved game: print what the ledger of coins, hints and skips\n" +
+        "                          adds up to beside each stored balance, and the purchases granted; exit\n" +
+        "                          code 1 naming any difference or any receipt granted twice (or never)\n" +
+        "  --economy-model         play random player actions (purchases with store faults, restores,\n" +
+        "                          videos, claims, spins, rooms, days, restarts) in a child game that is\n" +
+        "                          SIGKILLed now and then, and check the ledger, receipts, what is owned\n" +
+        "                          and the buttons after each start; exit code 1 naming any problem\n" +
+        "  --actions N             with --economy-model: actions to play (1-1000000, default 10000)\n" +
+        "  --kills K               with --economy-model: SIGKILLs of the player (default 300)\n" +
+        "  --seed S                with --economy-model: the seed of the actions and kills (default 1)\n" +
         "  --help, -h              this text\n" +
         "\n" +
         "Bad arguments print the usage line and exit with code 2.\n";
@@ -158,6 +176,8 @@ public static class CommandLine
                 case "--ads-report":
                 case "--ads-test-mode":
                 case "--still":
+                case "--ledger":
+                case "--economy-model":
                     if (inline != null) return Fail($"{name} takes no value (got '{arg}')");
                     o = name switch
                     {
@@ -169,6 +189,8 @@ public static class CommandLine
                         "--ads-report" => o with { AdsReport = true },
                         "--ads-test-mode" => o with { AdsTestMode = true },
                         "--still" => o with { Still = true },
+                        "--ledger" => o with { Ledger = true },
+                        "--economy-model" => o with { EconomyModel = true },
                         _ => o with { LevelReport = true },
                     };
                     break;
@@ -179,6 +201,28 @@ public static class CommandLine
                     if (text == null || !WholeNumber(text, out int n) || n < FirstLevel || n > LastLevel)
                         return Fail($"--solve needs a level from {FirstLevel} to {LastLevel}, not '{text}'");
                     o = o with { Solve = n };
+                    break;
+                }
+
+                case "--actions":
+                case "--kills":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text == null || !WholeNumber(text, out int n) || n < (name == "--kills" ? 0 : 1) || n > 1_000_000)
+                        return Fail($"{name} needs a whole number from {(name == "--kills" ? 0 : 1)} to 1000000, not '{text}'");
+                    o = name == "--actions" ? o with { Actions = n } : o with { Kills = n };
+                    break;
+                }
+
+                case "--economy-player":
+                {
+                    var a = Next(args, ref i);
+                    var b = Next(args, ref i);
+                    var c = Next(args, ref i);
+                    if (a == null || b == null || c == null || !int.TryParse(a, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                        || !WholeNumber(b, out int from) || !WholeNumber(c, out int total))
+                        return Fail("--economy-player needs a seed, the first action and the number of actions");
+                    o = o with { EconomyPlayer = (seed, from, total) };
                     break;
                 }
 
@@ -305,7 +349,12 @@ public static class CommandLine
         if (o.LabEval.HasValue) verbs.Add("--lab-eval");
         if (o.LabWorker) verbs.Add("--lab-worker");
         if (o.AdsReport) verbs.Add("--ads-report");
-        if ((o.Minutes.HasValue || o.Seed.HasValue) && !o.AdsReport) return $"{(o.Minutes.HasValue ? "--minutes" : "--seed")} goes with --ads-report";
+        if (o.Ledger) verbs.Add("--ledger");
+        if (o.EconomyModel) verbs.Add("--economy-model");
+        if (o.EconomyPlayer.HasValue) verbs.Add("--economy-player");
+        if (o.Minutes.HasValue && !o.AdsReport) return "--minutes goes with --ads-report";
+        if (o.Seed.HasValue && !o.AdsReport && !o.EconomyModel) return "--seed goes with --ads-report or --economy-model";
+        if ((o.Actions.HasValue || o.Kills.HasValue) && !o.EconomyModel) return $"{(o.Actions.HasValue ? "--actions" : "--kills")} goes with --economy-model";
         if (o.Write && !o.Solve.HasValue) return "--write goes with --solve";
         if (verbs.Count > 1) return $"{string.Join(" and ", verbs)} can't run together: choose one";
         if (verbs.Count == 1)

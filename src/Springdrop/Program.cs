@@ -41,6 +41,12 @@ var game = new GameBootOptions
     ScreenshotPath = options.ScreenshotPath,
     Services = true,
     AdsReport = options.AdsReport,
+    Ledger = options.Ledger,
+    EconomyModel = options.EconomyModel,
+    EconomyActions = options.Actions ?? 10_000,
+    EconomyKills = options.Kills ?? 300,
+    EconomySeed = options.Seed ?? 1,
+    EconomyPlayer = options.EconomyPlayer,
     AdsMinutes = options.Minutes ?? 30,
     AdsSeed = options.Seed ?? 1,
     Ads = true,
@@ -50,6 +56,14 @@ var game = new GameBootOptions
     AdsTestMode = options.AdsTestMode,
 };
 if (options.IsVerb) return GameBoot.RunVerb(game);
+
+// a playing copy holds its data folder: a second copy would write its stale balance over the first one's
+using var folderLock = DataFolderLock.TryAcquire(DataPaths.DataDir, out var lockRefusal);
+if (lockRefusal != null)
+{
+    Console.Error.WriteLine($"springdrop: {lockRefusal}");
+    return 1;
+}
 
 var host = environment.Apply(options.ToHostOptions(), options);
 int code = GameHost.Run(host, () =>

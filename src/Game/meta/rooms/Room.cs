@@ -44,7 +44,7 @@ public sealed class Room : Component
     /// <summary>The room shop while it lives, for the vehicle in use.</summary>
     public static IRoomVehicles Vehicles { get; set; }
     /// <summary>A coin picked up in a room, at its world point; the screen controller flies it to the counter.</summary>
-    public static Action<Vector2> CoinClaimed { get; set; }
+    public static Action<Vector2, Why> CoinClaimed { get; set; }
 
     protected internal override void Start()
     {
@@ -270,8 +270,8 @@ public sealed class Room : Component
     public void ClaimCoin(Vector2 pos)
     {
         // the screen flies the coin to the counter; with none up it is still the player's
-        if (CoinClaimed != null) CoinClaimed(pos);
-        else Wallet.AddCoins(Payouts.RoomCoin);
+        if (CoinClaimed != null) CoinClaimed(pos, Why.RoomCoin(ID));
+        else Wallet.AddCoins(Payouts.RoomCoin, Why.RoomCoin(ID));
         SectionSettings.RoomCoinLastClaimed = DateTime.Now;
     }
 

@@ -140,7 +140,7 @@ public sealed class RoomPopup : Component, IRoomScreen
         switch (cell.UnlockType)
         {
             case RoomUnlockType.Coin:
-                if (Wallet.TrySpendCoins(Payouts.RoomItemPrice)) ChangeItemOfRoom(cell, true);
+                if (Wallet.TrySpendCoins(Payouts.RoomItemPrice, Why.Spend("room item " + cell.CellID))) ChangeItemOfRoom(cell, true);
                 else ui?.shopCoinPopup?.OnOpen();
                 break;
             case RoomUnlockType.Video:

@@ -72,23 +72,24 @@ public sealed class ShopCoinPopup : Component
     {
         if (IsFlyingCoin) return;
         currentProductCoinID = productID;
-        Bridge.PurchaseProduct(productID, OnCompleteBuyCoin);
+        // each purchase shows its own pack, whichever was tapped last
+        Bridge.PurchaseProduct(productID, () => OnCompleteBuyCoin(productID));
     }
 
-    public void OnCompleteBuyCoin()
+    /// <summary>The pack's coins are credited by its grant; this flies them from the pack to the counter.</summary>
+    public void OnCompleteBuyCoin(string productID)
     {
         UiSounds.Play("collectItem");
-        // the amounts are the payout table's; an identifier not in it credits nothing
-        int coins = Payouts.CoinPack(currentProductCoinID);
+        int coins = Payouts.CoinPack(productID);
         if (coins == 0) return;
-        var from = currentProductCoinID switch
+        var from = productID switch
         {
             Product_ID.COIN_500 => _coin500Obj,
             Product_ID.COIN_1500 => _coin1500Obj,
             Product_ID.COIN_4050 => _coin4000Obj,
             _ => _coin8000Obj,
         };
-        Fly(from, coins);
+        UIController.instance?.FlyCreditedCoins(from != null ? from.GetComponent<RectTransform>() : null, coins);
     }
 
     public void OnClickFreeAds()
@@ -96,18 +97,18 @@ public sealed class ShopCoinPopup : Component
         Bridge.ShowRewardedAd(() =>
         {
             UiSounds.Play("collectItem");
-            Fly(_coinAdsObj, Payouts.FreeCoins);
+            Fly(_coinAdsObj, Payouts.FreeCoins, Why.Video("coin shop"));
         });
     }
 
-    static void Fly(GameObject from, int coins)
+    static void Fly(GameObject from, int coins, Why why)
     {
         var ui = UIController.instance;
         if (ui == null)
         {
-            Wallet.AddCoins(coins);
+            Wallet.AddCoins(coins, why);
             return;
         }
-        ui.StartFlyViewCoin(from != null ? from.GetComponent<RectTransform>() : null, coins, null);
+        ui.StartFlyViewCoin(from != null ? from.GetComponent<RectTransform>() : null, coins, why, null);
     }
 }

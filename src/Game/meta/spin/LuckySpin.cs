@@ -179,11 +179,11 @@ public sealed class LuckySpin : Component
                 SectionSettings.TimeNoAds = GameClock.TimeStampSeconds();
                 break;
             case ItemSector:
-                if (noItem) Wallet.AddCoins(Payouts.SpinItemFallbackCoins);
+                if (noItem) Wallet.AddCoins(Payouts.SpinItemFallbackCoins, Why.Spin(s));
                 else SetRandomItem();
                 break;
             default:
-                if (s >= 0 && s < Payouts.SpinSectors.Count) Wallet.Pay(Payouts.SpinSectors[s]);
+                if (s >= 0 && s < Payouts.SpinSectors.Count) Wallet.Pay(Payouts.SpinSectors[s], Why.Spin(s));
                 break;
         }
     }

@@ -23,6 +23,7 @@ public static class BonusPopupLayout
         var noAds = ScreenKit.Listen(UiKit.PillButton("btnNoAds", card.transform, UiKit.Blue, "Only remove ads", new Vector2(620, 130), UiIcons.NoAds, 52), popup.OnClickNoAds);
         noAds.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(620, 130), new Vector2(0, 80));
         popup._btnNoAds = noAds.gameObject;
+        popup.ownedLabel = Owned(card.transform, 250);
         CloseButton(card.transform, popup.OnClickClose);
         screen.gameObject.SetActive(false);
         return popup;

@@ -19,6 +19,8 @@ public static class OptimalChoicePopupLayout
         var buy = ScreenKit.Listen(UiKit.PillButton("btnBuy", card.transform, UiKit.Green, "Buy", new Vector2(620, 160)), popup.OnClickBuyOptimalChoice);
         popup.priceText = buy.transform.Find("caption").GetComponent<Label>();
         buy.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(620, 160), new Vector2(0, 90));
+        popup.buyButton = buy.gameObject;
+        popup.ownedLabel = Owned(card.transform, 90);
         CloseButton(card.transform, popup.OnClose);
         screen.gameObject.SetActive(false);
         return popup;

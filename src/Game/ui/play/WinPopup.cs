@@ -162,7 +162,7 @@ public sealed class WinPopup : Component
         if (!levelIsPass)
         {
             UiSounds.Play("collectItem");
-            Wallet.AddCoins(Payouts.FirstWin);
+            Wallet.AddCoins(Payouts.FirstWin, Why.Win(GameController.instance?.currentLevelID ?? 0));
             // Paid once: a second press must not pay again.
             levelIsPass = true;
             rewardRow?.SetActive(false);
@@ -195,7 +195,7 @@ public sealed class WinPopup : Component
     public void OnClickSelectLevel()
     {
         GameController.instance?.ChangeState(GameState.Normal);
-        Wallet.AddCoins(Payouts.FirstWin); // paid on every use, a level passed before too
+        Wallet.AddCoins(Payouts.FirstWin, Why.Win(GameController.instance?.currentLevelID ?? 0)); // paid on every use, a level passed before too
         UIController.StartFadeScreen(() =>
         {
             UIController.instance?.OpenListLevel();
@@ -234,7 +234,7 @@ public sealed class WinPopup : Component
     {
         Bridge.ShowRewardedAd(() =>
         {
-            Wallet.AddCoins(Payouts.GetIt);
+            Wallet.AddCoins(Payouts.GetIt, Why.GetIt(GameController.instance?.currentLevelID ?? 0));
             UIController.StartFadeScreen(() =>
             {
                 if (RoomCheckDue(true, out bool level30)) OpenRoom(true, level30);

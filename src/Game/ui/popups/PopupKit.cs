@@ -44,6 +44,15 @@ public static class PopupKit
         return t;
     }
 
+    // Where Buy stands, for a pack the player owns.
+    internal static GameObject Owned(Transform card, float y)
+    {
+        var label = UiKit.Text("owned", card, "Yours already - thank you!", 56, UiKit.Green);
+        label.rectTransform.Pin(new Vector2(0.5f, 0), new Vector2(760, 160), new Vector2(0, y));
+        label.gameObject.SetActive(false);
+        return label.gameObject;
+    }
+
     internal static void Perk(Transform card, ImageDrawer icon, string text, float y)
     {
         var row = UiKit.Node("perk", card);

@@ -7,8 +7,9 @@
 // What wakes it, in the frame it happens: input (the pointer moving, a button or key down or going up, the
 // wheel), the window changing, an object added, removed, shown or hidden, and whatever calls Wake: a tween
 // starting or playing towards its end, an animation set or a one-shot clip playing, live particles, a moving
-// body, a new video frame, an ad on screen. Endless loops (a breathing logo, a pulsing glow, a spinning
-// star) are decoration: at rest they move once a RestSeconds.
+// body, a routine stepping frame by frame (a fade, a flight, a walk), a new video frame, an ad on screen.
+// Endless loops (a breathing logo, a pulsing glow, a spinning star) are decoration: at rest they move once
+// a RestSeconds.
 namespace Springdrop.Engine;
 
 public sealed class FramePacer

@@ -173,7 +173,6 @@ public sealed class Room : Component
         {
             t.position = MoveTowards(t.position, target, speed * Time.deltaTime);
             t.z = 0;
-            FramePacer.Wake(); // a walk is drawn every frame, never at a still screen's pace
             yield return null;
         }
         t.position = target;

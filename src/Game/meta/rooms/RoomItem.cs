@@ -170,7 +170,6 @@ public sealed class RoomItem : Component
         while (Vector2.Distance(transform.position, target) > 0.01f)
         {
             transform.position = Room.MoveTowards(transform.position, target, 1f * Time.deltaTime);
-            FramePacer.Wake(); // a walk is drawn every frame, never at a still screen's pace
             yield return null;
         }
         transform.position = target;

@@ -119,7 +119,9 @@ public static class CommandLine
         "  --ads-test-mode         open the ads test panel (the networks' test tools) at start\n" +
         "  --help, -h              this text\n" +
         "\n" +
-        "Bad arguments print the usage line and exit with code 2.\n";
+        "Bad arguments print the usage line and exit with code 2.\n" +
+        "The lab's verbs (--bench, --ads-report, --verify-levels, --level-report, --solve) write no\n" +
+        "analytics.jsonl unless SPRINGDROP_ANALYTICS=on; SPRINGDROP_ANALYTICS=off turns it off for play too.\n";
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {

@@ -48,6 +48,17 @@ if (viewerProblem != null)
     Console.Error.WriteLine($"springdrop: {viewerProblem}");
     return 2;
 }
+// the lab's headless verbs (bench, reports, verifier) play thousands of levels: their events would only
+// bury the player's own analytics, so they write none unless SPRINGDROP_ANALYTICS=on asks
+var analyticsText = Environment.GetEnvironmentVariable("SPRINGDROP_ANALYTICS");
+if (!string.IsNullOrWhiteSpace(analyticsText) && analyticsText.Trim().ToLowerInvariant() is not ("on" or "off"))
+{
+    Console.Error.WriteLine($"springdrop: SPRINGDROP_ANALYTICS must be on or off (got '{analyticsText}')");
+    return 2;
+}
+bool analyticsAsked = analyticsText?.Trim().ToLowerInvariant() == "on";
+if (analyticsText?.Trim().ToLowerInvariant() == "off" || (options.IsVerb && !analyticsAsked))
+    Springdrop.Platform.Analytics.AnalyticsSink.enabled = false;
 if (options.IsVerb) return GameBoot.RunVerb(game);
 
 var (taps, tapsProblem) = ScriptedTaps.Parse(Environment.GetEnvironmentVariable(ScriptedTaps.EnvVar));

@@ -34,6 +34,7 @@ public class AnalyticsSinkTests
         try
         {
             Parallel.For(0, 200, i => AnalyticsSink.Write("analytics", "e" + i, new Dictionary<string, object> { ["i"] = i }));
+            AnalyticsSink.Close();
             var lines = File.ReadAllLines(Path.Combine(dir, AnalyticsSink.FileName));
             Assert.Equal(200, lines.Length);
             var names = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToHashSet();

@@ -161,6 +161,7 @@ public sealed class ServicesManagerTests
         Assert.Equal(token, MessagingService.Token());
         Assert.True(w.Logged("SubscribeAsync completed"));
         Assert.True(w.Logged("RequestPermissionAsync completed"));
+        Springdrop.Platform.Analytics.AnalyticsSink.Flush();
         Assert.DoesNotContain(token, File.ReadAllText(Path.Combine(w.Dir, Springdrop.Platform.Analytics.AnalyticsSink.FileName)));
         Assert.DoesNotContain(w.log, l => l.text.Contains(token));
 

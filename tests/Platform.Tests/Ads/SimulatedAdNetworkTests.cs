@@ -28,12 +28,16 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         var n = new SimulatedAdNetwork("Test Network", sim) { clock = () => now };
         n.Initialize();
         n.Pump();
+        Settle();
         return n;
     }
 
+    /// <summary>Waits for the SDK threads to have run what was raised, as a repeatable run does each frame.</summary>
+    static void Settle() => Assert.True(SdkThreads.WaitAll(TimeSpan.FromSeconds(10)), "the SDK threads did not settle");
+
     void Advance(SimulatedAdNetwork n, double seconds, double step = 0.1)
     {
-        for (double t = 0; t < seconds - 1e-9; t += step) { now += step; n.Pump(); }
+        for (double t = 0; t < seconds - 1e-9; t += step) { now += step; n.Pump(); Settle(); }
     }
 
     [Fact]
@@ -138,6 +142,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Advance(n, 1.1);
         n.Show("a");
         n.Show("b");
+        Settle();
         Assert.Equal(new[] { "no ad is loaded for this unit", "another ad is on screen" }, failures);
         Assert.True(n.IsReady("b"), "the refused ad stays loaded");
     }
@@ -155,6 +160,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.Equal(1, paid);
         b.Hide();
         b.Show();
+        Settle();
         Assert.Equal(1, paid);
         b.Load();
         Advance(n, 1.1);

@@ -203,7 +203,59 @@ public sealed class SimulatedStoreTests : IDisposable
         { """{ "products": [ { "id": "a", "title": "A", "description": "", "currency": "USD", "priceText": "$1" } ] }""", "$.products[0].price" },
         { """{ "products": [ { "id": 3 } ] }""", "$.products[0].id" },
         { "{ not json", "not JSON" },
+        { """{ "products": [ 1 ] }""", "$.products[0]: expected an object, not 1" },
+        { """{ "products": [ "noads" ] }""", "$.products[0]: expected an object, not a string" },
+        { """{ "products": [ { "id": "a", "title": "A", "description": "", "currency": "USD", "price": "1.99", "priceText": "$1" } ] }""", "$.products[0].price: expected a number" },
+        { """{ "products": [ { "id": "a", "title": "A", "description": "", "currency": "USD", "price": -1, "priceText": "$1" } ] }""", "$.products[0].price: expected a number of 0 or more" },
+        { """{ "store": 5 }""", "$.store: expected a string" },
+        { """{ "fault": "none", "fault": "pending" }""", "Duplicate property 'fault'" },
+        { """{ "pendingOutcome": "maybe" }""", "$.pendingOutcome" },
     };
+
+    [Fact]
+    public void A_broken_settings_file_is_one_line_naming_the_file_and_the_store_starts_without_products()
+    {
+        var file = Path.Combine(fx.Dir, "products.json");
+        File.WriteAllText(file, """{ "products": [ { "id": "a", "title": "A", "description": "", "currency": "USD", "price": "1.99", "priceText": "$1" } ] }""");
+        var errors = new List<string>();
+        void Record(LogLevel level, string m) { if (level == LogLevel.Error) lock (errors) errors.Add(m); }
+        Log.Written += Record;
+        StoreSettings settings;
+        try { settings = StoreSettings.Load(file); }
+        finally { Log.Written -= Record; }
+        Assert.Empty(settings.products);
+        var line = Assert.Single(errors);
+        Assert.Contains(file, line);
+        Assert.Contains("$.products[0].price", line);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pending_payment_clears_later_as_paid_or_declined_and_keeps_the_purchase_open_until_then(bool paid)
+    {
+        var (store, l) = fx.Start(StoreFixture.Settings(StoreFault.Pending) with { pendingClearsMs = 300, pendingOutcome = paid });
+        l.WaitFor(() => l.initialized, "initialisation");
+        store.InitiatePurchase(store.products.WithID(Coins));
+        Thread.Sleep(50);
+        store.InitiatePurchase(store.products.WithID(NoAds));
+        l.WaitFor(() => l.failures.Count >= 1, "the refused second purchase");
+        Assert.Equal(PurchaseFailureReason.ExistingPurchasePending, l.failures.First().reason);
+        Assert.Empty(l.processed);
+        if (paid)
+        {
+            l.WaitFor(() => l.processed.Count == 1, "the cleared payment");
+            Assert.Equal(new[] { Coins }, l.processed.ToArray());
+        }
+        else
+        {
+            l.WaitFor(() => l.failures.Count == 2, "the declined payment");
+            Assert.Equal(PurchaseFailureReason.PaymentDeclined, l.failures.Last().reason);
+            l.Settle();
+            Assert.Empty(l.processed);
+            Assert.False(store.products.WithID(Coins).hasReceipt);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BadSettings))]

@@ -9,7 +9,9 @@
 // - Reading: one prepared lookup per call. A key holding another kind than asked reads as the default.
 // - Writing: a set replaces the key's value and kind. Each write is its own transaction, committed to disk
 //   (WAL, synchronous=FULL) before the call returns, so a killed process keeps every write that returned true.
-//   A write that fails is logged and returns false.
+//   A write the file refuses without being damaged (the folder became read-only, the disk is full, another
+//   process holds it) moves the session to memory with every value the file holds, logged once; CannotSave
+//   then says why. A write that fails otherwise is logged and returns false.
 // - Save() folds the write-ahead log into the main file; it is never needed for durability.
 // - Close() releases the file; the next use opens the default file again.
 // Main thread only.

@@ -368,6 +368,16 @@ sealed class PrefsDatabase : IDisposable
             known[key] = (true, kind, value switch { int i => (long)i, DBNull => null, _ => value });
             return true;
         }
+        catch (SqliteException e) when (FilePath != null && !IsDamage(e))
+        {
+            // the file stopped taking writes (read-only folder, full disk, locked): the session goes on in
+            // memory with what the file holds, said once, and this write lands there
+            var file = FilePath;
+            Disconnect();
+            FilePath = file;
+            FallBackToMemory(e.Message);
+            return Write(key, kind, value);
+        }
         catch (SqliteException e)
         {
             Failed(e, "write", $"\"{key}\"");

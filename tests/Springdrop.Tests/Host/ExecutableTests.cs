@@ -240,3 +240,42 @@ public sealed class WindowScreenshotTests
         finally { RL.UnloadImage(image); }
     }
 }
+
+public sealed class WindowTerminateTests
+{
+    readonly ITestOutputHelper output;
+    public WindowTerminateTests(ITestOutputHelper output) => this.output = output;
+
+    // the window is moved, then the game is asked to stop as a session's logout does (SIGTERM)
+    const string Script = """
+        "$@" &
+        game=$!
+        for i in $(seq 1 40); do w=$(xdotool search --name Springdrop 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.25; done
+        sleep 2
+        xdotool windowmove "$w" 40 30
+        sleep 1
+        kill -TERM $game; wait $game
+        echo "exit=$?"
+        """;
+
+    [SkippableFact]
+    public void Sigterm_ends_the_window_run_in_order_and_keeps_its_place()
+    {
+        var xvfb = SpringdropProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null || SpringdropProcess.FindOnPath("xdotool") == null, "xvfb-run or xdotool is not installed: the window test can't run here");
+        var dir = Directory.CreateTempSubdirectory("springdrop-term-").FullName;
+        try
+        {
+            var wrapper = new[] { xvfb, "-a", "-s", "-screen 0 1280x1200x24", "sh", "-c", Script, "sh" };
+            var r = SpringdropProcess.Run(new[] { "--level", "1" }, wrapper, new Dictionary<string, string> { [DataPaths.EnvVar] = dir }, timeoutMs: 60_000);
+            output.WriteLine(r.Stdout);
+            Skip.If(r.Stdout.Contains("could not open a window"), "the window did not open here");
+            Assert.Contains("asked to stop (SIGTERM)", r.Stdout);
+            Assert.Contains("exit=0", r.Stdout);
+            var kept = WindowPlacement.Parse(File.ReadAllText(Path.Combine(dir, WindowPlacement.FileName)));
+            Assert.NotNull(kept);
+            Assert.Equal((40, 30), (kept.Value.X, kept.Value.Y));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -1,7 +1,8 @@
 // Opens web addresses in the desktop's browser through its opener program (xdg-open on Linux, open on
 // macOS, the shell on Windows). Only absolute http and https addresses go out; anything else is refused with
 // a log line, so a downloaded text can never make the opener run a file or another scheme's handler.
-// The opener is looked up on PATH only, never in the current or the game's folder. Tests put a recorder in `open`.
+// Without an opener (none installed, or it fails to start) the address is shown on a card with a copy
+// button. The opener is looked up on PATH only, never in the current or the game's folder. Tests put a recorder in `open`.
 using System.Diagnostics;
 using Springdrop.Engine;
 using Springdrop.Platform.Programs;
@@ -43,6 +44,13 @@ public static class BrowserOpener
     /// <summary>The desktop's opener program, looked up on PATH only; null when none is installed.</summary>
     public static string OpenerProgram() => ProgramPath.Find(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
 
+    // the player still gets the address: on a card with a copy button
+    static void Unopened(Uri uri)
+    {
+        CouldNotOpen?.Invoke(uri);
+        AddressCard.Show(uri);
+    }
+
     static void Launch(Uri uri)
     {
         ProcessStartInfo start;
@@ -53,7 +61,7 @@ public static class BrowserOpener
             if (opener == null)
             {
                 Log.Warning($"browser: no {(OperatingSystem.IsMacOS() ? "open" : "xdg-open")} program on PATH to open {uri.AbsoluteUri}; the address is shown instead");
-                CouldNotOpen?.Invoke(uri);
+                Unopened(uri);
                 return;
             }
             start = new ProcessStartInfo(opener) { UseShellExecute = false };
@@ -63,7 +71,7 @@ public static class BrowserOpener
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Warning($"browser: could not open {uri.AbsoluteUri}: {e.Message}");
-            CouldNotOpen?.Invoke(uri);
+            Unopened(uri);
         }
     }
 }

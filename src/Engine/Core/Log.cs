@@ -24,7 +24,7 @@ public static class Log
     static string filePath, fileProblem;
 
     public const long MaxFileBytes = 2 * 1024 * 1024;
-    public const int KeepFiles = 3;
+    public const int KeepFiles = 2;
 
     /// <summary>Lowest level echoed to the console; the file gets everything.</summary>
     public static LogLevel ConsoleLevel = LogLevel.Info;

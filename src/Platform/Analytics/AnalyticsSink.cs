@@ -17,7 +17,7 @@ public static class AnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
     public const long MaxBytes = 2 * 1024 * 1024;
-    public const int KeepFiles = 3;
+    public const int KeepFiles = 1;
     static readonly object gate = new();
     static StreamWriter writer;
     static string openPath;

@@ -81,7 +81,7 @@ public sealed class LogFileTests : IDisposable
         }
         finally { Log.ConsoleEnabled = console; }
         var files = Directory.GetFiles(Path.Combine(dir, "logs")).Select(Path.GetFileName).OrderBy(f => f).ToArray();
-        Assert.Equal(new[] { "springdrop.log", "springdrop.log.1", "springdrop.log.2", "springdrop.log.3" }, files);
+        Assert.Equal(new[] { "springdrop.log" }.Concat(Enumerable.Range(1, Log.KeepFiles).Select(i => "springdrop.log." + i)), files);
         foreach (var f in files) Assert.True(new FileInfo(Path.Combine(dir, "logs", f)).Length <= Log.MaxFileBytes + 4096, f);
         Assert.Contains("the last line", OnDisk());
     }

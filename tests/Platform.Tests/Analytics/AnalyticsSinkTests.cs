@@ -91,7 +91,7 @@ public class AnalyticsSinkTests
             AnalyticsSink.Write("analytics", "the_last");
             AnalyticsSink.Flush();
             var files = Directory.GetFiles(dir).Select(Path.GetFileName).OrderBy(f => f).ToArray();
-            Assert.Equal(new[] { "analytics.jsonl", "analytics.jsonl.1", "analytics.jsonl.2", "analytics.jsonl.3" }, files);
+            Assert.Equal(new[] { "analytics.jsonl" }.Concat(Enumerable.Range(1, AnalyticsSink.KeepFiles).Select(i => "analytics.jsonl." + i)), files);
             foreach (var f in files) Assert.True(new FileInfo(Path.Combine(dir, f)).Length <= AnalyticsSink.MaxBytes + 4096, f);
             foreach (var line in File.ReadAllLines(Path.Combine(dir, "analytics.jsonl.1"))) JsonDocument.Parse(line).Dispose(); // whole lines only
             Assert.Contains("the_last", File.ReadAllText(Path.Combine(dir, AnalyticsSink.FileName)));

@@ -29,6 +29,8 @@ public sealed record GameBootOptions
     /// <summary>Start the ads manager with the game (play runs and the ads report); checks and tools leave
     /// it to be created on first use.</summary>
     public bool Ads { get; init; }
+    /// <summary>The ads manager's networks never fill (ads off): every ad button behaves as it does offline.</summary>
+    public bool AdsNoFill { get; init; }
     /// <summary>Open the ads test panel at start.</summary>
     public bool AdsTestMode { get; init; }
     public bool AdsReport { get; init; }
@@ -58,6 +60,8 @@ public static class GameBoot
         cam.AddComponent<CameraViewportHandle>();
 
         new GameObject("SoundManager").AddComponent<SoundManager>();
+        // a manager made later, on the first ad call, starts the same way
+        TALMORE.AdsManager.NoFillAtLaunch = o.AdsNoFill;
         if (o.Ads)
         {
             TALMORE.AdsManager.TestModeAtLaunch = o.AdsTestMode;
@@ -67,6 +71,10 @@ public static class GameBoot
         if (!o.Headless) SoundBank.WarmUp();
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
+        // The services name nothing of the game: it hands them its reachability check and reports its wins.
+        TALMORE.CrossAdsManager.isReachable = Reachability.IsInternetReachable;
+        EventDispacher.RemoveListener(EventName.DoWin, ReportWin);
+        EventDispacher.AddListener(EventName.DoWin, ReportWin);
         if (o.Services) TALMORE.Monetisation.Start();
         var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null));
 
@@ -80,9 +88,9 @@ public static class GameBoot
 
         new GameObject("DesktopKeys").AddComponent<DesktopKeys>();
         var input = new GameObject("InputManager").AddComponent<InputManager>();
-        input.OnMouseDown.Add(() => GameController.instance?.MouseDown());
-        input.OnMouseEnter.Add(() => GameController.instance?.MouseEnter());
-        input.OnMouseUp.Add(() => GameController.instance?.MouseUp());
+        input.OnMouseDown.Add(at => GameController.instance?.MouseDown(at));
+        input.OnMouseEnter.Add(at => GameController.instance?.MouseEnter(at));
+        input.OnMouseUp.Add(_ => GameController.instance?.MouseUp());
 
         if (o.Autoplay)
         {
@@ -98,6 +106,13 @@ public static class GameBoot
         starter.level = o.Level;
         starter.screen = o.Screen;
         starter.endsBatch = firstStart;
+    }
+
+    // Every won level is reported to analytics with the day of play it was won on (static, so a scene
+    // rebuilt in the same run registers it once).
+    static void ReportWin()
+    {
+        if (GameController.instance is { } gc) TALMORE.ServicesManager.Current?.TrackLevelCompletion(gc.currentLevelID);
     }
 
     public static int RunVerb(GameBootOptions o)

@@ -37,11 +37,12 @@ var game = new GameBootOptions
     AdsReport = options.AdsReport,
     AdsMinutes = options.Minutes ?? 30,
     AdsSeed = options.Seed ?? 1,
-    // SPRINGDROP_ADS=off runs without ads (no banners or medium rectangle over the interface's own pixels).
-    Ads = !AdsOff(),
+    Ads = true,
+    // SPRINGDROP_ADS=off runs without ads: the networks never fill, so no banner or medium rectangle covers
+    // the interface's own pixels and every video button behaves as it does offline.
+    AdsNoFill = AdsOff(),
     AdsTestMode = options.AdsTestMode,
 };
-if (AdsOff() && TALMORE.Bridge.services is TALMORE.ComposedServices composed) composed.ads = new TALMORE.StandInServices();
 var viewerProblem = Springdrop.Platform.Ads.AdViewer.FromEnvironment();
 if (viewerProblem != null)
 {

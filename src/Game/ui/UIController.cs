@@ -7,7 +7,7 @@
 //               level screen opens on the current level (headless checks skip the bar)
 // Screen changes run behind a full-screen fade: 0.5 s to black (InBack), the change while it is black,
 // 0.5 s back (OutBack). Fades and the popup backdrop run on real time, so none of them waits on frozen
-// game time. Every coin, hint and skip change goes through OnCoinChanged / OnHintChanged / OnSkipLevelChanged.
+// game time. Coins, hints and skips change in the wallet; OnCoinChanged / OnHintChanged / OnSkipLevelChanged hand on to it.
 using System.Numerics;
 using Springdrop.Engine;
 using TALMORE;
@@ -43,7 +43,7 @@ public sealed class UIController : Component
     public CoinContainer CoinContainer;
     public FlyViewManager FlyViewManager;
     public ImageCapturing imageCapturing;
-    /// <summary>The card shown for a screen that is not in the game yet.</summary>
+    /// <summary>The notice card, for what the game has to tell the player.</summary>
     public StandInNotice standInNotice;
     public Canvas canvas;
     public GameObject errorView;
@@ -313,26 +313,10 @@ public sealed class UIController : Component
 
     // ---- balances ----
 
-    public void OnCoinChanged(int value, bool isUpdateCoinText)
-    {
-        SectionSettings.Coin = SectionSettings.AddSaturating(SectionSettings.Coin, value);
-        var gc = GameController.instance;
-        if (value > 0 && gc != null) gc.TotalCoinEarned = SectionSettings.AddSaturating(gc.TotalCoinEarned, value);
-        roomPopup?.CheckNotifitaion(SectionSettings.Coin);
-        if (isUpdateCoinText) coinContainer?.UpdateCoinText(SectionSettings.Coin);
-    }
-
-    public void OnHintChanged(int value)
-    {
-        SectionSettings.Hint = SectionSettings.AddSaturating(SectionSettings.Hint, value);
-        gamePlay?.UpdateUIButtonHint();
-    }
-
-    public void OnSkipLevelChanged(int value)
-    {
-        SectionSettings.Skip = SectionSettings.AddSaturating(SectionSettings.Skip, value);
-        gamePlay?.UpdateUIButtonSkip();
-    }
+    // The wallet does the work; the counter, the room badge and the level screen hear it from there.
+    public void OnCoinChanged(int value, bool isUpdateCoinText) => Wallet.AddCoins(value, isUpdateCoinText);
+    public void OnHintChanged(int value) => Wallet.AddHints(value);
+    public void OnSkipLevelChanged(int value) => Wallet.AddSkips(value);
 
     /// <summary>Credits a coin reward at once and flies up to 8 coins from a world point to the counter; the
     /// counter's label shows the new balance when the last one lands, and IsFlyingCoin clears 0.5 s later.</summary>
@@ -363,15 +347,15 @@ public sealed class UIController : Component
             fly.FlyObjParent = fly.transform;
             fly.TargetCamera ??= Camera.main;
         }
-        OnCoinChanged(coinEarned, false);
+        Wallet.AddCoins(coinEarned, showOnCounter: false);
         void Landed()
         {
-            counter?.UpdateCoinText(SectionSettings.Coin);
-            Tweens.DelayedCall(0.5f, () =>
+            counter?.UpdateCoinText(Wallet.Coins);
+            TaskUtil.Delay(this, () =>
             {
                 IsFlyingCoin = false;
                 onCompleteFly?.Invoke();
-            }).SetTarget(this);
+            }, 0.5f);
         }
         if (fly == null) { Landed(); return; }
         fly.Collect(Math.Min(coinEarned, 25), start, Landed);

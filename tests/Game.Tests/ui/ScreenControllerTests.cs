@@ -220,9 +220,9 @@ public sealed class ScreenControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_stand_in_services_grant_nothing()
+    public void With_no_store_running_and_no_ad_loaded_the_bridge_grants_nothing()
     {
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
         bool rewarded = false, bought = false, restored = false;
         Bridge.ShowRewardedAd(() => rewarded = true);
         Bridge.PurchaseProduct(Product_ID.COIN_500, () => bought = true);

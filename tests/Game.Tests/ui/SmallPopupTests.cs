@@ -80,7 +80,7 @@ public sealed class SmallPopupTests : IDisposable
             bonus.OnClickBonusPack();
         }
         finally { EventDispacher.RemoveListener(EventName.On_Special_Skin_Changed, counted); }
-        Assert.Equal(coins + BonusPopup.BonusCoins, SectionSettings.Coin);
+        Assert.Equal(coins + Payouts.BonusPack, SectionSettings.Coin);
         Assert.True(SectionSettings.IsBonus);
         // the pack sets RemoveAds, then the refresh re-reads it from the no-ads receipt; ads stay off by the bonus flag
         Assert.False(SectionSettings.RemoveAds);
@@ -125,7 +125,7 @@ public sealed class SmallPopupTests : IDisposable
         world.services.purchasesSucceed = true;
         int coins = SectionSettings.Coin;
         offer.OnClickBuyOptimalChoice();
-        Assert.Equal(coins + OptimalChoicePopup.PackCoins, SectionSettings.Coin);
+        Assert.Equal(coins + Payouts.OptimalChoicePack, SectionSettings.Coin);
         Assert.True(SectionSettings.IsBonus);
         Assert.Equal(SkinType.Skin_11, SectionSettings.CurrentSkinActive);
         Assert.Contains("Event Buy_OptimalChoice_Pack", world.services.calls);

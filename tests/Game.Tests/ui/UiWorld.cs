@@ -62,12 +62,12 @@ public sealed class UiWorld : IDisposable
     public UiWorld()
     {
         GameWorld.Fresh();
-        Bridge.services = services;
+        Bridge.Use(services);
     }
 
     public void Dispose()
     {
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
         Scene.Reset();
         Input.Reset();
     }

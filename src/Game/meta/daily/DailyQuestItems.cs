@@ -102,6 +102,8 @@ public sealed class DailyQuestTrophy : Component
         Prefs.SetInt(DailyQuestController.PointClaimKey, _point);
         UpdateUI();
         controller?.popup?.ShowHideNotification();
-        UIController.instance?.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, null);
+        var ui = UIController.instance;
+        if (ui != null) ui.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, null);
+        else Wallet.AddCoins(_coinEarn); // claimed is claimed: pay it even with nothing to fly to
     }
 }

@@ -42,9 +42,6 @@ public sealed class DailyQuestPopup : DailyPopup
         (4, DailyQuestType.WinTheGame, 10, 20, "Win 10 levels"),
     };
 
-    /// <summary>The trophies: point mark and coins.</summary>
-    public static readonly (int point, int coins)[] Trophies = { (30, 50), (60, 100), (100, 200) };
-
     public static DailyQuestPopup Build(Transform parent)
     {
         var (root, group, card) = MetaKit.Popup("DailyQuestPopup", parent, new Vector2(980, 1640), "Daily quests", -20);
@@ -63,7 +60,7 @@ public sealed class DailyQuestPopup : DailyPopup
         var points = UiKit.Text("points", card.transform, "", 44, UiKit.InkSoft);
         points.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(700, 60), new Vector2(0, -160));
         root.gameObject.AddComponent<QuestPointsLabel>().label = points;
-        foreach (var (point, coins) in Trophies)
+        foreach (var (point, coins) in Payouts.QuestTrophies)
         {
             var t = UiKit.Node("trophy" + point, bar.transform);
             t.Pin(new Vector2(point / (float)DailyQuestController.BarPoints, 0.5f), new Vector2(130, 130));

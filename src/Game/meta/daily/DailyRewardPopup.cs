@@ -30,18 +30,6 @@ public sealed class DailyRewardPopup : DailyPopup
 
     // ---- layout ----
 
-    /// <summary>The calendar: per day hints, skips, coins, or a random item.</summary>
-    public static readonly (int hints, int skips, int coins, bool item)[] Calendar =
-    {
-        (0, 0, 100, false),
-        (1, 0, 0, false),
-        (0, 0, 200, false),
-        (0, 1, 0, false),
-        (0, 0, 300, false),
-        (2, 0, 0, false),
-        (0, 0, 0, true),
-    };
-
     public static DailyRewardPopup Build(Transform parent)
     {
         var (root, group, card) = MetaKit.Popup("DailyRewardPopup", parent, new Vector2(980, 1360), "Daily reward");
@@ -53,13 +41,14 @@ public sealed class DailyRewardPopup : DailyPopup
         var note = UiKit.Text("note", card.transform, "Come back every day for a new gift!", 44, UiKit.InkSoft);
         note.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(860, 70), new Vector2(0, -150));
 
-        for (int i = 0; i < Calendar.Length; i++)
+        var calendar = Payouts.DailyCalendar;
+        for (int i = 0; i < calendar.Count; i++)
         {
-            bool last = i == Calendar.Length - 1;
+            bool last = i == calendar.Count - 1;
             int row = i / 3, col = i % 3;
             var size = last ? new Vector2(860, 300) : new Vector2(270, 300);
             var pos = last ? new Vector2(0, -260 - 2 * 330) : new Vector2((col - 1) * 295, -260 - row * 330);
-            controller.rewards.Add(Tile(card.transform, controller, i + 1, Calendar[i], size, pos));
+            controller.rewards.Add(Tile(card.transform, controller, i + 1, calendar[i], size, pos));
         }
 
         var offer = MetaKit.Offer(card.transform, 130);

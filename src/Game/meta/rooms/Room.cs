@@ -16,7 +16,6 @@ public sealed class Room : Component
     public const string PlayerName = "MC";
     public const int Level2 = 30, Level3 = 60;
     public const float CoinCheckSeconds = 10f;
-    public const int CoinMinutes = 5, MaxCoinsPerCheck = 20;
 
     public int ID;
     public float speed = 2f;
@@ -241,7 +240,7 @@ public sealed class Room : Component
     // ---- coins ----
 
     /// <summary>How many coins a check makes after <paramref name="minutes"/> whole minutes without a claim.</summary>
-    public static int CoinsFor(int minutes) => minutes < 0 ? 0 : Math.Min(minutes / CoinMinutes, MaxCoinsPerCheck);
+    public static int CoinsFor(int minutes) => minutes < 0 ? 0 : Math.Min(minutes / Payouts.RoomCoinMinutes, Payouts.RoomCoinsPerCheck);
 
     public void GenerateCoinIcon()
     {
@@ -262,7 +261,9 @@ public sealed class Room : Component
 
     public void ClaimCoin(Vector2 pos)
     {
-        UIController.instance?.StartFlyViewCoin(pos, 1, null, GameController.instance?.cameraUi);
+        var ui = UIController.instance;
+        if (ui != null) ui.StartFlyViewCoin(pos, Payouts.RoomCoin, null, GameController.instance?.cameraUi);
+        else Wallet.AddCoins(Payouts.RoomCoin); // nothing to fly to, but the coin is still the player's
         SectionSettings.RoomCoinLastClaimed = DateTime.Now;
     }
 

@@ -15,7 +15,6 @@ namespace Springdrop.Game;
 public sealed class RoomPopup : Component
 {
     public const string RoomPath = "Room/Room_";
-    public const int ItemPrice = 200;
     public static RoomPopup instance;
 
     public CanvasGroup _container;
@@ -49,7 +48,8 @@ public sealed class RoomPopup : Component
     int loadedID;
     // what the screen borrowed from the level while it is open
     Vector2 savedCameraPos;
-    float savedCameraSize, savedTimeScale = 1, savedFixedDelta = Time.DefaultFixedDeltaTime;
+    float savedCameraSize;
+    GameTime.Saved savedTime = new(1, Time.DefaultFixedDeltaTime);
     bool borrowedCamera;
 
     protected internal override void Awake()
@@ -58,7 +58,19 @@ public sealed class RoomPopup : Component
         InitializeData();
     }
 
-    protected internal override void OnDestroy() { if (instance == this) instance = null; }
+    protected internal override void OnDestroy()
+    {
+        Wallet.Changed -= OnWalletChanged;
+        if (instance == this) instance = null;
+    }
+
+    // Heard from creation on, though the screen first wakes when it opens (so it may be destroyed unwoken:
+    // then the first change after takes it off).
+    void OnWalletChanged(WalletChange change)
+    {
+        if (isDestroyed) { Wallet.Changed -= OnWalletChanged; return; }
+        if (change.Balance == WalletBalance.Coins) CheckNotifitaion(change.After);
+    }
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -69,6 +81,7 @@ public sealed class RoomPopup : Component
         if (initialized) return;
         initialized = true;
         instance = this;
+        Wallet.Changed += OnWalletChanged;
         if (SectionSettings.FirstSetupRoom)
         {
             ListRoomActives = roomsCellView.Where(c => c.IsDefault).Select(c => c.CellID).ToList();
@@ -83,7 +96,7 @@ public sealed class RoomPopup : Component
             ListRoomUnlocks = SectionSettings.GetListRoomUnlocks;
         }
         RoomOpenID = 1;
-        CheckNotifitaion(SectionSettings.Coin);
+        CheckNotifitaion(Wallet.Coins);
     }
 
     /// <summary>Every item owned (below level 30: every living-room item).</summary>
@@ -94,7 +107,7 @@ public sealed class RoomPopup : Component
 
     public void CheckNotifitaion(int coin)
     {
-        bool show = coin >= ItemPrice && !IsUnlockAll;
+        bool show = coin >= Payouts.RoomItemPrice && !IsUnlockAll;
         btnNotification?.SetActive(show);
         foreach (var dot in otherNotifications) dot?.SetActive(show);
     }
@@ -124,12 +137,7 @@ public sealed class RoomPopup : Component
         switch (cell.UnlockType)
         {
             case RoomUnlockType.Coin:
-                if (SectionSettings.Coin >= ItemPrice)
-                {
-                    if (ui != null) ui.OnCoinChanged(-ItemPrice, true);
-                    else SectionSettings.Coin -= ItemPrice;
-                    ChangeItemOfRoom(cell, true);
-                }
+                if (Wallet.TrySpendCoins(Payouts.RoomItemPrice)) ChangeItemOfRoom(cell, true);
                 else ui?.shopCoinPopup?.OnOpen();
                 break;
             case RoomUnlockType.Video:
@@ -226,8 +234,7 @@ public sealed class RoomPopup : Component
         borrowedCamera = true;
         savedCameraPos = cam.transform.position;
         savedCameraSize = cam.orthographicSize;
-        savedTimeScale = Time.timeScale;
-        savedFixedDelta = Time.fixedDeltaTime;
+        savedTime = GameTime.Save();
         float fitted = CameraViewportHandle.instance != null && CameraViewportHandle.instance.originalOrthor > 0
             ? CameraViewportHandle.instance.originalOrthor
             : CameraViewportHandle.FittedSize(10.8f, Screen.width, Screen.height);
@@ -236,8 +243,7 @@ public sealed class RoomPopup : Component
         cam.transform.position = Vector2.Zero;
         cam.orthographicSize = fitted;
         // The room lives in game time: walking, pets and coins stop if the level left time frozen.
-        Time.timeScale = 1;
-        Time.fixedDeltaTime = GameController.instance?.FixedDeltaTime ?? Time.DefaultFixedDeltaTime;
+        GameTime.Run(GameController.instance?.FixedDeltaTime ?? Time.DefaultFixedDeltaTime);
     }
 
     void GiveCameraBack()
@@ -250,8 +256,7 @@ public sealed class RoomPopup : Component
             cam.transform.position = savedCameraPos;
             cam.orthographicSize = savedCameraSize;
         }
-        Time.timeScale = savedTimeScale;
-        Time.fixedDeltaTime = savedFixedDelta;
+        GameTime.Restore(savedTime);
     }
 
     protected internal override void LateUpdate() => FitRoom();

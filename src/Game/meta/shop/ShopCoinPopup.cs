@@ -1,4 +1,4 @@
-// The coin shop: four packs bought through the store and a free pack of 50 coins for a rewarded video.
+// The coin shop: four packs bought through the store and a free pack of coins for a rewarded video.
 // Bought coins are credited at once and fly from the pack's picture to the counter; while they fly the
 // buy and close buttons do nothing, so the popup never closes under flying coins.
 using System.Globalization;
@@ -16,8 +16,6 @@ public sealed class ShopCoinPopup : Component
     public string currentProductCoinID;
     /// <summary>The price captions, by product.</summary>
     public readonly Dictionary<string, Label> priceLabels = new();
-
-    public const int FreeCoins = 50;
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -80,8 +78,8 @@ public sealed class ShopCoinPopup : Component
     public void OnCompleteBuyCoin()
     {
         UiSounds.Play("collectItem");
-        // the amounts are the store's one table; an identifier not in it credits nothing
-        int coins = PurchaseGrants.CoinPackCoins(currentProductCoinID);
+        // the amounts are the payout table's; an identifier not in it credits nothing
+        int coins = Payouts.CoinPack(currentProductCoinID);
         if (coins == 0) return;
         var from = currentProductCoinID switch
         {
@@ -98,7 +96,7 @@ public sealed class ShopCoinPopup : Component
         Bridge.ShowRewardedAd(() =>
         {
             UiSounds.Play("collectItem");
-            Fly(_coinAdsObj, FreeCoins);
+            Fly(_coinAdsObj, Payouts.FreeCoins);
         });
     }
 
@@ -107,7 +105,7 @@ public sealed class ShopCoinPopup : Component
         var ui = UIController.instance;
         if (ui == null)
         {
-            SectionSettings.Coin += coins;
+            Wallet.AddCoins(coins);
             return;
         }
         ui.StartFlyViewCoin(from != null ? from.GetComponent<RectTransform>() : null, coins, null);
@@ -122,11 +120,11 @@ public sealed class ShopCoinPopup : Component
         shop._container = group;
         MetaKit.CloseButton(card.transform, shop.OnClickClose);
 
-        shop._coinAdsObj = Offer(shop, card.transform, 0, "Free", FreeCoins, null, UiKit.Pink, shop.OnClickFreeAds, 1);
-        shop._coin500Obj = Offer(shop, card.transform, 1, "500", 500, Product_ID.COIN_500, UiKit.Green, shop.Buy500Coins, 2);
-        shop._coin1500Obj = Offer(shop, card.transform, 2, "1500", 1500, Product_ID.COIN_1500, UiKit.Green, shop.Buy1500Coins, 3);
-        shop._coin4000Obj = Offer(shop, card.transform, 3, "4050", 4050, Product_ID.COIN_4050, UiKit.Green, shop.Buy4000Coins, 4);
-        shop._coin8000Obj = Offer(shop, card.transform, 4, "8500", 8500, Product_ID.COIN_8500, UiKit.Green, shop.Buy8000Coins, 6);
+        shop._coinAdsObj = Offer(shop, card.transform, 0, "Free", Payouts.FreeCoins, null, UiKit.Pink, shop.OnClickFreeAds, 1);
+        shop._coin500Obj = Offer(shop, card.transform, 1, "500", Payouts.CoinPack(Product_ID.COIN_500), Product_ID.COIN_500, UiKit.Green, shop.Buy500Coins, 2);
+        shop._coin1500Obj = Offer(shop, card.transform, 2, "1500", Payouts.CoinPack(Product_ID.COIN_1500), Product_ID.COIN_1500, UiKit.Green, shop.Buy1500Coins, 3);
+        shop._coin4000Obj = Offer(shop, card.transform, 3, "4050", Payouts.CoinPack(Product_ID.COIN_4050), Product_ID.COIN_4050, UiKit.Green, shop.Buy4000Coins, 4);
+        shop._coin8000Obj = Offer(shop, card.transform, 4, "8500", Payouts.CoinPack(Product_ID.COIN_8500), Product_ID.COIN_8500, UiKit.Green, shop.Buy8000Coins, 6);
         // the store's prices once it is ready (it may come up while the shop is open)
         Bridge.OnIAPInitializedEvent(shop.UpdatePrices);
         root.gameObject.SetActive(false);

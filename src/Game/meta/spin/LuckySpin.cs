@@ -1,7 +1,7 @@
 // The prize wheel: eight sectors drawn by weight, one rewarded video per spin, no limit. The wheel turns
 // 10 to 14 whole turns and eases out (cubic) onto the drawn sector; the prize is paid at once and shown
-// enlarged for about two seconds. Sector 6 offers a random item the player does not own (50 coins once
-// everything is owned).
+// enlarged for about two seconds. Sector 6 offers a random item the player does not own (coins once
+// everything is owned); what the other sectors pay is in the payout table.
 using System.Globalization;
 using System.Numerics;
 using Springdrop.Engine;
@@ -36,10 +36,8 @@ public sealed class LuckySpin : Component
 
     public const int NoAdsSector = 0, ItemSector = 6, FiftyCoinSector = 3;
     public const float PrizeScale = 4f;
-    /// <summary>Coins per sector (0 where the sector pays something else).</summary>
-    public static readonly int[] SectorCoins = { 0, 30, 0, 50, 0, 30, 0, 50 };
 
-    /// <summary>The sector pictures as drawn, so sector 6 can take the 50 coins' back.</summary>
+    /// <summary>The sector pictures as drawn, so sector 6 can take sector 3's coins back.</summary>
     ImageDrawer[] pictures = Array.Empty<ImageDrawer>();
 
     public bool IsShowing => gameObject.activeSelf;
@@ -173,7 +171,6 @@ public sealed class LuckySpin : Component
 
     public void SpinReward()
     {
-        var ui = UIController.instance;
         int s = selectedSection;
         switch (s)
         {
@@ -181,18 +178,12 @@ public sealed class LuckySpin : Component
                 Bridge.SetNoAds();
                 SectionSettings.TimeNoAds = GameClock.TimeStampSeconds();
                 break;
-            case 2:
-                ui?.OnSkipLevelChanged(1);
-                break;
-            case 4:
-                ui?.OnHintChanged(1);
-                break;
             case ItemSector:
-                if (noItem) ui?.OnCoinChanged(50, true);
+                if (noItem) Wallet.AddCoins(Payouts.SpinItemFallbackCoins);
                 else SetRandomItem();
                 break;
             default:
-                if (s >= 0 && s < SectorCoins.Length && SectorCoins[s] > 0) ui?.OnCoinChanged(SectorCoins[s], true);
+                if (s >= 0 && s < Payouts.SpinSectors.Count) Wallet.Pay(Payouts.SpinSectors[s]);
                 break;
         }
     }
@@ -245,10 +236,10 @@ public sealed class LuckySpin : Component
         spin.wheel = wheelNode.transform;
         wheelImg.icon = (ui, r, c) => DrawWheel(ui, r, c, spin);
 
-        spin.pictures = new ImageDrawer[]
-        {
-            UiIcons.NoAds, CoinsPicture(30), UiIcons.Skip, CoinsPicture(50), UiIcons.Bulb, CoinsPicture(30), null, CoinsPicture(50),
-        };
+        spin.pictures = new ImageDrawer[Payouts.SpinSectors.Count];
+        for (int i = 0; i < spin.pictures.Length; i++) spin.pictures[i] = PrizePicture(Payouts.SpinSectors[i]);
+        spin.pictures[NoAdsSector] = UiIcons.NoAds;
+        spin.pictures[ItemSector] = null; // the item on offer, set on opening
         for (int i = 0; i < spin.pictures.Length; i++)
         {
             var img = MetaKit.Picture("item" + i, wheelNode.transform, spin.pictures[i]);
@@ -286,6 +277,9 @@ public sealed class LuckySpin : Component
         root.gameObject.SetActive(false);
         return spin;
     }
+
+    static ImageDrawer PrizePicture(Payout prize) =>
+        prize.Coins > 0 ? CoinsPicture(prize.Coins) : prize.Hints > 0 ? UiIcons.Bulb : prize.Skips > 0 ? UiIcons.Skip : null;
 
     static ImageDrawer CoinsPicture(int amount)
     {

@@ -37,8 +37,9 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public List<CrossAdsInfo> listCrossAdsInfo = new();
     public readonly MainThreadQueue ExecuteOnMainThread = new();
 
-    /// <summary>Whether the device can reach the internet; tests replace it.</summary>
-    public static Func<bool> isReachable = Springdrop.Game.Reachability.IsInternetReachable;
+    /// <summary>Whether the device can reach the internet: the game's own check, set at boot (tests replace
+    /// it); before that a link is tried, and the browser says what it cannot open.</summary>
+    public static Func<bool> isReachable = () => true;
     /// <summary>Downloads in flight (tests wait on it).</summary>
     public int downloading { get; private set; }
 

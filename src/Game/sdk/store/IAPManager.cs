@@ -12,7 +12,7 @@ using Springdrop.Platform.Store;
 
 namespace TALMORE;
 
-public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
+public sealed class IAPManager : Singleton<IAPManager>, IStoreListener, IStoreServices
 {
     public IStoreController controller;
     public IExtensionProvider extensions;
@@ -65,6 +65,12 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
     void Enqueue(Action a) => ExecuteOnMainThread.Enqueue(a);
 
     public bool IsInitialized() => controller != null && extensions != null;
+
+    // ---- the bridge's store side ----
+
+    public bool IsIAPReady() => IsInitialized();
+    public void OnIAPInitialized(Action onInitialized) => OnIAPInitializedEvent += onInitialized;
+    public void RestorePurchase(Action onSuccess) => Restore(onSuccess);
 
     public void InitializePurchasing()
     {
@@ -223,24 +229,4 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
         }
         return p.metadata.localizedPriceString;
     }
-}
-
-/// <summary>The bridge's store side, served by the purchase manager.</summary>
-public sealed class IAPServices : IStoreServices
-{
-    static IAPManager Manager => IAPManager.Instance;
-
-    public bool IsIAPReady() => Manager?.IsInitialized() ?? false;
-
-    public void OnIAPInitialized(Action onInitialized)
-    {
-        var m = Manager;
-        if (m != null) m.OnIAPInitializedEvent += onInitialized;
-    }
-
-    public void PurchaseProduct(string productID, Action onSuccess) => Manager?.PurchaseProduct(productID, onSuccess);
-    public void RestorePurchase(Action onSuccess) => Manager?.Restore(onSuccess);
-    public bool IsPurchased(string productID) => Manager?.IsPurchased(productID) ?? false;
-    public bool IsSubscribed(string subscriptionID) => Manager?.IsSubscribed(subscriptionID) ?? false;
-    public string GetProductPrice(string productID) => Manager?.GetProductPrice(productID);
 }

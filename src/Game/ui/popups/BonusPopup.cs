@@ -1,4 +1,4 @@
-// The bonus offer: ads off, 8000 coins and two special skins in one purchase, with a remove-ads button
+// The bonus offer: ads off, a pile of coins and two special skins in one purchase, with a remove-ads button
 // beside it for players who only want that. It stays open after buying so the coins can be seen landing,
 // and it can't be closed while they fly.
 using Springdrop.Engine;
@@ -11,8 +11,6 @@ public sealed class BonusPopup : Component
     public CanvasGroup _container;
     public Label priceText;
     public GameObject _btnNoAds, _btnBuyAllInOne;
-
-    public const int BonusCoins = 8000;
 
     public void OnOpen()
     {
@@ -34,7 +32,7 @@ public sealed class BonusPopup : Component
             UiSounds.Play("collectItem");
             _btnNoAds?.SetActive(false);
             _btnBuyAllInOne?.SetActive(false);
-            GrantPack(BonusCoins);
+            GrantPack(Payouts.BonusPack);
             UnlockItem();
             EventDispacher.Dispatch(EventName.On_Special_Skin_Changed);
             Bridge.SendEventToFirebase("Buy_Bonus_Pack");
@@ -46,9 +44,8 @@ public sealed class BonusPopup : Component
     {
         SectionSettings.RemoveAds = true;
         SectionSettings.IsBonus = true;
-        var ui = UIController.instance;
-        ui?.OnCoinChanged(coins, true);
-        ui?.UpdateUIRelatedIAP();
+        Wallet.AddCoins(coins);
+        UIController.instance?.UpdateUIRelatedIAP();
     }
 
     public void UnlockItem() => UnlockSpecialSkins();

@@ -1,4 +1,4 @@
-// The optimal-choice offer the win popup makes now and then: ads off, 9000 coins and the two special skins.
+// The optimal-choice offer the win popup makes now and then: ads off, a pile of coins and the two special skins.
 // Buying closes it; a failed or cancelled purchase leaves it open.
 using Springdrop.Engine;
 using TALMORE;
@@ -10,8 +10,6 @@ public sealed class OptimalChoicePopup : Component
     LevelHold levelHold;
     public CanvasGroup _container;
     public Label priceText;
-
-    public const int PackCoins = 9000;
 
     public void OnOpen()
     {
@@ -28,7 +26,7 @@ public sealed class OptimalChoicePopup : Component
         Bridge.PurchaseProduct(Product_ID.OPTIMAL_CHOICE_PACK, () =>
         {
             UiSounds.Play("collectItem");
-            BonusPopup.GrantPack(PackCoins);
+            BonusPopup.GrantPack(Payouts.OptimalChoicePack);
             UnlockItem();
             EventDispacher.Dispatch(EventName.On_Special_Skin_Changed);
             Bridge.SendEventToFirebase("Buy_OptimalChoice_Pack");

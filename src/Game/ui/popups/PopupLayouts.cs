@@ -85,7 +85,7 @@ public static class PopupLayouts
         popup._container = screen.gameObject.AddComponent<CanvasGroup>();
         Title(card.transform, "Bonus pack", -60, 96);
         Line(card.transform, "ads", "No more ads, for good", -210);
-        Perk(card.transform, UiIcons.Coin, "+" + BonusPopup.BonusCoins + " coins", -360);
+        Perk(card.transform, UiIcons.Coin, "+" + Payouts.BonusPack + " coins", -360);
         Perk(card.transform, UiIcons.Skin(SkinType.Skin_7), "Two special skins", -530);
         var buy = ScreenLayout.Listen(UiKit.PillButton("btnBuyAllInOne", card.transform, UiKit.Green, "Buy", new Vector2(620, 160)), popup.OnClickBonusPack);
         popup.priceText = buy.transform.Find("caption").GetComponent<Label>();
@@ -106,7 +106,7 @@ public static class PopupLayouts
         popup._container = screen.gameObject.AddComponent<CanvasGroup>();
         Title(card.transform, "Optimal choice", -60, 92);
         Line(card.transform, "ads", "No more ads, for good", -210);
-        Perk(card.transform, UiIcons.Coin, "+" + OptimalChoicePopup.PackCoins + " coins", -360);
+        Perk(card.transform, UiIcons.Coin, "+" + Payouts.OptimalChoicePack + " coins", -360);
         Perk(card.transform, UiIcons.Skin(SkinType.Skin_11), "Two special skins", -530);
         var buy = ScreenLayout.Listen(UiKit.PillButton("btnBuy", card.transform, UiKit.Green, "Buy", new Vector2(620, 160)), popup.OnClickBuyOptimalChoice);
         popup.priceText = buy.transform.Find("caption").GetComponent<Label>();

@@ -271,7 +271,7 @@ public sealed class AdaptersTests : IDisposable
     public void A_special_hint_event_spells_its_level_with_two_digits()
     {
         var recording = new RecordingServices();
-        Bridge.services = recording;
+        Bridge.Use(recording);
         Bridge.SendEventShowHint(true, 3);
         Bridge.SendEventShowHint(false, 12);
         Bridge.SendEventReviveLevel(true, 7);
@@ -364,14 +364,14 @@ public sealed class LinkTests : IDisposable
     {
         GameWorld.Fresh();
         Bridge.ResetForTests();
-        Bridge.services = services;
+        Bridge.Use(services);
     }
 
     public void Dispose()
     {
         Resources.Unregister(Bridge.LinksPath);
         Bridge.ResetForTests();
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
     }
 
     [Fact]

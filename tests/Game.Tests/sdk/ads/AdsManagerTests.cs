@@ -312,7 +312,7 @@ public sealed class NoAdsExpiryTests : IDisposable
     {
         var store = new RecordingServices();
         foreach (var p in owned) store.owned.Add(p);
-        Bridge.services = new ComposedServices(store: store);
+        Bridge.store = store;
         var m = world.Bare(0.5f);
         m.SetNoAds();
         m.SetExpireNoAds1Day();

@@ -74,7 +74,7 @@ public sealed class StoreWorld : IDisposable
         IAPManager.ResetForTests();
         IAPManager.storeSettings = null;
         IAPManager.receiptsPath = null;
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
         Environment.SetEnvironmentVariable(DataPaths.EnvVar, oldDataDir);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(Dir, true); } catch (IOException) { }

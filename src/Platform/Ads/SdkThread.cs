@@ -3,9 +3,11 @@
 // nobody waits for the handlers. The thread sleeps on a monitor while nothing is queued, so an idle game
 // costs no CPU; after IdleSeconds without work it ends (the next event starts another), and it ends when
 // its network is let go.
-// Runs that must repeat exactly (the ads report, tests) turn on SettleEachFrame: at the end of every frame
-// the main thread waits until every SDK thread has run what was queued, so what the handlers hand back
-// reaches the main thread at the same frame every time. Play and the bench never wait.
+// Runs that must repeat exactly (the ads report, tests) turn on SettleEachFrame: the SDK threads then hold
+// what is queued until the end of the frame, when the main thread lets them run one at a time, in the order
+// their networks were made, until none has anything left; so what the handlers hand back reaches the main
+// thread in the same order at the same frame every time, still from the SDK's own thread. Play and the
+// bench never wait.
 using Springdrop.Engine;
 
 namespace Springdrop.Platform.Ads;
@@ -13,25 +15,46 @@ namespace Springdrop.Platform.Ads;
 public static class SdkThreads
 {
     static readonly object allGate = new();
+    static readonly List<ISettles> live = new();
     static long unfinished; // events queued on any SDK thread and not yet delivered
-    static bool settleEachFrame;
-    static int running;
+    static volatile bool settleEachFrame;
+    static int running, made;
+
+    internal interface ISettles
+    {
+        int order { get; }
+        /// <summary>Lets the thread run what it holds and waits until it is done; whether there was any.</summary>
+        bool RunHeld(TimeSpan timeout);
+    }
 
     /// <summary>SDK threads alive now (each ends after IdleSeconds without work).</summary>
     public static int Running => Volatile.Read(ref running);
 
+    internal static bool Holding => settleEachFrame;
+    internal static int NextOrder() => Interlocked.Increment(ref made);
     internal static void Queued() => Interlocked.Increment(ref unfinished);
     internal static void Dropped(int n) { if (Interlocked.Add(ref unfinished, -n) == 0) WakeSettlers(); }
     internal static void Done() { if (Interlocked.Decrement(ref unfinished) == 0) WakeSettlers(); }
-    internal static void Started() => Interlocked.Increment(ref running);
-    internal static void Ended() => Interlocked.Decrement(ref running);
 
-    /// <summary>Every SDK thread settles at the end of each frame (repeatable runs); off for play.</summary>
+    internal static void Started(ISettles t)
+    {
+        Interlocked.Increment(ref running);
+        lock (allGate) live.Add(t);
+    }
+
+    internal static void Ended(ISettles t)
+    {
+        Interlocked.Decrement(ref running);
+        lock (allGate) live.Remove(t);
+    }
+
+    /// <summary>Every SDK thread holds its events until the end of the frame (repeatable runs); off for play.</summary>
     public static bool SettleEachFrame
     {
         get => settleEachFrame;
         set
         {
+            if (!value && settleEachFrame) WaitAll(TimeSpan.FromSeconds(10)); // nothing held is left behind
             settleEachFrame = value;
             Scene.FrameEnded -= SettleAll;
             if (value) Scene.FrameEnded += SettleAll;
@@ -44,11 +67,30 @@ public static class SdkThreads
     }
 
     /// <summary>Waits until every SDK thread has delivered what was queued (events its handlers raise
-    /// included); false when that took longer than <paramref name="timeout"/>.</summary>
+    /// included); false when that took longer than <paramref name="timeout"/>. With SettleEachFrame the
+    /// threads run here one at a time.</summary>
     public static bool WaitAll(TimeSpan timeout)
     {
         if (Interlocked.Read(ref unfinished) == 0) return true;
         var until = DateTime.UtcNow + timeout;
+        if (settleEachFrame)
+        {
+            var batch = new List<ISettles>();
+            while (Interlocked.Read(ref unfinished) > 0)
+            {
+                if (DateTime.UtcNow > until) return false;
+                lock (allGate)
+                {
+                    batch.Clear();
+                    batch.AddRange(live);
+                }
+                batch.Sort(static (a, b) => a.order.CompareTo(b.order));
+                bool any = false;
+                foreach (var t in batch) any |= t.RunHeld(until - DateTime.UtcNow);
+                if (!any) Thread.Sleep(0); // a thread just starting: let it take its place
+            }
+            return true;
+        }
         lock (allGate)
         {
             while (Interlocked.Read(ref unfinished) > 0)
@@ -68,7 +110,7 @@ public static class SdkThreads
 }
 
 /// <summary>One SDK's thread, delivering queued events of type <typeparamref name="T"/> in order.</summary>
-public sealed class SdkThread<T> where T : struct
+public sealed class SdkThread<T> : SdkThreads.ISettles where T : struct
 {
     public const int IdleSeconds = 5;
     readonly string name;
@@ -78,7 +120,9 @@ public sealed class SdkThread<T> where T : struct
     T[] ring = new T[32];
     int head, count;
     Thread thread;
-    bool stopped;
+    bool stopped, released, busy;
+
+    public int order { get; } = SdkThreads.NextOrder();
 
     public SdkThread(string name, Action<T> deliver)
     {
@@ -108,10 +152,10 @@ public sealed class SdkThread<T> where T : struct
             if (thread == null)
             {
                 thread = new Thread(Loop) { IsBackground = true, Name = name + " SDK" };
-                SdkThreads.Started();
+                SdkThreads.Started(this);
                 thread.Start();
             }
-            else if (count == 1) Monitor.Pulse(gate);
+            else if (count == 1) Monitor.PulseAll(gate);
         }
     }
 
@@ -126,39 +170,69 @@ public sealed class SdkThread<T> where T : struct
             dropped = count;
             for (int i = 0; i < count; i++) ring[(head + i) % ring.Length] = default;
             count = 0;
-            Monitor.Pulse(gate);
+            Monitor.PulseAll(gate);
         }
         if (dropped > 0) SdkThreads.Dropped(dropped);
     }
 
+    bool MayRun => count > 0 && (released || !SdkThreads.Holding);
+
+    public bool RunHeld(TimeSpan timeout)
+    {
+        lock (gate)
+        {
+            if (count == 0 || stopped || thread == null) return false;
+            released = true;
+            Monitor.PulseAll(gate);
+            var until = DateTime.UtcNow + timeout;
+            while ((count > 0 || busy) && !stopped)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(gate, left);
+            }
+            released = false;
+            return true;
+        }
+    }
+
+    // under the lock: this thread is leaving (a new one may start with the next event)
+    void Leave()
+    {
+        thread = null;
+        busy = false;
+        SdkThreads.Ended(this);
+        Monitor.PulseAll(gate);
+    }
+
     void Loop()
     {
-        try
+        while (true)
         {
-            while (true)
+            T work;
+            lock (gate)
             {
-                T work;
-                lock (gate)
+                busy = false;
+                if (count == 0) Monitor.PulseAll(gate); // a settler waits for the queue to empty
+                while (!MayRun && !stopped)
                 {
-                    while (count == 0 && !stopped)
+                    if (!Monitor.Wait(gate, IdleSeconds * 1000) && count == 0)
                     {
-                        if (!Monitor.Wait(gate, IdleSeconds * 1000) && count == 0)
-                        {
-                            thread = null; // idle: this one ends, the next event starts another
-                            return;
-                        }
+                        Leave(); // idle: this one ends, the next event starts another
+                        return;
                     }
-                    if (stopped) { thread = null; return; }
-                    work = ring[head];
-                    ring[head] = default;
-                    head = (head + 1) % ring.Length;
-                    count--;
                 }
-                try { deliver(work); }
-                catch (Exception e) { Log.Error($"{name}: an event handler failed: {e}"); }
-                SdkThreads.Done();
+                if (stopped) { Leave(); return; }
+                work = ring[head];
+                ring[head] = default;
+                head = (head + 1) % ring.Length;
+                count--;
+                busy = true;
             }
+            try { deliver(work); }
+            catch (Exception e) { Log.Error($"{name}: an event handler failed: {e}"); }
+            SdkThreads.Done();
         }
-        finally { SdkThreads.Ended(); }
     }
 }
+

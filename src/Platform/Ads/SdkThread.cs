@@ -15,7 +15,8 @@ namespace Springdrop.Platform.Ads;
 public static class SdkThreads
 {
     static readonly object allGate = new();
-    static readonly List<ISettles> live = new();
+    static readonly List<ISettles> live = new(); // in the order their networks were made
+    static readonly List<ISettles> batch = new(); // the settling main thread's copy, kept: a frame allocates nothing
     static long unfinished; // events queued on any SDK thread and not yet delivered
     static volatile bool settleEachFrame;
     static int running, made;
@@ -39,7 +40,12 @@ public static class SdkThreads
     internal static void Started(ISettles t)
     {
         Interlocked.Increment(ref running);
-        lock (allGate) live.Add(t);
+        lock (allGate)
+        {
+            int at = live.Count;
+            while (at > 0 && live[at - 1].order > t.order) at--;
+            live.Insert(at, t);
+        }
     }
 
     internal static void Ended(ISettles t)
@@ -74,23 +80,22 @@ public static class SdkThreads
         if (Interlocked.Read(ref unfinished) == 0) return true;
         var until = DateTime.UtcNow + timeout;
         if (settleEachFrame)
-        {
-            var batch = new List<ISettles>();
-            while (Interlocked.Read(ref unfinished) > 0)
+            lock (batch)
             {
-                if (DateTime.UtcNow > until) return false;
-                lock (allGate)
+                while (Interlocked.Read(ref unfinished) > 0)
                 {
-                    batch.Clear();
-                    batch.AddRange(live);
+                    if (DateTime.UtcNow > until) return false;
+                    lock (allGate)
+                    {
+                        batch.Clear();
+                        batch.AddRange(live);
+                    }
+                    bool any = false;
+                    for (int i = 0; i < batch.Count; i++) any |= batch[i].RunHeld(until - DateTime.UtcNow);
+                    if (!any) Thread.Sleep(0); // a thread just starting: let it take its place
                 }
-                batch.Sort(static (a, b) => a.order.CompareTo(b.order));
-                bool any = false;
-                foreach (var t in batch) any |= t.RunHeld(until - DateTime.UtcNow);
-                if (!any) Thread.Sleep(0); // a thread just starting: let it take its place
+                return true;
             }
-            return true;
-        }
         lock (allGate)
         {
             while (Interlocked.Read(ref unfinished) > 0)

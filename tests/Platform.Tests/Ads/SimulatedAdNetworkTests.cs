@@ -254,6 +254,30 @@ public sealed class SimulatedAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void In_a_repeatable_run_events_wait_for_the_frames_end_and_networks_take_turns_in_the_order_they_were_made()
+    {
+        SdkThreads.SettleEachFrame = true;
+        try
+        {
+            var first = Network(latency: 0.1);
+            var second = Network(latency: 0.1);
+            var heard = new List<string>();
+            first.Loaded += _ => { Thread.Sleep(30); lock (heard) heard.Add("first"); };
+            second.Loaded += _ => { lock (heard) heard.Add("second"); };
+            second.Load("u", AdFormat.Interstitial);
+            first.Load("u", AdFormat.Interstitial);
+            now += 0.2;
+            second.Pump();
+            first.Pump();
+            Thread.Sleep(100);
+            lock (heard) Assert.Empty(heard); // held for the end of the frame
+            Settle();
+            Assert.Equal(new[] { "first", "second" }, heard); // the slow one first: it was made first
+        }
+        finally { SdkThreads.SettleEachFrame = false; }
+    }
+
+    [Fact]
     public void An_idle_network_keeps_no_thread_running()
     {
         var n = Network(latency: 0.1);

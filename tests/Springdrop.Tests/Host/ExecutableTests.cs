@@ -39,6 +39,35 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void Analytics_buffered_in_play_reach_the_file_at_a_normal_exit_and_lab_verbs_write_none_unless_asked()
+    {
+        var dir = Directory.CreateTempSubdirectory("springdrop-analytics-").FullName;
+        try
+        {
+            string File_() => Path.Combine(dir, "analytics.jsonl");
+            var env = new Dictionary<string, string> { [DataPaths.EnvVar] = dir };
+            // a run far shorter than the one-second flush: what it sent is written as it exits
+            var play = SpringdropProcess.Run(new[] { "--headless", "--frames", "60" }, env: env);
+            Assert.True(play.ExitCode == 0, play.Stderr);
+            var lines = File.ReadAllLines(File_());
+            Assert.Contains(lines, l => l.Contains("\"app_activated\""));
+            foreach (var l in lines) System.Text.Json.JsonDocument.Parse(l).Dispose();
+
+            File.Delete(File_());
+            Assert.Equal(0, SpringdropProcess.Run(new[] { "--headless", "--ads-report", "--minutes", "1" }, env: env).ExitCode);
+            Assert.False(File.Exists(File_()), "a lab verb wrote analytics");
+            env["SPRINGDROP_ANALYTICS"] = "on";
+            Assert.Equal(0, SpringdropProcess.Run(new[] { "--headless", "--ads-report", "--minutes", "1" }, env: env).ExitCode);
+            Assert.True(File.Exists(File_()));
+            env["SPRINGDROP_ANALYTICS"] = "sometimes";
+            var bad = SpringdropProcess.Run(new[] { "--headless", "--ads-report", "--minutes", "1" }, env: env);
+            Assert.Equal(2, bad.ExitCode);
+            Assert.Contains("SPRINGDROP_ANALYTICS must be on or off", bad.Stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_headless_run_with_a_frame_limit_ends_by_itself()
     {
         var r = SpringdropProcess.Run(new[] { "--headless", "--frames", "120" });

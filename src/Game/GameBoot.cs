@@ -34,6 +34,13 @@ public sealed record GameBootOptions
     /// <summary>Open the ads test panel at start.</summary>
     public bool AdsTestMode { get; init; }
     public bool AdsReport { get; init; }
+    /// <summary>Check the saved game's ledger against its balances and receipts.</summary>
+    public bool Ledger { get; init; }
+    public bool EconomyModel { get; init; }
+    public int EconomyActions { get; init; } = 10_000;
+    public int EconomyKills { get; init; } = 300;
+    public int EconomySeed { get; init; } = 1;
+    public (int seed, int from, int total)? EconomyPlayer { get; init; }
     public int AdsMinutes { get; init; } = 30;
     public int AdsSeed { get; init; } = 1;
 }
@@ -50,6 +57,7 @@ public static class GameBoot
         // by the starter once the first frame has run.
         bool firstStart = SectionSettings.FirstOpen;
         if (firstStart) Prefs.BeginBatch();
+        Ledger.Open(); // a save from before the ledger brings its balances in as the opening
         GameLayers.Define();
         Prefabs.RegisterResources();
         ShopIcons.RegisterResources();
@@ -75,6 +83,8 @@ public static class GameBoot
         TALMORE.CrossAdsManager.isReachable = Reachability.IsInternetReachable;
         EventDispacher.RemoveListener(EventName.DoWin, ReportWin);
         EventDispacher.AddListener(EventName.DoWin, ReportWin);
+        // every paid purchase is granted in one place, whoever asked for it
+        TALMORE.IAPManager.grant = PurchaseGrants.Grant;
         if (o.Services) TALMORE.Monetisation.Start();
         var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null));
 
@@ -126,6 +136,11 @@ public static class GameBoot
             if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);
             if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv");
             if (o.AdsReport) return AdsReport.Run(o.AdsMinutes, o.AdsSeed, Console.Out);
+            if (o.Ledger) return LedgerReport.Run(DataPaths.DataDir, Console.Out, Console.Error);
+            if (o.EconomyPlayer is { } p) return EconomyModel.RunPlayer(p.seed, p.from, p.total, Console.Out);
+            if (o.EconomyModel)
+                return EconomyModel.Run(o.EconomySeed, o.EconomyActions, o.EconomyKills, Console.Out,
+                    System.Reflection.Assembly.GetEntryAssembly()!.Location, out _);
         }
         catch (LevelFormatException e)
         {

@@ -12,6 +12,8 @@
 //   A write the file refuses without being damaged (the folder became read-only, the disk is full, another
 //   process holds it) moves the session to memory with every value the file holds, logged once; CannotSave
 //   then says why. A write that fails otherwise is logged and returns false.
+// - Journal: AppendJournal adds a line to an append-only list kept in the same file, committed with the writes
+//   of the batch around it (or on its own), so a line and the values it speaks of are stored together or not at all.
 // - Save() folds the write-ahead log into the main file; it is never needed for durability.
 // - Close() releases the file; the next use opens the default file again.
 // Main thread only.
@@ -81,6 +83,25 @@ public static class Prefs
     /// from one state, without writing each default again).</summary>
     public static void Mark() => Db.Mark();
     public static void BackToMark() => Db.BackToMark();
+
+    /// <summary>Appends a line to the store's journal; false (logged) when it could not be written.</summary>
+    public static bool AppendJournal(string entry) => Db.Append(entry);
+
+    /// <summary>Every journal line, oldest first, with its sequence number.</summary>
+    public static IReadOnlyList<(long seq, string entry)> ReadJournal() => Db.ReadJournal();
+
+    public static bool JournalEmpty => Db.JournalEmpty();
+
+    /// <summary>Reads the store at <paramref name="path"/> into memory, quietly and without writing it (a report
+    /// on a saved game); false when there is no readable store there.</summary>
+    internal static bool OpenCopy(string path)
+    {
+        var copy = PrefsDatabase.OpenCopy(Path.GetFullPath(path));
+        if (copy == null) return false;
+        Close();
+        db = copy;
+        return true;
+    }
 
     /// <summary>Groups the writes up to the matching EndBatch into one commit; batches nest.</summary>
     public static void BeginBatch() => Db.BeginBatch();

@@ -112,7 +112,7 @@ public sealed class AdsReportPlayer : Component
         Wallet.Changed += OnCoins;
         manager = AdsManager.Current;
         manager.AdDuration = AdsReport.DefaultAdDuration;
-        Wallet.AddHints(-Wallet.Hints); // this player asks for hints by video
+        Wallet.AddHints(-Wallet.Hints, Why.Tool("ads report")); // this player asks for hints by video
     }
 
     protected internal override void Update()

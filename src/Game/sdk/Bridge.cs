@@ -213,8 +213,9 @@ public sealed class Bridge : Component
 
     // ---- ads ----
 
-    public static void SetNoAds() { Log.Error("Set No Ads"); Ads?.SetNoAds(); }
-    public static void SetExpireNoAds1Day() { Log.Error("Set No Ads 1 Day"); Ads?.SetExpireNoAds1Day(); }
+    // a purchase doing what it should: an info line, not an error
+    public static void SetNoAds() { Log.Info("Set No Ads"); Ads?.SetNoAds(); }
+    public static void SetExpireNoAds1Day() { Log.Info("Set No Ads 1 Day"); Ads?.SetExpireNoAds1Day(); }
     public static void ShowAppOpenAd() { Log.Info("Show App Open Ad"); Ads?.ShowAppOpenAd(true); }
     public static void ShowCollabsibleBannerAd() { Log.Info("Show Collapsible Banner Ad"); Ads?.ShowCollabsibleBannerAd(); }
     public static void ShowNormalBannerAd() { Log.Info("Show Normal Banner Ad"); Ads?.ShowNormalBannerAd(); }
@@ -270,6 +271,16 @@ public sealed class Bridge : Component
 
     // ---- purchases ----
 
+    /// <summary>What the store side has to tell the player (a heading and a line): a purchase refused or failed,
+    /// a restore's outcome. The screens show it as a card.</summary>
+    public static event Action<string, string> StoreNotice;
+
+    public static void TellStoreNotice(string heading, string text)
+    {
+        Log.Info($"store notice: {heading}: {text}");
+        StoreNotice?.Invoke(heading, text);
+    }
+
     public static bool IsIAPReady() => Store?.IsIAPReady() ?? false;
     // Without a store nobody keeps the callback: it would never be called.
     public static void OnIAPInitializedEvent(Action OnInitialized) => Store?.OnIAPInitialized(OnInitialized);
@@ -277,14 +288,22 @@ public sealed class Bridge : Component
     public static void PurchaseProduct(string productID, Action OnSuccessPurchase)
     {
         if (Store is { } s) s.PurchaseProduct(productID, OnSuccessPurchase);
-        else Log.Error($"Purchase of {productID} failed: the store is not running");
+        else
+        {
+            Log.Error($"Purchase of {productID} failed: the store is not running");
+            TellStoreNotice("Purchase failed", IAPManager.StoreUnavailable);
+        }
     }
 
     public static void RestorePurchase(Action OnSuccessRestore)
     {
         Log.Info("Restore Purchase");
         if (Store is { } s) s.RestorePurchase(OnSuccessRestore);
-        else Log.Error("Restore failed: the store is not running");
+        else
+        {
+            Log.Error("Restore failed: the store is not running");
+            TellStoreNotice("Restore failed", IAPManager.StoreUnavailable);
+        }
     }
 
     public static bool IsPurchased(string productID) => Store?.IsPurchased(productID) ?? false;

@@ -82,8 +82,8 @@ public sealed class SmallPopupTests : IDisposable
         finally { EventDispacher.RemoveListener(EventName.On_Special_Skin_Changed, counted); }
         Assert.Equal(coins + Payouts.BonusPack, SectionSettings.Coin);
         Assert.True(SectionSettings.IsBonus);
-        // the pack sets RemoveAds, then the refresh re-reads it from the no-ads receipt; ads stay off by the bonus flag
-        Assert.False(SectionSettings.RemoveAds);
+        // the pack includes no-ads, and its flag stays set: no button offers no-ads again
+        Assert.True(SectionSettings.RemoveAds);
         Assert.Contains(SkinType.Skin_7, SectionSettings.ListSkinActives);
         Assert.Contains(SkinType.Skin_11, SectionSettings.ListSkinActives);
         Assert.Equal(SkinType.Skin_11, SectionSettings.CurrentSkinActive);
@@ -103,7 +103,7 @@ public sealed class SmallPopupTests : IDisposable
         UiWorld.Ui.OpenMainMenu();
         var bonus = UiWorld.Ui.bonusPopup;
         bonus.OnOpen();
-        UiWorld.Ui.StartFlyViewCoin(Vector2.Zero, 50, null);
+        UiWorld.Ui.StartFlyViewCoin(Vector2.Zero, 50, Why.Tool("popup test"), null);
         bonus.OnClickClose();
         Assert.True(bonus.gameObject.activeSelf);
         GameWorld.Run(1.5f);

@@ -103,7 +103,8 @@ public sealed class DailyQuestTrophy : Component
         UpdateUI();
         controller?.popup?.ShowHideNotification();
         var ui = UIController.instance;
-        if (ui != null) ui.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, null);
-        else Wallet.AddCoins(_coinEarn); // claimed is claimed: pay it even with nothing to fly to
+        var why = Why.Quest("trophy " + _point);
+        if (ui != null) ui.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, why, null);
+        else Wallet.AddCoins(_coinEarn, why); // claimed is claimed: pay it even with nothing to fly to
     }
 }

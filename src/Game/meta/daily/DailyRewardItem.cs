@@ -81,9 +81,9 @@ public sealed class DailyRewardItem : Component
         // the claim refreshes the tiles (and re-rolls the item), so keep what was shown
         int type = currentItemType, id = ItemId;
         if (!controller.ClaimPrize(this)) return;
-        if (_hintAmount != 0) Wallet.AddHints(_hintAmount);
-        else if (_coinAmount != 0) Wallet.AddCoins(_coinAmount);
-        else if (_powerAmount != 0) Wallet.AddSkips(_powerAmount);
+        if (_hintAmount != 0) Wallet.AddHints(_hintAmount, Why.Day(day));
+        else if (_coinAmount != 0) Wallet.AddCoins(_coinAmount, Why.Day(day));
+        else if (_powerAmount != 0) Wallet.AddSkips(_powerAmount, Why.Day(day));
         else if (_rewardSkin && type != RandomItemPick.None)
         {
             UiSounds.Play("getItemReward");

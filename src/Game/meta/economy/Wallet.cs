@@ -1,6 +1,7 @@
 // The one place coins, hints and skips change. Each change, in order:
 //   1. the balance becomes balance + amount held within 0 … int.MaxValue (a huge reward stops at the top
-//      instead of wrapping; a spend larger than the balance leaves 0) and is stored at once
+//      instead of wrapping; a spend larger than the balance leaves 0) and is stored at once, in one commit with
+//      its ledger line (the reason and source every caller gives: see Ledger)
 //   2. a coin gain also counts in the coins earned since the last room visit (the game controller's
 //      TotalCoinEarned, which the win popup reads to offer the rooms); spends and hints or skips do not
 //   3. Changed is raised once, also when the amount is 0 or the balance was already at its bound, so a
@@ -31,46 +32,64 @@ public static class Wallet
 
     /// <summary>Credits coins, or takes them with a negative amount (callers check the balance before they
     /// spend: see TrySpendCoins).</summary>
-    public static void AddCoins(int amount, bool showOnCounter = true)
+    public static void AddCoins(int amount, Why why, bool showOnCounter = true)
     {
         int before = SectionSettings.Coin;
         int after = AddSaturating(before, amount);
-        SectionSettings.Coin = after;
+        Store(WalletBalance.Coins, before, after, why, () => SectionSettings.Coin = after);
         var gc = GameController.instance;
         if (amount > 0 && gc != null) gc.TotalCoinEarned = AddSaturating(gc.TotalCoinEarned, amount);
         Raise(new WalletChange(WalletBalance.Coins, before, after, amount, showOnCounter));
     }
 
-    public static void AddHints(int amount)
+    public static void AddHints(int amount, Why why)
     {
         int before = SectionSettings.Hint;
         int after = AddSaturating(before, amount);
-        SectionSettings.Hint = after;
+        Store(WalletBalance.Hints, before, after, why, () => SectionSettings.Hint = after);
         Raise(new WalletChange(WalletBalance.Hints, before, after, amount));
     }
 
-    public static void AddSkips(int amount)
+    public static void AddSkips(int amount, Why why)
     {
         int before = SectionSettings.Skip;
         int after = AddSaturating(before, amount);
-        SectionSettings.Skip = after;
+        Store(WalletBalance.Skips, before, after, why, () => SectionSettings.Skip = after);
         Raise(new WalletChange(WalletBalance.Skips, before, after, amount));
     }
 
     /// <summary>Pays every part of a payout, one change per part that is not 0.</summary>
-    public static void Pay(Payout payout)
+    public static void Pay(Payout payout, Why why)
     {
-        if (payout.Coins != 0) AddCoins(payout.Coins);
-        if (payout.Hints != 0) AddHints(payout.Hints);
-        if (payout.Skips != 0) AddSkips(payout.Skips);
+        Prefs.BeginBatch();
+        try
+        {
+            if (payout.Coins != 0) AddCoins(payout.Coins, why);
+            if (payout.Hints != 0) AddHints(payout.Hints, why);
+            if (payout.Skips != 0) AddSkips(payout.Skips, why);
+        }
+        finally { Prefs.EndBatch(); }
     }
 
     /// <summary>Takes the price if the balance covers it; otherwise changes nothing and raises nothing.</summary>
-    public static bool TrySpendCoins(int price)
+    public static bool TrySpendCoins(int price, Why why)
     {
         if (price < 0 || SectionSettings.Coin < price) return false;
-        AddCoins(-price);
+        AddCoins(-price, why);
         return true;
+    }
+
+    // The balance and its ledger line go to the store in one commit (inside the caller's, when it has one).
+    static void Store(WalletBalance balance, int before, int after, Why why, Action write)
+    {
+        Prefs.BeginBatch();
+        try
+        {
+            Ledger.Open();
+            write();
+            Ledger.Record(balance, before, after, why);
+        }
+        finally { Prefs.EndBatch(); }
     }
 
     /// <summary>How many listeners are attached (the tests check screens taken down let go).</summary>

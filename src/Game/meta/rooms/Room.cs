@@ -39,9 +39,16 @@ public sealed class Room : Component
 
     public RoomItem currentItem { get => _currentItem; set => _currentItem = value; }
 
+    /// <summary>The room screen while it lives (it sets itself here).</summary>
+    public static IRoomScreen Screen { get; set; }
+    /// <summary>The room shop while it lives, for the vehicle in use.</summary>
+    public static IRoomVehicles Vehicles { get; set; }
+    /// <summary>A coin picked up in a room, at its world point; the screen controller flies it to the counter.</summary>
+    public static Action<Vector2, Why> CoinClaimed { get; set; }
+
     protected internal override void Start()
     {
-        var popup = RoomPopup.instance;
+        var popup = Screen;
         if ((ID == 2 && SectionSettings.CurrentLevel < Level2) || (ID >= 3 && SectionSettings.CurrentLevel < Level3))
         {
             container?.SetActive(false);
@@ -104,8 +111,8 @@ public sealed class Room : Component
     // ---- the character ----
 
     /// <summary>The vehicle in use decides how the character stands and walks.</summary>
-    public static string IdleAnim => RoomShopPopup.instance?.CurrentVehicle?.Data?.IdleAnim ?? RoomFigures.Idle;
-    public static string MoveAnim => RoomShopPopup.instance?.CurrentVehicle?.Data?.MoveAnim ?? RoomFigures.Walk;
+    public static string IdleAnim => Vehicles?.CurrentVehicle?.Data?.IdleAnim ?? RoomFigures.Idle;
+    public static string MoveAnim => Vehicles?.CurrentVehicle?.Data?.MoveAnim ?? RoomFigures.Walk;
 
     public void Loop(string animation)
     {
@@ -261,9 +268,9 @@ public sealed class Room : Component
 
     public void ClaimCoin(Vector2 pos)
     {
-        var ui = UIController.instance;
-        if (ui != null) ui.StartFlyViewCoin(pos, Payouts.RoomCoin, null, GameController.instance?.cameraUi);
-        else Wallet.AddCoins(Payouts.RoomCoin); // nothing to fly to, but the coin is still the player's
+        // the screen flies the coin to the counter; with none up it is still the player's
+        if (CoinClaimed != null) CoinClaimed(pos, Why.RoomCoin(ID));
+        else Wallet.AddCoins(Payouts.RoomCoin, Why.RoomCoin(ID));
         SectionSettings.RoomCoinLastClaimed = DateTime.Now;
     }
 

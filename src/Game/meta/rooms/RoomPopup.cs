@@ -12,9 +12,8 @@ using TALMORE;
 
 namespace Springdrop.Game;
 
-public sealed class RoomPopup : Component
+public sealed class RoomPopup : Component, IRoomScreen
 {
-    public const string RoomPath = "Room/Room_";
     public static RoomPopup instance;
 
     public CanvasGroup _container;
@@ -30,6 +29,7 @@ public sealed class RoomPopup : Component
     public List<RoomCellView> roomsCellView = new();
     public GameObject leftButton, rightButton;
     public List<int> ListRoomActives = new();
+    List<int> IRoomScreen.ListRoomActives => ListRoomActives;
     public List<int> ListRoomUnlocks = new();
     public GameObject currentRoomObject;
     public bool isOpenMainMenu, isOpenFromWin;
@@ -55,6 +55,7 @@ public sealed class RoomPopup : Component
     protected internal override void Awake()
     {
         instance = this;
+        Room.Screen = this;
         InitializeData();
     }
 
@@ -62,6 +63,7 @@ public sealed class RoomPopup : Component
     {
         Wallet.Changed -= OnWalletChanged;
         if (instance == this) instance = null;
+        if (Room.Screen == this) Room.Screen = null;
     }
 
     // Heard from creation on, though the screen first wakes when it opens (so it may be destroyed unwoken:
@@ -82,6 +84,7 @@ public sealed class RoomPopup : Component
         initialized = true;
         instance = this;
         Wallet.Changed += OnWalletChanged;
+        Room.Screen = this;
         if (SectionSettings.FirstSetupRoom)
         {
             ListRoomActives = roomsCellView.Where(c => c.IsDefault).Select(c => c.CellID).ToList();
@@ -137,7 +140,7 @@ public sealed class RoomPopup : Component
         switch (cell.UnlockType)
         {
             case RoomUnlockType.Coin:
-                if (Wallet.TrySpendCoins(Payouts.RoomItemPrice)) ChangeItemOfRoom(cell, true);
+                if (Wallet.TrySpendCoins(Payouts.RoomItemPrice, Why.Spend("room item " + cell.CellID))) ChangeItemOfRoom(cell, true);
                 else ui?.shopCoinPopup?.OnOpen();
                 break;
             case RoomUnlockType.Video:
@@ -282,7 +285,7 @@ public sealed class RoomPopup : Component
     {
         if (CurrentRoom != null && !CurrentRoom.isDestroyed && CurrentRoom.ID == ID) return;
         DestroyRoom();
-        Log.Info(RoomPath + ID);
+        Log.Info(RoomDefinition.RoomPath + ID);
         FitRoom();
         try
         {

@@ -106,11 +106,13 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSe
         admob.HideBannerAd();
         admob.StopRefreshBannerRoutine();
         max.HideBannerAd();
+        max.HideMRecAd();
     }
 
     public void SetExpireNoAds1Day()
     {
-        if (Bridge.IsPurchased(Product_ID.NO_ADS) && Bridge.IsPurchased(Product_ID.BONUS_PACK) && Bridge.IsPurchased(Product_ID.OPTIMAL_CHOICE_PACK)) return;
+        // a day of no-ads ends; a bought one (or a pack, which includes it) never does
+        if (Bridge.IsPurchased(Product_ID.NO_ADS) || Bridge.IsPurchased(Product_ID.BONUS_PACK) || Bridge.IsPurchased(Product_ID.OPTIMAL_CHOICE_PACK)) return;
         isNoAds = false;
         Prefs.SetInt(NoAdsKey, 0);
         max.InitializeAllAds();

@@ -19,6 +19,8 @@ using Springdrop.Platform.Browser;
 using Springdrop.Platform.Net;
 using Springdrop.Platform.Video;
 
+using Springdrop.Game;
+
 namespace TALMORE;
 
 public sealed record CrossAdsInfo(int id, string videoUrl, string gameUrl, string gameName);
@@ -204,7 +206,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         if (candidates.Count == 0) return;
         input = candidates[Rng.Range(0, candidates.Count)];
         videoPlayer.url = GetCachePath(input);
-        Tweens.DelayedCall(delay, () =>
+        TaskUtil.Delay(this, () =>
         {
             if (crossAdsPanel == null || !crossAdsPanel.gameObject.activeInHierarchy) return;
             objCrossAds.SetActive(true);
@@ -215,7 +217,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
             crossAdsPanel.ShowStill(!VideoPlayer.canPlay || Application.isHeadless);
             videoPlayer.Play();
             textGameName.text = input?.gameName ?? "";
-        }).SetTarget(this);
+        }, delay);
     }
 
     public void HideCrossAds()

@@ -31,5 +31,8 @@ public sealed class CoinContainer : Component
     public void Show() => gameObject.SetActive(true);
     public void Hide() => gameObject.SetActive(false);
 
-    public void ShowCoinPopup() => UIController.instance?.shopCoinPopup?.OnOpen();
+    /// <summary>Opens the coin shop; the canvas builder sets it, so the counter names no screen.</summary>
+    public Action openCoinShop;
+
+    public void ShowCoinPopup() => openCoinShop?.Invoke();
 }

@@ -18,6 +18,8 @@ public sealed class WalletTests : IDisposable
         Wallet.Changed += listener;
     }
 
+    static readonly Why Test = Why.Tool("wallet test");
+
     public void Dispose()
     {
         Wallet.Changed -= listener;
@@ -33,9 +35,9 @@ public sealed class WalletTests : IDisposable
     {
         switch (balance)
         {
-            case WalletBalance.Coins: Wallet.AddCoins(amount); break;
-            case WalletBalance.Hints: Wallet.AddHints(amount); break;
-            default: Wallet.AddSkips(amount); break;
+            case WalletBalance.Coins: Wallet.AddCoins(amount, Test); break;
+            case WalletBalance.Hints: Wallet.AddHints(amount, Test); break;
+            default: Wallet.AddSkips(amount, Test); break;
         }
     }
 
@@ -114,7 +116,7 @@ public sealed class WalletTests : IDisposable
     public void With_no_game_controller_coins_still_change()
     {
         Assert.Null(GameController.instance);
-        Wallet.AddCoins(40);
+        Wallet.AddCoins(40, Test);
         Assert.Equal(40, Wallet.Coins);
         Assert.Single(heard);
     }
@@ -134,10 +136,10 @@ public sealed class WalletTests : IDisposable
     public void A_spend_takes_the_price_only_when_the_balance_covers_it(int balance, int price, bool spent, int after)
     {
         var gc = new GameObject("GameController").AddComponent<GameController>();
-        Wallet.AddCoins(balance);
+        Wallet.AddCoins(balance, Test);
         gc.TotalCoinEarned = 0;
         heard.Clear();
-        Assert.Equal(spent, Wallet.TrySpendCoins(price));
+        Assert.Equal(spent, Wallet.TrySpendCoins(price, Test));
         Assert.Equal(after, Wallet.Coins);
         Assert.Equal(spent ? 1 : 0, heard.Count);
         Assert.Equal(0, gc.TotalCoinEarned);
@@ -146,11 +148,11 @@ public sealed class WalletTests : IDisposable
     [Fact]
     public void A_payout_is_heard_once_per_balance_it_moves()
     {
-        Wallet.Pay(new Payout(Coins: 30, Skips: 1));
+        Wallet.Pay(new Payout(Coins: 30, Skips: 1), Test);
         Assert.Equal(new[] { WalletBalance.Coins, WalletBalance.Skips }, heard.Select(c => c.Balance));
         Assert.Equal((30, 0, 1), (Wallet.Coins, Wallet.Hints, Wallet.Skips));
         heard.Clear();
-        Wallet.Pay(new Payout());
+        Wallet.Pay(new Payout(), Test);
         Assert.Empty(heard);
     }
 
@@ -165,7 +167,7 @@ public sealed class WalletTests : IDisposable
         Wallet.Changed += late;
         try
         {
-            Wallet.AddCoins(75);
+            Wallet.AddCoins(75, Test);
         }
         finally
         {
@@ -191,20 +193,20 @@ public sealed class WalletTests : IDisposable
         ui.coinContainer.Show();
         var badge = ui.roomPopup.btnNotification;
 
-        Wallet.AddCoins(Payouts.RoomItemPrice);
+        Wallet.AddCoins(Payouts.RoomItemPrice, Test);
         Assert.Equal(Payouts.RoomItemPrice.ToString(), ui.coinContainer.CoinText.text);
         Assert.True(badge.activeSelf);
-        Wallet.AddCoins(-1);
+        Wallet.AddCoins(-1, Test);
         Assert.Equal((Payouts.RoomItemPrice - 1).ToString(), ui.coinContainer.CoinText.text);
         Assert.False(badge.activeSelf);
 
         // coins still flying in light the badge but leave the label to the landing
-        Wallet.AddCoins(1, showOnCounter: false);
+        Wallet.AddCoins(1, Test, showOnCounter: false);
         Assert.True(badge.activeSelf);
         Assert.Equal((Payouts.RoomItemPrice - 1).ToString(), ui.coinContainer.CoinText.text);
 
-        Wallet.AddHints(2);
-        Wallet.AddSkips(3);
+        Wallet.AddHints(2, Test);
+        Wallet.AddSkips(3, Test);
         Assert.Equal("x2", UiWorld.Hud._hintNumberText.text);
         Assert.Equal("x3", UiWorld.Hud._skipNumberText.text);
         Assert.False(UiWorld.Hud.adsHint.activeSelf);
@@ -217,7 +219,7 @@ public sealed class WalletTests : IDisposable
         GameWorld.Fresh();
         // the room screen never woke, so nothing took it off as it went; its first change after does
         Assert.Equal(2, Wallet.ListenerCount());
-        Wallet.AddCoins(10);
+        Wallet.AddCoins(10, Test);
         Assert.Equal(1, Wallet.ListenerCount()); // this test's own
     }
 
@@ -248,13 +250,13 @@ public sealed class WalletTests : IDisposable
                     Prefs.SetInt(DailyRewardController.LAST_REWARD, 1);
                     Prefs.SetString(DailyRewardController.LAST_REWARD_TIME, GameClock.FormatDay(GameClock.TodayMark.AddDays(-1)));
                 }
-                var calendar = DailyRewardPopup.Build(root).DailyRewardController;
+                var calendar = DailyRewardPopupLayout.Build(root).DailyRewardController;
                 calendar.CheckReward(false);
                 calendar.rewards[claim.EndsWith('1') ? 0 : 1].ClaimPrize();
                 break;
             case "quest trophy at 30 points":
                 Prefs.SetInt(DailyQuestController.PointEarnedKey, 30);
-                var trophy = DailyQuestPopup.Build(root).DailyQuestController.trophies.Single(t => t._point == 30);
+                var trophy = DailyQuestPopupLayout.Build(root).DailyQuestController.trophies.Single(t => t._point == 30);
                 trophy.OnTrophyClick();
                 break;
             default:

@@ -23,6 +23,7 @@ public sealed class StoreWorld : IDisposable
         IAPManager.storeSettings = StoreSettings.Load(Assets.PathOf(StoreSettings.AssetPath))
             with { initLatencyMs = 0, purchaseLatencyMs = 0, fault = fault, viewer = buys };
         IAPManager.receiptsPath = DbPath;
+        IAPManager.grant = null; // the game's grant comes with the game's boot
         Log.Written += Record;
     }
 

@@ -19,22 +19,30 @@ public sealed class OptimalChoicePopup : Component
         levelHold.Take();
         Bridge.HideMRecAd();
         PopupPrices.Show(priceText, Product_ID.OPTIMAL_CHOICE_PACK);
+        ShowWhatIsOwned();
     }
 
+    public GameObject buyButton, ownedLabel;
+
+    /// <summary>No Buy for a pack the player owns: it says so instead.</summary>
+    public void ShowWhatIsOwned()
+    {
+        bool owned = PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK);
+        buyButton?.SetActive(!owned);
+        ownedLabel?.SetActive(owned);
+    }
+
+    // The grant is PurchaseGrants'; buying closes the offer.
     public void OnClickBuyOptimalChoice()
     {
+        if (PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK)) { ShowWhatIsOwned(); return; }
         Bridge.PurchaseProduct(Product_ID.OPTIMAL_CHOICE_PACK, () =>
         {
             UiSounds.Play("collectItem");
-            BonusPopup.GrantPack(Payouts.OptimalChoicePack);
-            UnlockItem();
-            EventDispacher.Dispatch(EventName.On_Special_Skin_Changed);
-            Bridge.SendEventToFirebase("Buy_OptimalChoice_Pack");
-            OnClose();
+            UIController.instance?.FlyCreditedCoins(buyButton?.GetComponent<RectTransform>(), Payouts.OptimalChoicePack);
+            if (gameObject.activeSelf) OnClose();
         });
     }
-
-    public void UnlockItem() => BonusPopup.UnlockSpecialSkins();
 
     public void OnClose()
     {

@@ -48,16 +48,18 @@ public sealed class WinPopup : Component
             container.alpha = 0;
             container.DOFade(1f, 0.5f);
         }
-        Tweens.DelayedCall(0.25f, () => RateController.instance?.CheckRateStatus());
+        // the screen controller owns these: they still run if the popup closes first
+        Component owner = UIController.instance != null ? UIController.instance : this;
+        TaskUtil.Delay(owner, () => RateController.instance?.CheckRateStatus(), 0.25f);
         ZoomOntoWin(gc);
-        Tweens.DelayedCall(0.1f, () => crossAds?.ShowCrossAds());
-        Tweens.DelayedCall(1f, () =>
+        TaskUtil.Delay(owner, () => crossAds?.ShowCrossAds(), 0.1f);
+        TaskUtil.Delay(owner, () =>
         {
             var live = GameController.instance;
             if (live == null) return;
             int n = live.currentLevelID;
             if (n > 5 && !SectionSettings.IsBonus && (n - 1) % 6 == 0) UIController.instance?.optimalChoicePopup.OnOpen();
-        });
+        }, 1f);
         gc.NextLevelData();
         Bridge.ShowMRecAd();
     }
@@ -160,7 +162,7 @@ public sealed class WinPopup : Component
         if (!levelIsPass)
         {
             UiSounds.Play("collectItem");
-            Wallet.AddCoins(Payouts.FirstWin);
+            Wallet.AddCoins(Payouts.FirstWin, Why.Win(GameController.instance?.currentLevelID ?? 0));
             // Paid once: a second press must not pay again.
             levelIsPass = true;
             rewardRow?.SetActive(false);
@@ -193,7 +195,7 @@ public sealed class WinPopup : Component
     public void OnClickSelectLevel()
     {
         GameController.instance?.ChangeState(GameState.Normal);
-        Wallet.AddCoins(Payouts.FirstWin); // paid on every use, a level passed before too
+        Wallet.AddCoins(Payouts.FirstWin, Why.Win(GameController.instance?.currentLevelID ?? 0)); // paid on every use, a level passed before too
         UIController.StartFadeScreen(() =>
         {
             UIController.instance?.OpenListLevel();
@@ -232,7 +234,7 @@ public sealed class WinPopup : Component
     {
         Bridge.ShowRewardedAd(() =>
         {
-            Wallet.AddCoins(Payouts.GetIt);
+            Wallet.AddCoins(Payouts.GetIt, Why.GetIt(GameController.instance?.currentLevelID ?? 0));
             UIController.StartFadeScreen(() =>
             {
                 if (RoomCheckDue(true, out bool level30)) OpenRoom(true, level30);

@@ -121,7 +121,7 @@ public sealed class GamePlay : Component
         if (SectionSettings.Hint > 0)
         {
             level.ShowHint();
-            Wallet.AddHints(-1);
+            Wallet.AddHints(-1, Why.Spend("hint on level " + GameController.instance.currentLevelID));
             DailyQuestController.TriggerQuestAmount(DailyQuestType.UseTheHint);
             return;
         }
@@ -145,7 +145,7 @@ public sealed class GamePlay : Component
         if (SectionSettings.Skip > 0)
         {
             SkipLevel(gc);
-            Wallet.AddSkips(-1);
+            Wallet.AddSkips(-1, Why.Spend("skip of level " + gc.currentLevelID));
             return;
         }
         Bridge.ShowRewardedAd(() =>
@@ -189,5 +189,7 @@ public sealed class GamePlay : Component
 
     public void OnClickReplayLevel() { }
 
-    public void OnRemoveAds() => UIController.instance?.PurchaseRemoveAds(() => Wallet.AddCoins(Payouts.RemoveAdsBonus));
+    // the purchase pays the remove-ads bonus with it (PurchaseGrants)
+    public void OnRemoveAds() => UIController.instance?.PurchaseRemoveAds(true, () =>
+        UIController.instance?.FlyCreditedCoins(removeAdsButton != null ? removeAdsButton.GetComponent<RectTransform>() : null, Payouts.RemoveAdsBonus));
 }

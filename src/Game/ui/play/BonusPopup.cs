@@ -18,45 +18,34 @@ public sealed class BonusPopup : Component
         _container.DOFade(1f, 0.5f).SetUpdate(true);
         gameObject.SetActive(true);
         UIController.instance?.coinContainer?.Show();
-        _btnNoAds?.SetActive(!SectionSettings.RemoveAds);
+        ShowWhatIsOwned();
         Bridge.HideMRecAd();
         PopupPrices.Show(priceText, Product_ID.BONUS_PACK);
     }
 
-    public void OnClickNoAds() => UIController.instance?.PurchaseRemoveAds(() => _btnNoAds?.SetActive(false));
+    public GameObject ownedLabel;
 
+    /// <summary>No Buy for what the player owns: the pack (it says so instead) and no-ads (the pack includes it).</summary>
+    public void ShowWhatIsOwned()
+    {
+        bool pack = PurchaseGrants.Owns(Product_ID.BONUS_PACK);
+        _btnBuyAllInOne?.SetActive(!pack);
+        ownedLabel?.SetActive(pack);
+        _btnNoAds?.SetActive(!SectionSettings.RemoveAds && !pack);
+    }
+
+    public void OnClickNoAds() => UIController.instance?.PurchaseRemoveAds(false, ShowWhatIsOwned);
+
+    // The grant is PurchaseGrants'; the popup stays open to show the coins landing.
     public void OnClickBonusPack()
     {
+        if (PurchaseGrants.Owns(Product_ID.BONUS_PACK)) { ShowWhatIsOwned(); return; }
         Bridge.PurchaseProduct(Product_ID.BONUS_PACK, () =>
         {
             UiSounds.Play("collectItem");
-            _btnNoAds?.SetActive(false);
-            _btnBuyAllInOne?.SetActive(false);
-            GrantPack(Payouts.BonusPack);
-            UnlockItem();
-            EventDispacher.Dispatch(EventName.On_Special_Skin_Changed);
-            Bridge.SendEventToFirebase("Buy_Bonus_Pack");
+            ShowWhatIsOwned();
+            UIController.instance?.FlyCreditedCoins(_btnBuyAllInOne?.GetComponent<RectTransform>(), Payouts.BonusPack);
         });
-    }
-
-    /// <summary>What both packs give besides their skins: no ads, the bonus flag and their coins.</summary>
-    internal static void GrantPack(int coins)
-    {
-        SectionSettings.RemoveAds = true;
-        SectionSettings.IsBonus = true;
-        Wallet.AddCoins(coins);
-        UIController.instance?.UpdateUIRelatedIAP();
-    }
-
-    public void UnlockItem() => UnlockSpecialSkins();
-
-    /// <summary>Skin 7, then skin 11: both owned, 11 worn.</summary>
-    internal static void UnlockSpecialSkins()
-    {
-        var gc = GameController.instance;
-        gc?.ChangeSkinType(SkinType.Skin_7);
-        gc?.ChangeSkinType(SkinType.Skin_11);
-        UIController.instance?.shopPopup.UpdateUIBonus();
     }
 
     public void OnClickClose()

@@ -28,8 +28,8 @@ public sealed record ConfigInfo(LastFetchStatus LastFetchStatus, FetchFailureRea
 /// <summary>One configured value as text, read as the kind the caller needs.</summary>
 public readonly record struct ConfigValue(string StringValue, ValueSource Source)
 {
-    /// <summary>The value as a whole number; a text that is not one throws FormatException.</summary>
-    public long LongValue => long.Parse(StringValue ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+    /// <summary>The value as a whole number; a text that is not one, or one past a long, throws FormatException.</summary>
+    public long LongValue => TryLong(out long n) ? n : throw new FormatException($"\"{StringValue}\" is not a whole number that fits in 64 bits");
 
     /// <summary>The value as a whole number, or false when it is not one or does not fit (no exception).</summary>
     public bool TryLong(out long value) =>

@@ -89,6 +89,7 @@ public sealed class RemoteConfigParseTests
     [InlineData("soon")]
     [InlineData("1.5")]
     [InlineData("")]
+    [InlineData("9223372036854775808")] // one past a long: refused as a text, not an overflow that stops the game
     public void Other_texts_are_not_numbers(string text) =>
         Assert.Throws<FormatException>(() => new ConfigValue(text, ValueSource.RemoteValue).LongValue);
 }

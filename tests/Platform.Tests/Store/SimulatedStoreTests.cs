@@ -291,6 +291,51 @@ public sealed class SimulatedStoreTests : IDisposable
         Assert.True(store.products.WithID(NoAds).hasReceipt);
     }
 
+    [SkippableFact]
+    public void A_purchase_paid_on_a_full_disk_is_still_granted_and_nothing_is_moved_aside()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "a tmpfs mount needs Linux");
+        var mount = Path.Combine(fx.Dir, "full");
+        Directory.CreateDirectory(mount);
+        var (code, said) = Sh("mount", "-t", "tmpfs", "-o", "size=128k", "tmpfs", mount);
+        Skip.If(code != 0, $"can't mount a small filesystem here ({said.Trim()}); the full-disk purchase is skipped");
+        try
+        {
+            try
+            {
+                using var fill = new FileStream(Path.Combine(mount, "filler"), FileMode.Create);
+                var chunk = new byte[4096];
+                while (true) fill.Write(chunk);
+            }
+            catch (IOException) { }
+            var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in new[] { typeof(StoreBuyer.Program).Assembly.Location, NoAds, "after" }) start.ArgumentList.Add(arg);
+            start.Environment[DataPaths.EnvVar] = mount;
+            using var child = Process.Start(start)!;
+            var read = child.StandardOutput.ReadLineAsync();
+            var line = read.Wait(TimeSpan.FromSeconds(60)) ? read.Result : null;
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            Assert.True(line == StoreBuyer.Program.ReportedLine, $"buyer said \"{line}\"; stderr: {child.StandardError.ReadToEnd()}");
+            Assert.Empty(Directory.GetFiles(mount, "*.corrupt-*"));
+        }
+        finally { Sh("umount", "-l", mount); }
+    }
+
+    static (int code, string text) Sh(params string[] args)
+    {
+        var psi = new ProcessStartInfo(args[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args.Skip(1)) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, text);
+        }
+        catch (System.ComponentModel.Win32Exception e) { return (-1, e.Message); }
+    }
+
     static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");

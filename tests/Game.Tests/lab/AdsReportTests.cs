@@ -8,10 +8,21 @@ namespace Springdrop.Game.Tests;
 /// <summary>The monetisation simulator over the shipped settings.</summary>
 public sealed class AdsReportTests : IDisposable
 {
-    public AdsReportTests() => GameWorld.Fresh();
+    // the report runs the whole platform: its store and services keep their files in a folder of the test's own
+    readonly string dir = Directory.CreateTempSubdirectory("springdrop-ads-report-").FullName;
+    readonly string oldDataDir = Environment.GetEnvironmentVariable(DataPaths.EnvVar);
+
+    public AdsReportTests()
+    {
+        Environment.SetEnvironmentVariable(DataPaths.EnvVar, dir);
+        GameWorld.Fresh();
+    }
 
     public void Dispose()
     {
+        Environment.SetEnvironmentVariable(DataPaths.EnvVar, oldDataDir);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
         Environment.SetEnvironmentVariable(AdSettingsFile.DirEnvVar, null);
         AdViewer.Person();
         Scene.Reset();

@@ -33,9 +33,7 @@ public sealed class SimulatedAdNetwork
     // sized for a network's handful of units up front, so a first load or answer in level play does not grow them
     readonly List<Due> scheduled = new(16);
     readonly Dictionary<string, AdInfo> ready = new(8);
-    readonly Dictionary<string, double> readySince = new(8);
     readonly HashSet<string> loading = new(8);
-    readonly List<string> expired = new(4);
     // copied on change (rare), so the main thread's strips read it while an SDK thread adds one
     volatile SimulatedBanner[] banners = Array.Empty<SimulatedBanner>();
     readonly SdkThread<AdEvent> sdk;
@@ -114,7 +112,7 @@ public sealed class SimulatedAdNetwork
     public void Discard(string unitId)
     {
         bool dropped;
-        lock (gate) dropped = unitId != null && ready.Remove(unitId) | readySince.Remove(unitId);
+        lock (gate) dropped = unitId != null && ready.Remove(unitId);
         if (dropped) Log.Info($"{name}: destroy {unitId}");
     }
 
@@ -143,7 +141,6 @@ public sealed class SimulatedAdNetwork
         lock (gate)
         {
             ready.Remove(unitId);
-            readySince.Remove(unitId);
             showing = session;
             var s = stats.For(ad.format);
             s.impressions++;
@@ -281,7 +278,7 @@ public sealed class SimulatedAdNetwork
                     if (next < 0) break;
                     var due = scheduled[next];
                     scheduled.RemoveAt(next);
-                    Run(due, now);
+                    Run(due);
                 }
                 double soonest = double.PositiveInfinity;
                 for (int i = 0; i < scheduled.Count; i++) soonest = Math.Min(soonest, scheduled[i].due);
@@ -292,7 +289,7 @@ public sealed class SimulatedAdNetwork
     }
 
     // under the lock
-    void Run(in Due d, double now)
+    void Run(in Due d)
     {
         switch (d.what)
         {
@@ -306,7 +303,6 @@ public sealed class SimulatedAdNetwork
                 loading.Remove(d.unitId);
                 if (d.info == null) { Fail(d.unitId, d.format, d.error, counted: true); return; }
                 ready[d.unitId] = d.info;
-                readySince[d.unitId] = now;
                 stats.For(d.format).fills++;
                 Log.Info($"{name}: event loaded {d.format} {d.unitId} from {d.info.adSource}, revenue {d.info.revenue:0.######}");
                 Raise(new AdEvent { what = AdEventKind.Loaded, ad = d.info });
@@ -318,7 +314,6 @@ public sealed class SimulatedAdNetwork
                 if (ready.TryGetValue(d.unitId, out var fill) && ReferenceEquals(fill, d.info))
                 {
                     ready.Remove(d.unitId);
-                    readySince.Remove(d.unitId);
                     stats.For(d.format).expired++;
                     Log.Info($"{name}: the loaded {d.format} {d.unitId} expired unshown");
                     Fail(d.unitId, d.format, new AdError(-6, "the loaded ad expired"));

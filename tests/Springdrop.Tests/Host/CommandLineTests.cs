@@ -33,6 +33,8 @@ public sealed class CommandLineTests
         { "--ads-test-mode --level 3", new CommandLineOptions { AdsTestMode = true, Level = 3 } },
         { "--ledger", new CommandLineOptions { Ledger = true } },
         { "--headless --ledger", new CommandLineOptions { Headless = true, Ledger = true } },
+        { "--economy-model --actions 500 --kills 20 --seed 3", new CommandLineOptions { EconomyModel = true, Actions = 500, Kills = 20, Seed = 3 } },
+        { "--economy-player 3 40 500", new CommandLineOptions { EconomyPlayer = (3, 40, 500) } },
         { "--help", new CommandLineOptions { Help = true } },
         { "--frames -3 -h", new CommandLineOptions { Help = true } },
         { "--msaa off", new CommandLineOptions { Msaa = MsaaMode.Off } },
@@ -84,6 +86,10 @@ public sealed class CommandLineTests
     [InlineData("--ads-report --ads-test-mode", "--ads-report can't take --ads-test-mode")]
     [InlineData("--ads-test-mode=1", "takes no value")]
     [InlineData("--ledger --bench", "can't run together")]
+    [InlineData("--actions 5", "--actions goes with --economy-model")]
+    [InlineData("--economy-model --kills -1", "--kills needs a whole number from 0")]
+    [InlineData("--economy-model --actions 0", "--actions needs a whole number from 1")]
+    [InlineData("--economy-player 3 x 5", "--economy-player needs a seed, the first action and the number of actions")]
     [InlineData("--ledger=yes", "takes no value")]
     [InlineData("--ledger --level 4", "--ledger can't take --level")]
     [InlineData("--record-audio out.wav", "add --headless")]

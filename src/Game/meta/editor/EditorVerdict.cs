@@ -123,6 +123,7 @@ public sealed class EditorVerdict : IDisposable
         {
             var v = new LevelVerdict(version, done, lines.ToArray(), clock.Elapsed.TotalSeconds);
             if (latest == null || latest.version <= version) latest = v;
+            FramePacer.Wake(); // a window at rest shows the new marks at once
             return v;
         }
         void Skip(string why)
@@ -243,7 +244,7 @@ public sealed class EditorVerdict : IDisposable
             try
             {
                 File.WriteAllText(file, text);
-                job.result = LevelLab.SolveFile(file, def, workers, job.cancel.Token, (stage, f) => { job.stage = stage.Replace("level 0: ", ""); Volatile.Write(ref job.fraction, f); });
+                job.result = LevelLab.SolveFile(file, def, workers, job.cancel.Token, (stage, f) => { job.stage = stage.Replace("level 0: ", ""); Volatile.Write(ref job.fraction, f); FramePacer.Wake(); });
                 if (job.result == null) job.error = "no winning strokes found";
             }
             catch (OperationCanceledException) { job.error = "stopped"; }

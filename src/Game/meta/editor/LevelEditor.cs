@@ -345,6 +345,9 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
     void Background()
     {
         if (verdict == null) return;
+        // the status line fading out is motion the window should show
+        float age = Time.unscaledTime - statusAt;
+        if (status.Length > 0 && statusMark != VerdictMark.Red && age > 5.9f && age < 8.1f) FramePacer.Wake();
         if (verdict.Latest is { done: true } v && v.version == history.version && v.version != loggedVerdict)
         {
             loggedVerdict = v.version;

@@ -313,8 +313,8 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
 
     // ---- the frame ----
 
-    /// <summary>SPRINGDROP_EDITOR_CHURN=SECONDS nudges the first object that often, so the verdict never rests
-    /// (the window benchmark of the editor measures its frames while the lab works).</summary>
+    /// <summary>SPRINGDROP_EDITOR_CHURN=SECONDS nudges the last object that often, so the verdict never rests,
+    /// and keeps every frame painted (the window benchmark of the editor measures its frames while the lab works).</summary>
     static readonly float churn = float.TryParse(Environment.GetEnvironmentVariable("SPRINGDROP_EDITOR_CHURN"), NumberStyles.Float, CultureInfo.InvariantCulture, out var c) && c > 0 ? c : 0;
     float churnedAt;
     bool churnUp;
@@ -322,6 +322,8 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
     protected internal override void Update()
     {
         if (testing || doc == null) return;
+        // as a player dragging would, every frame is painted while the benchmark churns
+        if (churn > 0) FramePacer.Wake();
         if (churn > 0 && doc.Objects.Count > 0 && Time.unscaledTime - churnedAt > churn)
         {
             churnedAt = Time.unscaledTime;

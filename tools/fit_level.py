@@ -1,0 +1,75 @@
+#!/usr/bin/env python3
+"""Fits a level into a place on the difficulty curve: tries generator seeds for one layout until the lab finds
+a solution (`--solve N --write`) and the report measures the level inside the wanted difficulty window with a
+fair solution (robustness >= 0.6, no free win, no soft-lock) and, for a windowed layout, one that no single
+stroke wins. The first fit is kept in assets/Levels/Level_N.json; with none, the level is left as it was.
+
+usage: fit_level.py LEVEL LO HI KIND HARD [SEEDS [FIRST_SEED]]
+  e.g. fit_level.py 117 0 0.0083 gauntlet 0.6 12
+Needs a Release build (dotnet build -c Release src/Springdrop).
+"""
+import csv, os, shutil, subprocess, sys, tempfile
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import levelgen
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+BIN = os.path.join(ROOT, "src/Springdrop/bin/Release/net10.0")
+EXE = os.path.join(BIN, "Springdrop")
+
+def paths(n):
+    return os.path.join(ROOT, f"assets/Levels/Level_{n}.json"), os.path.join(BIN, f"assets/Levels/Level_{n}.json")
+
+def install(n, src):
+    """Copies a level file into the source tree and the build folder the lab reads."""
+    for p in paths(n):
+        if os.path.abspath(p) != os.path.abspath(src): shutil.copyfile(src, p)
+
+def solve(n):
+    """The lab's search, writing its best solution as the level's hints; its line, or None."""
+    out = subprocess.run([EXE, "--headless", "--solve", str(n), "--write"], cwd=ROOT, capture_output=True, text=True).stdout
+    lines = [l for l in out.splitlines() if l.startswith(f"Level {n}:") and "robustness" in l]
+    return lines[0] if lines else None
+
+def measure(a, b=None):
+    """The report's rows for levels a..b, by level."""
+    b = b or a
+    with tempfile.TemporaryDirectory() as d:
+        subprocess.run([EXE, "--headless", "--level-report", f"{a}-{b}"], cwd=d, capture_output=True, text=True)
+        with open(os.path.join(d, "levels-report.csv")) as f:
+            return {int(r["level"]): r for r in csv.DictReader(f)}
+
+def fair(r):
+    return float(r["robustness"]) >= 0.6 and r["free_win"] == "0" and float(r["soft_lock"]) == 0 and float(r["seconds_to_win"]) >= 0
+
+def needs_strokes(r):
+    return int(r["strokes"]) >= 2 and r["single_stroke_wins"] not in ("", None) and float(r["single_stroke_wins"]) == 0
+
+def fit(n, lo, hi, kind, hard, seeds=10, first=1, log=print):
+    src, built = paths(n)
+    keep = open(src).read()
+    for seed in range(first, first + seeds):
+        d, _ = levelgen.generate(n, seed, kind, hard)
+        levelgen.write(d, src)
+        install(n, src)
+        line = solve(n)
+        if not line:
+            log(f"level {n} seed {seed}: no solution"); continue
+        shutil.copyfile(src, built)
+        r = measure(n)[n]
+        diff = float(r["difficulty"])
+        ok = lo <= diff <= hi and fair(r) and (kind not in levelgen.WINDOWED or needs_strokes(r))
+        log(f"level {n} seed {seed} {kind} {hard}: difficulty {diff:.4f} robustness {r['robustness']} strokes {r['strokes']} "
+            f"single {r['single_stroke_wins'] or '-'} free {r['free_win']} soft {r['soft_lock']}: {'KEPT' if ok else 'no'}")
+        if ok: return r
+    with open(src, "w") as f: f.write(keep)
+    install(n, src)
+    log(f"level {n}: nothing fitted {lo}..{hi}; left as it was")
+    return None
+
+if __name__ == "__main__":
+    if len(sys.argv) < 6:
+        print(__doc__); sys.exit(2)
+    n, lo, hi, kind, hard = int(sys.argv[1]), float(sys.argv[2]), float(sys.argv[3]), sys.argv[4], float(sys.argv[5])
+    seeds = int(sys.argv[6]) if len(sys.argv) > 6 else 10
+    first = int(sys.argv[7]) if len(sys.argv) > 7 else 1
+    sys.exit(0 if fit(n, lo, hi, kind, hard, seeds, first, log=lambda s: print(s, flush=True)) else 1)

@@ -1,14 +1,14 @@
 #!/usr/bin/env python3
 """Fits a level into a place on the difficulty curve: tries generator seeds for one layout until the lab finds
 a solution (`--solve N --write`) and the report measures the level inside the wanted difficulty window with a
-fair solution (robustness >= 0.6, no free win, no soft-lock) and, for a windowed layout, one that no single
+fair solution (robustness >= 0.6, no free win, no soft-lock), nothing under the interface, no copy of another level and, for a windowed layout, one that no single
 stroke wins. The first fit is kept in assets/Levels/Level_N.json; with none, the level is left as it was.
 
 usage: fit_level.py LEVEL LO HI KIND HARD [SEEDS [FIRST_SEED]]
   e.g. fit_level.py 117 0 0.0083 gauntlet 0.6 12
 Needs a Release build (dotnet build -c Release src/Springdrop).
 """
-import csv, os, shutil, subprocess, sys, tempfile
+import csv, json, os, shutil, subprocess, sys, tempfile
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import levelgen
 
@@ -38,8 +38,41 @@ def measure(a, b=None):
         with open(os.path.join(d, "levels-report.csv")) as f:
             return {int(r["level"]): r for r in csv.DictReader(f)}
 
+SIMILAR = 1.5  # as the report's similar pairs: the same kinds, every place this close
+
+def shape(d):
+    objs = [(o["kind"], (o["x"], o["y"])) for o in d["objects"] if o["kind"] != "decoration"]
+    return (d["character"]["x"], d["character"]["y"]), (d["winPos"]["x"], d["winPos"]["y"]), objs
+
+def distance(a, b):
+    """The farthest any place of one level lies from its counterpart in the other; None when their kinds differ."""
+    (ca, wa, oa), (cb, wb, ob) = a, b
+    if sorted({k for k, _ in oa}) != sorted({k for k, _ in ob}): return None
+    far = lambda p, q: ((p[0] - q[0]) ** 2 + (p[1] - q[1]) ** 2) ** 0.5
+    d = max(far(ca, cb), far(wa, wb))
+    for x, y in ((oa, ob), (ob, oa)):
+        for k, p in x: d = max(d, min(far(p, q) for kk, q in y if kk == k))
+    return d
+
+def mirrored(s):
+    (c, w, objs) = s
+    return (-c[0], c[1]), (-w[0], w[1]), [(k, (-p[0], p[1])) for k, p in objs]
+
+def copies(n, d):
+    """Other levels this layout would be a copy of."""
+    me, found = shape(d), []
+    for m in range(1, 121):
+        if m == n: continue
+        path = os.path.join(ROOT, f"assets/Levels/Level_{m}.json")
+        if not os.path.exists(path): continue
+        other = shape(json.load(open(path)))
+        ds = [x for x in (distance(me, other), distance(me, mirrored(other))) if x is not None]
+        if ds and min(ds) <= SIMILAR: found.append(m)
+    return found
+
 def fair(r):
-    return float(r["robustness"]) >= 0.6 and r["free_win"] == "0" and float(r["soft_lock"]) == 0 and float(r["seconds_to_win"]) >= 0
+    """A fair solution, nothing hidden under the interface."""
+    return r["under_hud"] == "" and float(r["robustness"]) >= 0.6 and r["free_win"] == "0" and float(r["soft_lock"]) == 0 and float(r["seconds_to_win"]) >= 0
 
 def needs_strokes(r):
     return int(r["strokes"]) >= 2 and r["single_stroke_wins"] not in ("", None) and float(r["single_stroke_wins"]) == 0
@@ -49,6 +82,9 @@ def fit(n, lo, hi, kind, hard, seeds=10, first=1, log=print):
     keep = open(src).read()
     for seed in range(first, first + seeds):
         d, _ = levelgen.generate(n, seed, kind, hard)
+        like = copies(n, d)
+        if like:
+            log(f"level {n} seed {seed}: a copy of level(s) {like}"); continue
         levelgen.write(d, src)
         install(n, src)
         line = solve(n)

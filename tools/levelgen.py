@@ -30,7 +30,7 @@ def gate(x, y, w, h, group): return {"kind": "gate", "x": r2(x), "y": r2(y), "w"
 def slow(x, y, w, h): return {"kind": "slowZone", "x": r2(x), "y": r2(y), "w": r2(w), "h": r2(h)}
 def forb(x, y, w, h): return {"kind": "forbidden", "x": r2(x), "y": r2(y), "w": r2(w), "h": r2(h)}
 def deco(look, x, y, scale=1): return {"kind": "decoration", "look": look, "x": r2(x), "y": r2(y), "scale": scale}
-def floor_spikes(x0, x1): return spikes((x0 + x1) / 2, -9.7, x1 - x0, 0.6)
+def floor_spikes(x0, x1): return spikes((x0 + x1) / 2, -10.05, x1 - x0, 0.6)  # below the bottom buttons
 def r2(v): return round(v, 2)
 
 TITLES = ["Long jump", "Bounce house", "Tight spot", "Over the top", "Side step", "High road", "Low road",
@@ -70,11 +70,11 @@ def window_level(rng, hard):
     cx, cy = side * rng.uniform(2.6, 3.6), rng.uniform(5.8, 7)
     wy = rng.uniform(0.5, 3.5)
     gap = 2.2 - 0.5 * hard
-    tx, ty = -side * rng.uniform(2.4, 3.6), rng.uniform(-7.5, -4)
+    tx, ty = -side * rng.uniform(2.4, 3.6), rng.uniform(-6.9, -4)
     tw = 2.0 - 0.6 * hard
-    objs = [wall(0, (-10.5 + wy - gap / 2) / 2, 0.4, wy - gap / 2 + 10.5), wall(0, (wy + gap / 2 + 10.5) / 2, 0.4, 10.5 - wy - gap / 2),
-            slow(0, wy, 1.2, gap - 0.2), plat(tx, ty - 0.8, tw + 1), target(tx, ty, tw, 1.1),
-            floor_spikes(-5, -0.2), floor_spikes(0.2, 5) if rng.random() < 0.5 else floor_spikes(0.2, 1.5) if side > 0 else floor_spikes(-1.5, -0.2)]
+    dx = rng.uniform(-0.9, 0.9)  # the divider off the middle now and then, so windowed levels differ
+    objs = divider(dx, wy, gap) + [plat(tx, ty - 0.8, tw + 1), target(tx, ty, tw, 1.1),
+            floor_spikes(-5, dx - 0.2), floor_spikes(dx + 0.2, 5) if rng.random() < 0.5 else floor_spikes(dx + 0.2, dx + 1.5) if side > 0 else floor_spikes(dx - 1.5, dx - 0.2)]
     if hard > 0.4 and rng.random() < 0.6:
         objs.append(saw(-side * rng.uniform(1, 2.5), rng.uniform(-5, -1), rng.uniform(0.5, 0.8)))
     return (cx, cy), (tx, ty), objs
@@ -88,11 +88,13 @@ def divider(x, wy, gap):
 def gauntlet_level(rng, hard):
     """Three strokes: two dividers, each passed through its own window; the windows step down across the level."""
     side = rng.choice([-1, 1])
-    x1, x2 = side * rng.uniform(1.3, 1.9), -side * rng.uniform(1.3, 1.9)
-    cx, cy = side * rng.uniform(3.3, 3.9), rng.uniform(6, 7.2)
+    # a divider left of the middle stays right of the bottom row's middle button
+    x1, x2 = (side * (rng.uniform(1.1, 2.3) if side > 0 else rng.uniform(1.0, 1.2)),
+              -side * (rng.uniform(1.1, 2.3) if side < 0 else rng.uniform(1.0, 1.2)))
+    cx, cy = side * rng.uniform(2.9, 3.9), rng.uniform(5.5, 7.2)
     gap = 2.3 - 0.4 * hard
-    wy1, wy2 = rng.uniform(1.5, 4.0), rng.uniform(-3.5, 0.5)
-    tx, ty = -side * rng.uniform(3.2, 3.8), rng.uniform(-7.5, -3.5)
+    wy1, wy2 = rng.uniform(0.5, 4.5), rng.uniform(-4.5, 1.5)
+    tx, ty = -side * rng.uniform(2.8, 3.9), rng.uniform(-6.9, -2.5)  # the platform above the bottom buttons
     tw = 1.7 - 0.4 * hard
     objs = divider(x1, wy1, gap) + divider(x2, wy2, gap)
     objs += [plat(tx, ty - 0.8, tw + 0.8), target(tx, ty, tw, 1.1), floor_spikes(-5, 5)]

@@ -5,12 +5,13 @@ that need two or more strokes never fewer than in the ten before and at least ha
 `--level-report` CSV; searches by swapping places (seeded, so it repeats) and prints the bands it reaches.
 With --apply it moves the level files (hints travel with them; nothing else in a file changes).
 
-usage: order_levels.py REPORT.csv [--first 27] [--apply]
+usage: order_levels.py REPORT.csv [--first 27] [--pull 0.05] [--apply]
 """
 import csv, json, math, os, random, shutil, statistics, sys, tempfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 # the medians the search aims at, by ten, so the fall is spread over the whole set
+PULL = 0.05
 AIM = [0.16, 0.11, 0.085, 0.065, 0.05, 0.04, 0.032, 0.025, 0.019, 0.014, 0.0095, 0.006]
 
 def read(path):
@@ -36,8 +37,9 @@ def cost(order, first, d, m):
     late = sum(mu[n] for n in range(91, 121))
     if late < 15: c += 50 * (15 - late)
     c += sum(abs(math.log(max(meds[k], 0.002)) - math.log(AIM[k])) for k in range(first // 10, 12))
-    # a light pull towards the present order, so levels move only where the curve needs it
-    c += 0.002 * sum(abs(o - (first + i)) for i, o in enumerate(order)) / len(order)
+    # a pull towards the present order, so levels move only where the curve needs it (a level's figures
+    # are measured with seeds of its place, so each move shakes them a little)
+    c += PULL * sum(o != first + i for i, o in enumerate(order))
     return c, meds, counts, last, late
 
 def search(first, d, m, steps=120000, seed=1):
@@ -65,6 +67,7 @@ if __name__ == "__main__":
     args = sys.argv[1:]
     if not args or args[0].startswith("-"): print(__doc__); sys.exit(2)
     first = int(args[args.index("--first") + 1]) if "--first" in args else 27
+    if "--pull" in args: PULL = float(args[args.index("--pull") + 1])
     d, m = read(args[0])
     order = search(first, d, m)
     _, meds, counts, last, late = cost(order, first, d, m)

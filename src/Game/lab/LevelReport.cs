@@ -51,6 +51,7 @@ public static class LevelReport
               string.Join(", ", pairs.Select(p => $"{p.a}~{p.b} ({p.distance:0.00}{(p.mirrored ? " mirrored" : "")})")));
 
         var problems = Problems(rows);
+        if (rows.Count < all.Count) o.WriteLine($"only {rows.Count} of {all.Count} levels measured: the bands not wholly measured, the last twenty and 91-120 are not judged");
         o.WriteLine(problems.Count == 0 ? "the curve holds: every rule passes" : $"the curve breaks {problems.Count} rule(s):");
         foreach (var p in problems) o.WriteLine("  " + p);
         o.WriteLine($"written {csvPath}");

@@ -30,10 +30,12 @@ def cost(order, first, d, m):
     counts = [sum(mu[n] for n in range(b * 10 + 1, b * 10 + 11)) for b in range(12)]
     c = 0.0
     for k in range(1, 12):
-        if meds[k] >= meds[k - 1] - 0.0005: c += 100 + 1000 * (meds[k] - meds[k - 1] + 0.0005)
+        # a margin, so the small shifts of figures measured at a new place keep the fall
+        margin = max(0.002, 0.08 * meds[k - 1])
+        if meds[k] >= meds[k - 1] - margin: c += 100 + 1000 * (meds[k] - meds[k - 1] + margin)
         if counts[k] < counts[k - 1]: c += 50 * (counts[k - 1] - counts[k])
     last = statistics.median(at[n] for n in range(101, 121))
-    if last > 0.012: c += 100 + 5000 * (last - 0.012)
+    if last > 0.0095: c += 100 + 5000 * (last - 0.0095)
     late = sum(mu[n] for n in range(91, 121))
     if late < 15: c += 50 * (15 - late)
     c += sum(abs(math.log(max(meds[k], 0.002)) - math.log(AIM[k])) for k in range(first // 10, 12))

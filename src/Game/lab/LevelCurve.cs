@@ -22,7 +22,7 @@ public static class LevelCurve
     public const float SimilarDistance = 1.5f;
 
     /// <summary>The bands the rules judge: tens of levels, so a breather fits inside one but no ten can be easier than the ten before.</summary>
-    public static List<(int first, int last)> Tens(int lastLevel = 120) =>
+    public static List<(int first, int last)> Tens(int lastLevel = SectionSettings.LevelCount) =>
         Enumerable.Range(0, (lastLevel + 9) / 10).Select(b => (b * 10 + 1, Math.Min(lastLevel, b * 10 + 10))).ToList();
 
     /// <summary>The wider bands the curve was first measured in, kept to compare against.</summary>
@@ -53,7 +53,7 @@ public static class LevelCurve
 
     /// <summary>Every way the rows break the curve (items: easy start, falling tens, hard last twenty, more
     /// strokes late) or a level has no fair solution. Bands only partly measured are not judged.</summary>
-    public static List<string> Problems(IReadOnlyList<LevelReport.Row> rows, int lastLevel = 120)
+    public static List<string> Problems(IReadOnlyList<LevelReport.Row> rows, int lastLevel = SectionSettings.LevelCount)
     {
         var problems = new List<string>();
         foreach (var r in rows)

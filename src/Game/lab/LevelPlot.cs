@@ -62,7 +62,8 @@ public static class LevelPlot
         teach.Color = Colors.Green;
         teach.LinePattern = LinePattern.Dashed;
         teach.LegendText = $"first {LevelCurve.TeachingLevels} levels above {LevelCurve.TeachingShare}";
-        var hard = plot.Add.Line(120 - LevelCurve.LastActLevels + 0.6, LevelCurve.LastActShare, 120.4, LevelCurve.LastActShare);
+        int last = SectionSettings.LevelCount;
+        var hard = plot.Add.Line(last - LevelCurve.LastActLevels + 0.6, LevelCurve.LastActShare, last + 0.4, LevelCurve.LastActShare);
         hard.Color = Colors.Purple;
         hard.LinePattern = LinePattern.Dashed;
         hard.LegendText = $"last {LevelCurve.LastActLevels}: median at most {LevelCurve.LastActShare}";

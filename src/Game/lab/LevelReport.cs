@@ -17,7 +17,7 @@ public static class LevelReport
         public double singleStrokeWins { get; init; } = double.NaN;
     }
 
-    public static int Run(TextWriter o, string csvPath, int from = 1, int to = 120, string plotPath = null)
+    public static int Run(TextWriter o, string csvPath, int from = 1, int to = SectionSettings.LevelCount, string plotPath = null)
     {
         var quiet = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Error;
@@ -43,7 +43,7 @@ public static class LevelReport
         foreach (var line in Summary(rows)) o.WriteLine(line);
 
         // the kinds' lessons and the copies look at every level file: they need no replays
-        var all = LevelVerifier.ExistingLevels(1, 120).Select(n => (n, def: LevelLoader.Read(GameController.LevelPath + n))).ToList();
+        var all = LevelVerifier.ExistingLevels(1, SectionSettings.LevelCount).Select(n => (n, def: LevelLoader.Read(GameController.LevelPath + n))).ToList();
         foreach (var line in Lessons(all.Select(l => (l.n, (IReadOnlyCollection<string>)Kinds(l.def))))) o.WriteLine(line);
         var pairs = LevelCurve.SimilarPairs(all.Select(l => LevelCurve.Shape.Of(l.n, l.def)).ToList());
         o.WriteLine(pairs.Count == 0 ? $"similar pairs: none (no two levels with the same kinds have every place within {LevelCurve.SimilarDistance} of each other, as they are or mirrored)"
@@ -68,7 +68,7 @@ public static class LevelReport
         new(def.objects.Select(d => d.kind).Where(k => k != "decoration"), StringComparer.Ordinal);
 
     /// <summary>Every broken rule: a level without a fair solution, or the curve's.</summary>
-    public static List<string> Problems(List<Row> rows, int lastLevel = 120) => LevelCurve.Problems(rows, lastLevel);
+    public static List<string> Problems(List<Row> rows, int lastLevel = SectionSettings.LevelCount) => LevelCurve.Problems(rows, lastLevel);
 
     /// <summary>Each kind's first level and the level that teaches it, a line each.</summary>
     public static IEnumerable<string> Lessons(IEnumerable<(int level, IReadOnlyCollection<string> kinds)> levels)

@@ -35,7 +35,7 @@ public sealed class MainMenu : Component
 
     public void OnOpen()
     {
-        Time.timeScale = 1f;
+        GameTime.RunScaleOnly();
         gameObject.SetActive(true);
         btndailyQuest?.gameObject.SetActive(true);
         btndailyReward?.gameObject.SetActive(true);
@@ -145,12 +145,7 @@ public sealed class MainMenu : Component
 
     public void OnRestoreButtonClick()
     {
-        Bridge.RestorePurchase(() =>
-        {
-            if (!Bridge.IsPurchased(Product_ID.NO_ADS)) return;
-            SectionSettings.RemoveAds = true;
-            UIController.instance?.RemoveAdsButtonState();
-        });
+        Bridge.RestorePurchase(() => UIController.instance?.UpdateUIRelatedIAP());
     }
 
     public void OnPolicyButtonClick() => Bridge.PrivacyPolicy();

@@ -21,10 +21,25 @@ public sealed class GamePlay : Component
     public HighlightHintPopup highlightHintPopup;
     public UnlockRandomItem _unlockRandomItem;
 
-    public const int LastLevel = 120;
+    public const int LastLevel = SectionSettings.LevelCount;
 
-    protected internal override void Awake() => instance = this;
-    protected internal override void OnDestroy() { if (instance == this) instance = null; }
+    protected internal override void Awake()
+    {
+        instance = this;
+        Wallet.Changed += OnWalletChanged;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Wallet.Changed -= OnWalletChanged;
+        if (instance == this) instance = null;
+    }
+
+    void OnWalletChanged(WalletChange change)
+    {
+        if (change.Balance == WalletBalance.Hints) UpdateUIButtonHint();
+        else if (change.Balance == WalletBalance.Skips) UpdateUIButtonSkip();
+    }
 
     public void SetLevelLabel(string text)
     {
@@ -106,7 +121,7 @@ public sealed class GamePlay : Component
         if (SectionSettings.Hint > 0)
         {
             level.ShowHint();
-            UIController.instance?.OnHintChanged(-1);
+            Wallet.AddHints(-1, Why.Spend("hint on level " + GameController.instance.currentLevelID));
             DailyQuestController.TriggerQuestAmount(DailyQuestType.UseTheHint);
             return;
         }
@@ -130,7 +145,7 @@ public sealed class GamePlay : Component
         if (SectionSettings.Skip > 0)
         {
             SkipLevel(gc);
-            UIController.instance?.OnSkipLevelChanged(-1);
+            Wallet.AddSkips(-1, Why.Spend("skip of level " + gc.currentLevelID));
             return;
         }
         Bridge.ShowRewardedAd(() =>
@@ -155,7 +170,7 @@ public sealed class GamePlay : Component
         {
             GameController.instance?.currentLevel?.DestroyAllTrap();
             var ui = UIController.instance;
-            if (ui != null) Tweens.DelayedCall(0.2f, () => ui.helpObj?.SetActive(false)).SetTarget(ui);
+            if (ui != null) TaskUtil.Delay(ui, () => ui.helpObj?.SetActive(false), 0.2f);
             UiSounds.Play("hintButton");
         });
     }
@@ -174,5 +189,7 @@ public sealed class GamePlay : Component
 
     public void OnClickReplayLevel() { }
 
-    public void OnRemoveAds() => UIController.instance?.PurchaseRemoveAds(() => UIController.instance?.OnCoinChanged(500, true));
+    // the purchase pays the remove-ads bonus with it (PurchaseGrants)
+    public void OnRemoveAds() => UIController.instance?.PurchaseRemoveAds(true, () =>
+        UIController.instance?.FlyCreditedCoins(removeAdsButton != null ? removeAdsButton.GetComponent<RectTransform>() : null, Payouts.RemoveAdsBonus));
 }

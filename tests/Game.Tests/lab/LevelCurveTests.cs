@@ -118,3 +118,30 @@ public class LevelCurveTests
         Assert.Equal(0.2f, LevelCurve.Distance(a, mirrored.Mirrored()), 3);
     }
 }
+
+public class LevelPlotTests
+{
+    [Fact]
+    public void ThePlotIsAPngWithOnePanelEachForDifficultyRobustnessAndStrokes()
+    {
+        var rows = Enumerable.Range(1, 25).Select(n => new LevelReport.Row(n, n % 4 == 0 ? 2 : 1, "platform target", 0.2 - n * 0.006, 0.9, false, 2, true)
+            { singleStrokeWins = n % 4 == 0 ? 0 : double.NaN }).ToList();
+        var path = Path.Combine(Path.GetTempPath(), $"springdrop-plot-{Environment.ProcessId}", "levels.png");
+        try
+        {
+            LevelPlot.Write(path, rows);
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+            int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
+            int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+            Assert.Equal((LevelPlot.Width, 3 * LevelPlot.PanelHeight), (width, height));
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(path), true); }
+    }
+
+    [Fact]
+    public void NoLevelsIsRefusedRatherThanAnEmptyPicture()
+    {
+        Assert.Throws<ArgumentException>(() => LevelPlot.Write(Path.Combine(Path.GetTempPath(), "never.png"), new List<LevelReport.Row>()));
+    }
+}

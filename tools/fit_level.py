@@ -6,6 +6,8 @@ stroke wins. The first fit is kept in assets/Levels/Level_N.json; with none, the
 
 usage: fit_level.py LEVEL LO HI KIND HARD [SEEDS [FIRST_SEED]]
   e.g. fit_level.py 117 0 0.0083 gauntlet 0.6 12
+       fit_level.py --add-hazard LEVEL [MAX]   one more hazard kind beside the target, kept when the
+                                               level stays fair and no easier (or at most MAX)
 Needs a Release build (dotnet build -c Release src/Springdrop).
 """
 import csv, json, os, shutil, subprocess, sys, tempfile
@@ -102,7 +104,56 @@ def fit(n, lo, hi, kind, hard, seeds=10, first=1, log=print):
     log(f"level {n}: nothing fitted {lo}..{hi}; left as it was")
     return None
 
+# hazards a windowed level can take beside its target, each made at a place
+HAZARD_MAKERS = {
+    "electricFence": lambda x, y, rng: {"kind": "electricFence", "x": x, "y": y, "w": round(rng.uniform(1.2, 1.8), 2)},
+    "bomb": lambda x, y, rng: {"kind": "bomb", "x": x, "y": y, "r": 0.5},
+    "movingSaw": lambda x, y, rng: {"kind": "movingSaw", "x": x, "y": y, "r": 0.5, "pos2": [0, round(rng.uniform(1.5, 2.5), 2)], "moveSpeed": 1.2},
+    "pendulum": lambda x, y, rng: {"kind": "pendulum", "x": x, "y": round(y + 2.5, 2), "length": 2.4, "r": 0.5, "moveTime": 2.4},
+    "popupSpikes": lambda x, y, rng: {"kind": "popupSpikes", "x": x, "y": y, "w": 1.6, "period": 2.2, "upTime": 0.9},
+}
+
+def add_hazard(n, tries=4, seed=1, log=print, allow=0.0):
+    """Gives a level one more hazard kind between its last window and its target; kept when the level stays fair,
+    no easier (or at most `allow`), no copy, and still needs as many strokes. Returns the kind kept, or None."""
+    import random
+    src, built = paths(n)
+    keep = open(src).read()
+    before = measure(n)[n]
+    d = json.loads(keep)
+    have = {o["kind"] for o in d["objects"]}
+    walls = [o["x"] for o in d["objects"] if o["kind"] == "wall"]
+    tx, ty = d["winPos"]["x"], d["winPos"]["y"]
+    rng = random.Random(n * 7 + seed)
+    kinds = [k for k in HAZARD_MAKERS if k not in have]
+    rng.shuffle(kinds)
+    for kind in kinds[:tries]:
+        x = round(tx * rng.uniform(0.35, 0.7), 2)
+        y = round(ty + rng.uniform(2.0, 4.0), 2)
+        if any(abs(x - w) < 0.9 for w in walls): x = round(tx * 0.8, 2)
+        trial = json.loads(keep)
+        trial["objects"].insert(len(trial["objects"]) - 1, HAZARD_MAKERS[kind](x, y, rng))
+        if copies(n, trial): continue
+        levelgen.write(trial, src)
+        install(n, src)
+        line = solve(n)
+        if not line:
+            log(f"level {n} + {kind}: no solution"); continue
+        shutil.copyfile(src, built)
+        r = measure(n)[n]
+        ok = fair(r) and float(r["difficulty"]) <= max(float(before["difficulty"]), allow) and needs_strokes(r) == needs_strokes(before)
+        log(f"level {n} + {kind} at ({x}, {y}): difficulty {before['difficulty']} -> {r['difficulty']}, robustness {r['robustness']}, "
+            f"strokes {r['strokes']}, single {r['single_stroke_wins'] or '-'}, free {r['free_win']}, soft {r['soft_lock']}, "
+            f"under the interface '{r['under_hud']}': {'KEPT' if ok else 'no'}")
+        if ok: return kind
+    with open(src, "w") as f: f.write(keep)
+    install(n, src)
+    return None
+
 if __name__ == "__main__":
+    if len(sys.argv) in (3, 4) and sys.argv[1] == "--add-hazard":
+        allow = float(sys.argv[3]) if len(sys.argv) == 4 else 0.0
+        sys.exit(0 if add_hazard(int(sys.argv[2]), log=lambda s: print(s, flush=True), allow=allow) else 1)
     if len(sys.argv) < 6:
         print(__doc__); sys.exit(2)
     n, lo, hi, kind, hard = int(sys.argv[1]), float(sys.argv[2]), float(sys.argv[3]), sys.argv[4], float(sys.argv[5])

@@ -1,7 +1,10 @@
 // The keyboard on a desktop: Escape closes the topmost popup or goes back a screen, R restarts the level,
 // H asks for a hint (the hint button's own rule: a held hint, else a rewarded ad), F11 toggles fullscreen.
-// Each key does what the matching button does, so no rule lives here twice.
+// Each key does what the matching button does, so no rule lives here twice. While a full-screen ad is up the
+// keys are the ad's, as the pointer is: Escape is its close button (and does nothing while that is not
+// showing), and nothing beneath the ad hears a key.
 using Springdrop.Engine;
+using Springdrop.Platform.Ads;
 
 namespace Springdrop.Game;
 
@@ -21,6 +24,8 @@ public sealed class DesktopKeys : Component
     /// <summary>Closes the topmost popup, or goes back; returns what it did.</summary>
     public static string Escape()
     {
+        var ad = FullScreenAd.Current;
+        if (ad != null) return ad.RequestClose() ? "closed the ad" : "the ad can't be closed yet";
         var ui = UIController.instance;
         if (ui == null) return "nothing to close";
         if (Open(ui.standInNotice)) { ui.standInNotice.OnClickOk(); return "closed the notice"; }
@@ -55,6 +60,7 @@ public sealed class DesktopKeys : Component
     /// <summary>Plays the level again from the start, like a loss without counting in the losing streak.</summary>
     public static string Restart()
     {
+        if (FullScreenAd.Current != null) return "the ad has the keys";
         var gc = GameController.instance;
         if (gc == null || !gc.IsState(GameState.GamePlaying) || gc.currentLevel == null || gc.currentLevel.isWin || OverLevel())
             return "no level to restart";
@@ -70,6 +76,7 @@ public sealed class DesktopKeys : Component
 
     public static string Hint()
     {
+        if (FullScreenAd.Current != null) return "the ad has the keys";
         var hud = GamePlay.instance;
         if (hud == null || !hud.gameObject.activeInHierarchy || OverLevel()) return "no hint here";
         hud.OnClickHint();

@@ -18,6 +18,8 @@ public sealed record GameBootOptions
     public bool Bench { get; init; }
     public bool VerdictBench { get; init; }
     public bool LevelReport { get; init; }
+    public int ReportFrom { get; init; } = 1;
+    public int ReportTo { get; init; } = SectionSettings.LevelCount;
     public bool LabWorker { get; init; }
     public int? Solve { get; init; }
     public bool WriteSolution { get; init; }
@@ -142,7 +144,7 @@ public static class GameBoot
             if (o.Bench) return Bench.Run(Console.Out);
             if (o.VerdictBench) return EditorBench.Run(Console.Out);
             if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);
-            if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv");
+            if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv", o.ReportFrom, o.ReportTo, "levels-report.png");
             if (o.AdsReport) return AdsReport.Run(o.AdsMinutes, o.AdsSeed, Console.Out);
             if (o.Ledger) return LedgerReport.Run(DataPaths.DataDir, Console.Out, Console.Error);
             if (o.EconomyPlayer is { } p) return EconomyModel.RunPlayer(p.seed, p.from, p.total, Console.Out);

@@ -30,6 +30,8 @@ public sealed record CommandLineOptions
     /// <summary>Time the editor's verdict from a change to its end on three built-in levels.</summary>
     public bool VerdictBench { get; init; }
     public bool LevelReport { get; init; }
+    /// <summary>With --level-report: only these levels (the curve's rules then judge just them).</summary>
+    public LevelRange? ReportLevels { get; init; }
     /// <summary>Search a solution for this level in the level lab.</summary>
     public int? Solve { get; init; }
     /// <summary>With --solve: write the found solution into the level file as its hints.</summary>
@@ -96,7 +98,7 @@ public static class CommandLine
 
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--screen NAME] [--edit [N|FILE]] [--msaa on|off|auto] [--window-bench SECONDS [--still]] [--verify-levels [A-B]] [--bench] [--verdict-bench] [--level-report] [--solve N [--write]] " +
+        "[--screen NAME] [--edit [N|FILE]] [--msaa on|off|auto] [--window-bench SECONDS [--still]] [--verify-levels [A-B]] [--bench] [--verdict-bench] [--level-report [A-B]] [--solve N [--write]] " +
         "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--ledger] [--economy-model [--actions N] [--kills K] [--seed S]] [--help]";
 
     public static readonly string HelpText =
@@ -132,8 +134,11 @@ public static class CommandLine
         "  --bench                 run the benchmark and print its figures\n" +
         "  --verdict-bench         time the level editor's verdict from a change to its end on three\n" +
         "                          built-in levels\n" +
-        "  --level-report          print a table of every level: strokes, objects, difficulty, robustness,\n" +
-        "                          time to win (also written as levels-report.csv)\n" +
+        $"  --level-report [A-B]    print a table of levels A to B (default {FirstLevel}-{LastLevel}): strokes, objects,\n" +
+        "                          difficulty, robustness, time to win; the band medians, each object\n" +
+        "                          kind's first and teaching level and the similar pairs; written as\n" +
+        "                          levels-report.csv and plotted in levels-report.png; exit code 1 if\n" +
+        "                          the curve breaks its rules or a level has no fair solution\n" +
         "  --solve N [--write]     search stroke placements that win level N; --write stores the best\n" +
         "                          one as the level's hints\n" +
         "  --ads-report            play levels by themselves through the ads manager and the simulated ad\n" +
@@ -182,7 +187,6 @@ public static class CommandLine
                 case "--autoplay":
                 case "--bench":
                 case "--verdict-bench":
-                case "--level-report":
                 case "--lab-worker":
                 case "--write":
                 case "--ads-report":
@@ -203,8 +207,7 @@ public static class CommandLine
                         "--ads-test-mode" => o with { AdsTestMode = true },
                         "--still" => o with { Still = true },
                         "--ledger" => o with { Ledger = true },
-                        "--economy-model" => o with { EconomyModel = true },
-                        _ => o with { LevelReport = true },
+                        _ => o with { EconomyModel = true },
                     };
                     break;
 
@@ -345,6 +348,17 @@ public static class CommandLine
                     }
                     if (!File.Exists(text)) return Fail($"--edit: there is no level file '{text}'");
                     o = o with { Edit = text };
+                    break;
+                }
+
+                case "--level-report":
+                {
+                    // The range is optional, as for --verify-levels.
+                    var text = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+                    if (text == null) { o = o with { LevelReport = true }; break; }
+                    if (!TryRange(text, out var range))
+                        return Fail($"--level-report needs a range A-B with {FirstLevel} <= A <= B <= {LastLevel}, not '{text}'");
+                    o = o with { LevelReport = true, ReportLevels = range };
                     break;
                 }
 

@@ -147,27 +147,30 @@ public static class LevelLab
     /// for the player's next stroke is not stuck: game time stands still and the player can act.</summary>
     public static double SoftLock(int level, int samples = 240, int seed = 1) => DifficultySample(level, samples, seed).softLock;
 
-    /// <summary>Plays the difficulty sample once and returns both of its figures.</summary>
-    public static SampleFigures DifficultySample(int level, int samples = 240, int seed = 1)
+    /// <summary>Plays the difficulty sample once and returns both of its figures. With <paramref name="strokes"/>
+    /// fewer strokes than the hint's are drawn (one, to see whether a single stroke can win at all).</summary>
+    public static SampleFigures DifficultySample(int level, int samples = 240, int seed = 1, int? strokes = null)
     {
         var def = LevelLoader.Read(GameController.LevelPath + level);
-        return Figures(Evaluate(level, DifficultyJobs(def, level, samples, seed)));
+        return Figures(Evaluate(level, DifficultyJobs(def, level, samples, seed, strokes)));
     }
 
     public static SampleFigures Figures(List<Outcome> results) =>
         new(results.Count(r => r.won) / (double)results.Count, results.Count(r => r.softLocked) / (double)results.Count);
 
-    /// <summary>The difficulty sample's strokes: random single strokes, or sequences of the hint's length.</summary>
-    public static List<List<(Vector2, Vector2)>> DifficultyJobs(LevelDefinition def, int level, int samples, int seed = 1)
+    /// <summary>The difficulty sample's strokes: random single strokes, or sequences of the hint's length
+    /// (with <paramref name="strokes"/>, that many at most).</summary>
+    public static List<List<(Vector2, Vector2)>> DifficultyJobs(LevelDefinition def, int level, int samples, int seed = 1, int? strokes = null)
     {
-        int strokes = Math.Max(1, def.hints.Count);
+        int hinted = Math.Max(1, def.hints.Count);
+        int count = Math.Clamp(strokes ?? hinted, 1, hinted);
         var rng = new Random(seed * 104729 + level);
         var jobs = new List<List<(Vector2, Vector2)>>();
         for (int i = 0; i < samples; i++)
         {
             // later strokes are drawn near the hint's own stroke of that freeze: the player sees where the character stopped
             var seq = new List<(Vector2, Vector2)> { SampleStroke(rng, def.character) };
-            for (int s = 1; s < strokes; s++) seq.Add(SampleStroke(rng, (def.hints[s].from + def.hints[s].to) * 0.5f + new Vector2(0, 2.5f)));
+            for (int s = 1; s < count; s++) seq.Add(SampleStroke(rng, (def.hints[s].from + def.hints[s].to) * 0.5f + new Vector2(0, 2.5f)));
             jobs.Add(seq);
         }
         return jobs;

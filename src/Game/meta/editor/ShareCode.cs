@@ -1,9 +1,9 @@
 // A level as a short text to paste anywhere: "SD1-" then base64url (no padding) of the level file's bytes
-// deflated, followed by their CRC-32. The "1" is the code's version: a later game can read older codes
-// and tells a player holding a newer one to update. Decoding checks, in order: the prefix and version, the
-// alphabet and the canonical form (one text per level, so a changed letter can't slip through unused
-// bits), the size before and after inflating, the checksum, UTF-8, then the level checker. Every failure is
-// one line saying what is wrong; nothing throws.
+// deflated, followed by the CRC-32 of those deflated bytes. The "1" is the code's version: a later game can
+// read older codes and tells a player holding a newer one to update. Decoding checks, in order: the prefix
+// and version, the alphabet and the canonical form (one text per byte string, so a changed letter can't
+// slip through unused bits), the checksum, the size after inflating, UTF-8, then the level checker. Every
+// failure is one line saying what is wrong; nothing throws.
 using System.IO.Compression;
 using System.Text;
 
@@ -23,7 +23,9 @@ public static class ShareCode
         var raw = strictUtf8.GetBytes(levelText);
         using var packed = new MemoryStream();
         using (var z = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(raw);
-        var crc = Crc32(raw);
+        // the checksum covers the packed bytes as sent: deflate ignores some bits, so a checksum of the
+        // unpacked text alone would let a changed letter through
+        var crc = Crc32(packed.GetBuffer().AsSpan(0, (int)packed.Length));
         packed.Write(new[] { (byte)(crc >> 24), (byte)(crc >> 16), (byte)(crc >> 8), (byte)crc });
         return $"{Prefix}{Version}-{ToBase64Url(packed.ToArray())}";
     }
@@ -50,6 +52,7 @@ public static class ShareCode
         if (bytes == null || ToBase64Url(bytes) != body) return (null, "the code is damaged: it was cut short or changed; copy it again");
         if (bytes.Length < 5) return (null, "the code is damaged: too short to hold a level");
         uint expected = (uint)(bytes[^4] << 24 | bytes[^3] << 16 | bytes[^2] << 8 | bytes[^1]);
+        if (Crc32(bytes.AsSpan(0, bytes.Length - 4)) != expected) return (null, "the code is damaged: its checksum does not match; copy it again");
         byte[] raw;
         try
         {
@@ -65,7 +68,6 @@ public static class ShareCode
             raw = output.ToArray();
         }
         catch (InvalidDataException) { return (null, "the code is damaged: its contents can't be unpacked; copy it again"); }
-        if (Crc32(raw) != expected) return (null, "the code is damaged: its checksum does not match; copy it again");
         try { return (strictUtf8.GetString(raw), null); }
         catch (DecoderFallbackException) { return (null, "the code is damaged: it does not hold text"); }
     }

@@ -108,7 +108,7 @@ public sealed class LevelShareTests : IDisposable
                 default: body[at] = " %=+/.é\n"[rng.Next(8)]; break;
             }
             var r = ShareCode.Decode(body.ToString());
-            Assert.False(r.ok, $"mutated code {i} was accepted");
+            Assert.False(r.ok, $"mutated code {i} was accepted: {code} -> {body}");
             Assert.Null(r.doc);
             Assert.StartsWith("Level code: ", r.error);
         }

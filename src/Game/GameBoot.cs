@@ -80,9 +80,9 @@ public static class GameBoot
 
         new GameObject("DesktopKeys").AddComponent<DesktopKeys>();
         var input = new GameObject("InputManager").AddComponent<InputManager>();
-        input.OnMouseDown.Add(() => GameController.instance?.MouseDown());
-        input.OnMouseEnter.Add(() => GameController.instance?.MouseEnter());
-        input.OnMouseUp.Add(() => GameController.instance?.MouseUp());
+        input.OnMouseDown.Add(at => GameController.instance?.MouseDown(at));
+        input.OnMouseEnter.Add(at => GameController.instance?.MouseEnter(at));
+        input.OnMouseUp.Add(_ => GameController.instance?.MouseUp());
 
         if (o.Autoplay)
         {

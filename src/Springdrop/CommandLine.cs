@@ -71,7 +71,7 @@ public sealed record ParseResult(CommandLineOptions Options, string Error)
 
 public static class CommandLine
 {
-    public const int FirstLevel = 1, LastLevel = 120;
+    public const int FirstLevel = 1, LastLevel = Springdrop.Game.SectionSettings.LevelCount;
     public const int DefaultScreenshotFrames = 30;
     public const int DefaultRecordFrames = 600;
 
@@ -95,7 +95,7 @@ public static class CommandLine
         "                          WAV file; 600 frames (10 s) unless --frames says otherwise\n" +
         "  --screenshot FILE.png   run in a window, save the last frame as a PNG and exit\n" +
         "  --frames N              with --screenshot: how many frames to run first (default 30)\n" +
-        "  --level N               start at level N (1-120)\n" +
+        $"  --level N               start at level N ({FirstLevel}-{LastLevel})\n" +
         "  --screen NAME           open a screen once the game has started: menu, settings (the menu with\n" +
         "                          its settings unfolded), levels, shop (skins and ropes), coins (the coin\n" +
         "                          shop), quests, reward (the daily reward) or spin (the lucky spin)\n" +
@@ -104,7 +104,7 @@ public static class CommandLine
         "  --window-bench SECONDS  run the window that long after a warm-up and print frame CPU and\n" +
         "                          allocations (with --level N --autoplay to measure level play)\n" +
         "  --autoplay              play each level's hint strokes by themselves\n" +
-        "  --verify-levels [A-B]   replay the hint strokes of levels A to B (default 1-120), one line each\n" +
+        $"  --verify-levels [A-B]   replay the hint strokes of levels A to B (default {FirstLevel}-{LastLevel}), one line each\n" +
         "                          and a summary; exit code 1 if any level fails\n" +
         "  --bench                 run the benchmark and print its figures\n" +
         "  --level-report          print a table of every level: strokes, objects, difficulty, robustness,\n" +

@@ -11,8 +11,10 @@ namespace Springdrop.Game;
 
 public static class SectionSettings
 {
-    /// <summary>The number of levels; not stored.</summary>
-    public static int TotalLevel => 120;
+    /// <summary>The number of levels, the one place it is written; not stored.</summary>
+    public const int LevelCount = 120;
+
+    public static int TotalLevel => LevelCount;
 
     public static int Coin
     {

@@ -2,10 +2,11 @@ using Springdrop.Engine;
 
 namespace Springdrop.Game;
 
+/// <summary>The game's one delayed call. Real time by default, so it runs while gameplay is frozen; with
+/// <c>realTime: false</c> it waits scaled game time and stands still with it. Silent if
+/// <paramref name="owner"/> is destroyed or deactivated first.</summary>
 public static class TaskUtil
 {
-    /// <summary>Calls <paramref name="action"/> after <paramref name="time"/> real seconds (runs while gameplay is frozen);
-    /// silent if <paramref name="owner"/> is destroyed or deactivated first.</summary>
-    public static Routine Delay(Component owner, Action action, float time) =>
-        Routines.Start(owner, Routines.After(time, true, action));
+    public static Routine Delay(Component owner, Action action, float time, bool realTime = true) =>
+        Routines.Start(owner, Routines.After(time, realTime, action));
 }

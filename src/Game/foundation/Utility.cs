@@ -4,10 +4,6 @@ namespace Springdrop.Game;
 
 public static class Utility
 {
-    /// <summary>Like TaskUtil.Delay, but on scaled game time: it stands still while time is frozen.</summary>
-    public static Routine Delay(Component owner, Action action, float time) =>
-        Routines.Start(owner, Routines.After(time, false, action));
-
     public static bool CheckTouchUI() => InputUtil.CheckTouchUI();
 
     public static bool IsPointerOverLayerElement(string layerName)

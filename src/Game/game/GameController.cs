@@ -1,5 +1,6 @@
 // Level progression: the 120 level records, loading a level by path, forwarding the finger to it,
 // deciding win and loss, and which level comes next. One instance, reached through GameController.instance.
+using System.Numerics;
 using Springdrop.Engine;
 using TALMORE;
 
@@ -191,8 +192,8 @@ public sealed class GameController : Component
         });
     }
 
-    public void MouseDown() { if (Playing) currentLevel.MouseDown(); }
-    public void MouseEnter() { if (Playing) currentLevel.MouseEnter(); }
+    public void MouseDown(Vector2 at) { if (Playing) currentLevel.MouseDown(at); }
+    public void MouseEnter(Vector2 at) { if (Playing) currentLevel.MouseEnter(at); }
     public void MouseUp() { if (Playing) currentLevel.MouseUp(); }
     // A level hidden behind another screen takes no strokes: its ropes could not be built while it sleeps.
     bool Playing => _gameState == GameState.GamePlaying && currentLevel != null && !currentLevel.isDestroyed && currentLevel.gameObject.activeInHierarchy;

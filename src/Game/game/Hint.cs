@@ -141,7 +141,7 @@ public sealed class Hand : Component
 
     protected internal override void Update()
     {
-        if (Time.timeScale == 0 && anim != null) anim.Update(Time.unscaledDeltaTime);
+        if (GameTime.IsFrozen && anim != null) anim.Update(Time.unscaledDeltaTime);
     }
 
     public bool IsPlayingAnimation(string animationName)

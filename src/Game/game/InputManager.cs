@@ -1,5 +1,6 @@
 // The primary pointer as press, drag and release notices (and swipes within the first 0.3 s).
-// Each frame exactly one applies: pressed this frame, held, or released this frame.
+// Each frame exactly one applies: pressed this frame, held, or released this frame. The three gesture
+// notices carry the pointer on the play plane, read once here, so listeners never read it again.
 using System.Numerics;
 using Springdrop.Engine;
 
@@ -10,7 +11,7 @@ public sealed class InputManager : Component
     public float swipeThreshold = 10f;
     public float timeThreshold = 0.3f;
     public readonly List<Action> OnSwipeLeft = new(), OnSwipeRight = new(), OnSwipeUp = new(), OnSwipeDown = new();
-    public readonly List<Action> OnMouseDown = new(), OnMouseEnter = new(), OnMouseUp = new();
+    public readonly List<Action<Vector2>> OnMouseDown = new(), OnMouseEnter = new(), OnMouseUp = new();
     public Vector2 fingerDown;
     public double fingerDownTime;
     public Vector2 fingerUp;
@@ -26,19 +27,19 @@ public sealed class InputManager : Component
             fingerDown = Input.mousePosition;
             fingerUp = fingerDown;
             fingerDownTime = Time.realtimeSinceStartupDouble;
-            Raise(OnMouseDown);
+            Raise(OnMouseDown, GetMousePosition());
         }
         else if (Input.GetMouseButton(0))
         {
             runtimeWorldFingerDown = PointerToWorld(0);
             fingerDown = Input.mousePosition;
             fingerUpTime = Time.realtimeSinceStartupDouble;
-            Raise(OnMouseEnter);
+            Raise(OnMouseEnter, GetMousePosition());
             CheckSwipe();
         }
         else if (Input.GetMouseButtonUp(0))
         {
-            Raise(OnMouseUp);
+            Raise(OnMouseUp, GetMousePosition());
         }
     }
 
@@ -54,13 +55,24 @@ public sealed class InputManager : Component
 
     static void Raise(List<Action> notice)
     {
-        // a listener may add or remove listeners: call the ones there now, from a pooled copy (a drag raises every frame)
+        // a listener may add or remove listeners: call the ones there now, from a pooled copy
         int n = notice.Count;
         if (n == 0) return;
         var copy = System.Buffers.ArrayPool<Action>.Shared.Rent(n);
         notice.CopyTo(copy);
         try { for (int i = 0; i < n; i++) copy[i](); }
         finally { System.Buffers.ArrayPool<Action>.Shared.Return(copy, clearArray: true); }
+    }
+
+    static void Raise(List<Action<Vector2>> notice, Vector2 at)
+    {
+        // as above; a drag raises every frame, so the copy is pooled
+        int n = notice.Count;
+        if (n == 0) return;
+        var copy = System.Buffers.ArrayPool<Action<Vector2>>.Shared.Rent(n);
+        notice.CopyTo(copy);
+        try { for (int i = 0; i < n; i++) copy[i](at); }
+        finally { System.Buffers.ArrayPool<Action<Vector2>>.Shared.Return(copy, clearArray: true); }
     }
 
     /// <summary>The pointer on the play plane (10 units in front of the camera).</summary>

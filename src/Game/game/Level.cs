@@ -6,7 +6,7 @@ using Springdrop.Engine;
 
 namespace Springdrop.Game;
 
-public sealed class Level : Component
+public sealed partial class Level : Component
 {
     public InputManager inputManager;
     public LevelSound levelSound;
@@ -67,7 +67,7 @@ public sealed class Level : Component
 
         int n = GameController.instance != null ? GameController.instance.currentLevelID : levelNumber;
         if (!hintShowed && IsInSequence())
-            Tweens.DelayedCall(0.5f, () => { if (!isDestroyed) UnlockItemPoup.instance?.OnOpen(); }, true);
+            TaskUtil.Delay(this, () => UnlockItemPoup.instance?.OnOpen(), 0.5f);
 
         if (SectionSettings.LoseAtLvX != n) SectionSettings.CountLoseAtLvX = 0;
         if (n >= 5)
@@ -86,15 +86,13 @@ public sealed class Level : Component
     public void FreezeTime()
     {
         if (!isSlowing) freezeCount++;
-        Time.timeScale = 0;
-        Time.fixedDeltaTime = FixedStep * Time.timeScale;
+        GameTime.Freeze(FixedStep);
         isSlowing = true;
     }
 
     public void StopFreezeTime()
     {
-        Time.timeScale = 1;
-        Time.fixedDeltaTime = FixedStep * 1;
+        GameTime.Run(FixedStep);
         isSlowing = false;
         charactor?.SetKinematic(false);
     }
@@ -103,25 +101,25 @@ public sealed class Level : Component
 
     // ---- the finger ----
 
-    public void MouseDown()
+    /// <summary>The finger went down at <paramref name="p"/> on the play plane.</summary>
+    public void MouseDown(Vector2 p)
     {
         if (isTouchPressed || InputUtil.CheckTouchUI()) return;
         UnlockRandomItem.instance?.Hide();
-        var p = Pointer();
         startPos = endPos = p;
         if (lineDrawer != null && lineDrawer.CheckLayerCollision2D(p, p, cantDrawOverLayerMask)) isBlocking = true;
         isTooShort = true;
         isTouchPressed = true;
-        lineDrawer?.MouseDown();
+        lineDrawer?.MouseDown(p);
         if (!isSlowing) FreezeTime();
     }
 
-    public void MouseEnter()
+    /// <summary>The finger is held at <paramref name="p"/> on the play plane.</summary>
+    public void MouseEnter(Vector2 p)
     {
         if (!isTouchPressed) return;
-        var p = Pointer();
         if (lineDrawer != null && lineDrawer.CheckLayerCollision2D(startPos, p, cantDrawOverLayerMask)) return;
-        lineDrawer?.MouseEnter();
+        lineDrawer?.MouseEnter(p);
         if (Vector2.Distance(startPos, p) <= 1.0f)
         {
             isTooShort = true;
@@ -171,8 +169,6 @@ public sealed class Level : Component
         lines.Add(rope);
         return rope;
     }
-
-    Vector2 Pointer() => inputManager != null ? inputManager.GetMousePosition() : InputManager.PointerToWorld(10);
 
     // ---- outcome ----
 
@@ -261,25 +257,22 @@ public sealed class Level : Component
 
     /// <summary>The safety net under the level's edges: a character that has left the field has nothing left
     /// to hit, so the level is lost the usual way instead of running on forever.</summary>
-    public void LoseOutOfField() => LoseWithoutTrap("the character left the field");
+    public void LoseOutOfField() => LoseWithoutTrap(LevelEnding.OutOfField, "the character left the field");
 
     /// <summary>A character that has found no new ground for a while (lying still, or riding a moving wall to and
     /// fro) won't reach the target any more: the level is lost.</summary>
-    public void LoseStuck() => LoseWithoutTrap("the character has stopped getting anywhere");
+    public void LoseStuck() => LoseWithoutTrap(LevelEnding.Stuck, "the character has stopped getting anywhere");
 
     /// <summary>Why the level was lost when no trap did it; null otherwise.</summary>
     public string loseReason { get; private set; }
 
-    void LoseWithoutTrap(string why)
+    void LoseWithoutTrap(LevelEnding how, string why)
     {
-        if (isFinished() || blockLevel) return;
+        // a contact or a restart that already blocked the level has the last word
+        if (isFinished() || blockLevel || ending != null) return;
         loseReason = why;
         Log.Info($"level {CurrentNumber}: {why}");
-        blockLevel = true;
-        StopFreezeTime();
-        DisableLines();
-        levelSound?.PlayLoseDefaultSound();
-        GameController.instance?.DoLose(false);
+        End(how, () => levelSound?.PlayLoseDefaultSound());
     }
 
     void IgnoreThisLevel()
@@ -292,7 +285,7 @@ public sealed class Level : Component
             if (checkoutSelect)
             {
                 Log.Error("checkoutSelect");
-                gc.currentLevelID = Rng.Range(30, 120);
+                gc.currentLevelID = Rng.Range(30, SectionSettings.TotalLevel);
                 SectionSettings.CurrentLevel = gc.currentLevelID;
             }
             gc.NextLevel();

@@ -13,7 +13,7 @@ namespace Springdrop.Game;
 public static class AdsReport
 {
     /// <summary>The remote default of the pacing interval; the report paces with it.</summary>
-    public const float DefaultAdDuration = 15f;
+    public const float DefaultAdDuration = ServicesManager.DefaultAdDuration;
 
     public static int Run(int minutes, int seed, TextWriter output)
     {

@@ -34,7 +34,7 @@ public static class Bench
         public double BareRatio => steps == 0 ? double.NaN : (play.Min() / simSeconds) / (bare.Min() / (steps * Time.fixedDeltaTime));
     }
 
-    public static int Run(TextWriter o, int from = 1, int to = 120)
+    public static int Run(TextWriter o, int from = 1, int to = SectionSettings.LevelCount)
     {
         var levels = LevelVerifier.ExistingLevels(from, to);
         var quiet = Log.ConsoleLevel;

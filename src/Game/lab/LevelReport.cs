@@ -14,7 +14,7 @@ public static class LevelReport
         public List<string> underHud { get; init; } = new();
     }
 
-    public static int Run(TextWriter o, string csvPath, int from = 1, int to = 120)
+    public static int Run(TextWriter o, string csvPath, int from = 1, int to = SectionSettings.LevelCount)
     {
         var quiet = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Error;

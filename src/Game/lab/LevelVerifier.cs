@@ -232,7 +232,7 @@ public static class LevelVerifier
     }
 
     /// <summary>The level numbers that have a file.</summary>
-    public static List<int> ExistingLevels(int from = 1, int to = 120)
+    public static List<int> ExistingLevels(int from = 1, int to = SectionSettings.LevelCount)
     {
         var list = new List<int>();
         for (int n = from; n <= to; n++)

@@ -21,7 +21,7 @@ public sealed class GamePlay : Component
     public HighlightHintPopup highlightHintPopup;
     public UnlockRandomItem _unlockRandomItem;
 
-    public const int LastLevel = 120;
+    public const int LastLevel = SectionSettings.LevelCount;
 
     protected internal override void Awake() => instance = this;
     protected internal override void OnDestroy() { if (instance == this) instance = null; }
@@ -155,7 +155,7 @@ public sealed class GamePlay : Component
         {
             GameController.instance?.currentLevel?.DestroyAllTrap();
             var ui = UIController.instance;
-            if (ui != null) Tweens.DelayedCall(0.2f, () => ui.helpObj?.SetActive(false)).SetTarget(ui);
+            if (ui != null) TaskUtil.Delay(ui, () => ui.helpObj?.SetActive(false), 0.2f);
             UiSounds.Play("hintButton");
         });
     }

@@ -367,11 +367,11 @@ public sealed class UIController : Component
         void Landed()
         {
             counter?.UpdateCoinText(SectionSettings.Coin);
-            Tweens.DelayedCall(0.5f, () =>
+            TaskUtil.Delay(this, () =>
             {
                 IsFlyingCoin = false;
                 onCompleteFly?.Invoke();
-            }).SetTarget(this);
+            }, 0.5f);
         }
         if (fly == null) { Landed(); return; }
         fly.Collect(Math.Min(coinEarned, 25), start, Landed);

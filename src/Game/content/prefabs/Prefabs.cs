@@ -42,7 +42,7 @@ public static class Prefabs
         c.friction = 0.4f;
         var j = g.AddComponent<SpringJoint2D>();
         j.autoConfigureDistance = false;
-        j.distance = 0.35f;
+        j.distance = Line.SegmentLength;
         j.frequency = NodeSpringFrequency;
         j.dampingRatio = NodeSpringDamping;
         j.enabled = false;

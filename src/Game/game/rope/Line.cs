@@ -13,7 +13,9 @@ public sealed class Line : Component
     public AudioSource ropeSpeaker;
     public bool isLineCreated;
     public float lineWidth = 0.15f;
-    public float ropeSegLen = 0.35f;
+    /// <summary>Spacing of a rope's nodes, which is also the rest length of the spring between two of them.</summary>
+    public const float SegmentLength = 0.35f;
+    public float ropeSegLen = SegmentLength;
     public int segmentLength;
     public float fadeOutTime = 5f;
     public float fadeDuration = 1f;

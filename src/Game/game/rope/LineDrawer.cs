@@ -27,17 +27,16 @@ public sealed class LineDrawer : Component
         SetDefaultColor();
     }
 
-    public void MouseDown()
+    public void MouseDown(Vector2 at)
     {
         if (isDrawing) return;
-        startPoint = GetMousePosition();
+        startPoint = at;
         isDrawing = true;
     }
 
-    public void MouseEnter()
+    public void MouseEnter(Vector2 p)
     {
         if (!isDrawing) return;
-        var p = GetMousePosition();
         DrawLine(startPoint, p);
         if (Vector2.DistanceSquared(p, oldPoint) >= 1e-10f) oldPoint = p;
     }
@@ -68,6 +67,7 @@ public sealed class LineDrawer : Component
     public void SetDefaultColor() { if (lineRenderer != null) lineRenderer.color = defaultColor; }
     public void SetInvalidColor() { if (lineRenderer != null) lineRenderer.color = invalidColor; }
 
+    /// <summary>The pointer on the play plane, as the input manager's notices carry it.</summary>
     public Vector2 GetMousePosition() => InputManager.PointerToWorld(10);
 
     /// <summary>True when the segment hits a collider on a masked layer, including one containing <paramref name="start"/>.</summary>

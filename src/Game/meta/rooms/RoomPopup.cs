@@ -49,7 +49,8 @@ public sealed class RoomPopup : Component
     int loadedID;
     // what the screen borrowed from the level while it is open
     Vector2 savedCameraPos;
-    float savedCameraSize, savedTimeScale = 1, savedFixedDelta = Time.DefaultFixedDeltaTime;
+    float savedCameraSize;
+    GameTime.Saved savedTime = new(1, Time.DefaultFixedDeltaTime);
     bool borrowedCamera;
 
     protected internal override void Awake()
@@ -226,8 +227,7 @@ public sealed class RoomPopup : Component
         borrowedCamera = true;
         savedCameraPos = cam.transform.position;
         savedCameraSize = cam.orthographicSize;
-        savedTimeScale = Time.timeScale;
-        savedFixedDelta = Time.fixedDeltaTime;
+        savedTime = GameTime.Save();
         float fitted = CameraViewportHandle.instance != null && CameraViewportHandle.instance.originalOrthor > 0
             ? CameraViewportHandle.instance.originalOrthor
             : CameraViewportHandle.FittedSize(10.8f, Screen.width, Screen.height);
@@ -236,8 +236,7 @@ public sealed class RoomPopup : Component
         cam.transform.position = Vector2.Zero;
         cam.orthographicSize = fitted;
         // The room lives in game time: walking, pets and coins stop if the level left time frozen.
-        Time.timeScale = 1;
-        Time.fixedDeltaTime = GameController.instance?.FixedDeltaTime ?? Time.DefaultFixedDeltaTime;
+        GameTime.Run(GameController.instance?.FixedDeltaTime ?? Time.DefaultFixedDeltaTime);
     }
 
     void GiveCameraBack()
@@ -250,8 +249,7 @@ public sealed class RoomPopup : Component
             cam.transform.position = savedCameraPos;
             cam.orthographicSize = savedCameraSize;
         }
-        Time.timeScale = savedTimeScale;
-        Time.fixedDeltaTime = savedFixedDelta;
+        GameTime.Restore(savedTime);
     }
 
     protected internal override void LateUpdate() => FitRoom();

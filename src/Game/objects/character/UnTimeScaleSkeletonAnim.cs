@@ -12,7 +12,7 @@ public sealed class UnTimeScaleSkeletonAnim : Component
     protected internal override void Update()
     {
         // At any other time scale the skeleton's own update runs; one already on real time needs no help.
-        if (Time.timeScale != 0 || anim == null || anim.isDestroyed || anim.useUnscaledTime) return;
+        if (!GameTime.IsFrozen || anim == null || anim.isDestroyed || anim.useUnscaledTime) return;
         anim.Update(Time.unscaledDeltaTime);
         anim.AnimationState.Apply(anim.Skeleton);
     }

@@ -13,17 +13,8 @@ public class Target : Component
     {
         if (isCollision) return;
         isCollision = true;
-        var level = GameController.instance?.currentLevel;
-        Time.timeScale = 1;
-        level?.DisableLines();
-        TaskUtil.Delay(this, () =>
-        {
-            var l = GameController.instance?.currentLevel;
-            l?.StopFreezeTime();
-            if (l != null) l.BlockLevel = true;
-            showHidePose?.ShowHideObjs();
-            GameController.instance?.DoWin();
-        }, delayAction);
+        // the pause before the win is the target's own
+        GameController.instance?.currentLevel?.End(LevelEnding.Target, () => showHidePose?.ShowHideObjs(), this, delayAction);
     }
 }
 

@@ -31,7 +31,7 @@ public sealed class BoxingGloves : Component
 
     protected internal override void Update()
     {
-        if (Time.timeScale != 0 || anim == null) return;
+        if (!GameTime.IsFrozen || anim == null) return;
         anim.Update(Time.unscaledDeltaTime);
         anim.AnimationState.Apply(anim.Skeleton);
     }

@@ -24,7 +24,7 @@ public sealed class Cannons : Component
     // A cannon switched off while reloading lost its timer with it; it finishes reloading once back on.
     protected internal override void OnEnable()
     {
-        if (!hasShoot && rearmAt > 0) Utility.Delay(this, Rearm, MathF.Max(0, rearmAt - Time.time));
+        if (!hasShoot && rearmAt > 0) TaskUtil.Delay(this, Rearm, MathF.Max(0, rearmAt - Time.time), realTime: false);
     }
 
     protected internal override void OnTriggerEnter2D(Collider2D other)
@@ -33,7 +33,7 @@ public sealed class Cannons : Component
         hasShoot = false;
         Shoot();
         rearmAt = Time.time + RearmSeconds;
-        Utility.Delay(this, Rearm, RearmSeconds);
+        TaskUtil.Delay(this, Rearm, RearmSeconds, realTime: false);
     }
 
     public void Shoot()

@@ -39,7 +39,7 @@ public sealed class MoveObject : Component
         transform.position = Tagets[0];
         isMove = false;
         forward = true;
-        Utility.Delay(this, () => isMove = true, delayStart);
+        TaskUtil.Delay(this, () => isMove = true, delayStart, realTime: false);
     }
 
     public void StopMove() => isMove = false;

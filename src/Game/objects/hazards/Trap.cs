@@ -29,12 +29,8 @@ public class Trap : Component
         if (isCollision) return;
         isCollision = true;
         var level = GameController.instance?.currentLevel;
-        if (level != null) level.BlockLevel = true;
-        Time.timeScale = 1;
-        level?.StopFreezeTime();
-        level?.DisableLines();
-        showHideLose?.ShowHideObjs();
-        GameController.instance?.DoLose(false);
+        // the reaction belongs to the loss: a level another ending already took stays as it is
+        if (level == null || !level.End(LevelEnding.Trap, () => showHideLose?.ShowHideObjs())) return;
         var avatar = level?.charactor?.avatar;
         switch (hitReaction)
         {

@@ -5,6 +5,7 @@
 using System.Collections;
 using System.Globalization;
 using Springdrop.Engine;
+using Springdrop.Game;
 using Springdrop.Platform.Ads;
 
 namespace TALMORE;
@@ -322,12 +323,12 @@ public sealed class AdmobMediation : Component
             case AdFormat.Interstitial:
                 Log.Error($"interstitial ad failed to load an ad with error : {error}");
                 retryInterstitialAttempt++;
-                Invoke(LoadInterstitialAd, AdRetry.Delay(retryInterstitialAttempt));
+                TaskUtil.Delay(this, LoadInterstitialAd, AdRetry.Delay(retryInterstitialAttempt), realTime: false);
                 break;
             case AdFormat.Rewarded:
                 Log.Error($"Rewarded ad failed to load an ad with error : {error}");
                 retryRewardedAttempt++;
-                Invoke(LoadRewardedAd, AdRetry.Delay(retryRewardedAttempt));
+                TaskUtil.Delay(this, LoadRewardedAd, AdRetry.Delay(retryRewardedAttempt), realTime: false);
                 break;
         }
     }

@@ -3,6 +3,7 @@
 // main-thread queue.
 using System.Globalization;
 using Springdrop.Engine;
+using Springdrop.Game;
 using Springdrop.Platform.Ads;
 
 namespace TALMORE;
@@ -139,7 +140,7 @@ public sealed class IronSourceMediation : Component
         Log.Info($"OnInterstitialAdLoadFailed: {error}");
         retryInterstitialAttempt++;
         float delay = AdRetry.Delay(retryInterstitialAttempt);
-        ExecuteOnMainThread.Enqueue(() => Invoke(LoadInterstitialAd, delay));
+        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, LoadInterstitialAd, delay, realTime: false));
     }
 
     void OnRewardedAdReady(AdInfo ad)
@@ -154,7 +155,7 @@ public sealed class IronSourceMediation : Component
         Log.Info($"OnRewardedAdLoadFailed: {error}");
         retryRewardedAttempt++;
         float delay = AdRetry.Delay(retryRewardedAttempt);
-        ExecuteOnMainThread.Enqueue(() => Invoke(LoadRewardedAd, delay));
+        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, LoadRewardedAd, delay, realTime: false));
     }
 
     public bool IsInterstitialAdReady() => !string.IsNullOrEmpty(appKey) && network != null && network.IsReady(InterstitialUnit);

@@ -4,6 +4,7 @@
 // retries go through ExecuteOnMainThread.
 using System.Globalization;
 using Springdrop.Engine;
+using Springdrop.Game;
 using Springdrop.Platform.Ads;
 
 namespace TALMORE;
@@ -154,7 +155,7 @@ public sealed class MAXMediation : Component
         if (unit != interstitialAdUnitId) return;
         retryInterstitialAttempt++;
         float delay = AdRetry.Delay(retryInterstitialAttempt);
-        ExecuteOnMainThread.Enqueue(() => Invoke(LoadInterstitialAd, delay));
+        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, LoadInterstitialAd, delay, realTime: false));
     }
 
     void OnInterstitialAdHidden(AdInfo ad)
@@ -200,7 +201,7 @@ public sealed class MAXMediation : Component
         Log.Info($"OnRewardedAdLoadFailed: {error}");
         retryRewardedAttempt++;
         float delay = AdRetry.Delay(retryRewardedAttempt);
-        ExecuteOnMainThread.Enqueue(() => Invoke(LoadRewardedAd, delay));
+        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, LoadRewardedAd, delay, realTime: false));
     }
 
     void OnRewardedAdHidden(AdInfo ad)

@@ -26,7 +26,7 @@ public interface IRemoteAdSettings
 /// <summary>Holds remote ad values where no ads manager takes them (tests); starts at the in-app defaults.</summary>
 public sealed class RemoteAdSettings : IRemoteAdSettings
 {
-    public int adDuration = 15, adTimeOut = 15, bannerRefreshTime = 15;
+    public int adDuration = ServicesManager.DefaultAdDuration, adTimeOut = 15, bannerRefreshTime = 15;
     public bool useFullCollapsibleBanner;
     /// <summary>0 Unity Ads, 1 AdMob.</summary>
     public int backupAdNetwork;
@@ -52,9 +52,12 @@ public sealed class ServicesManager : Singleton<ServicesManager>
     /// <summary>Where the "ad_inhouse" value goes.</summary>
     public static Action<string> initCrossAds = value => CrossAdsManager.Instance?.InitCrossAds(value);
 
+    /// <summary>Seconds between full-screen ads until remote configuration says otherwise.</summary>
+    public const int DefaultAdDuration = 15;
+
     public static readonly IReadOnlyDictionary<string, object> Defaults = new Dictionary<string, object>
     {
-        ["adduration"] = "15",
+        ["adduration"] = DefaultAdDuration.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["ad_inhouse"] = "",
         ["ad_timeout"] = "15",
         ["banner_refresh_time"] = "15",

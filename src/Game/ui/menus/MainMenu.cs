@@ -35,7 +35,7 @@ public sealed class MainMenu : Component
 
     public void OnOpen()
     {
-        Time.timeScale = 1f;
+        GameTime.RunScaleOnly();
         gameObject.SetActive(true);
         btndailyQuest?.gameObject.SetActive(true);
         btndailyReward?.gameObject.SetActive(true);

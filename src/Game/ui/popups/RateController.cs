@@ -41,5 +41,5 @@ public sealed class RateController : Component
         RateLevel = n - 1;
     }
 
-    public void ShowRatePopup() => Tweens.DelayedCall(0.25f, () => ratePopup?.OnOpen()).SetTarget(this);
+    public void ShowRatePopup() => TaskUtil.Delay(this, () => ratePopup?.OnOpen(), 0.25f);
 }

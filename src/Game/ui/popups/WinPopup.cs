@@ -24,7 +24,7 @@ public sealed class WinPopup : Component
     public const int FirstWinCoins = 50;
     public const int GetItCoins = 200;
     public const float Zoom = 1.2f;
-    public const int LastLevel = 120;
+    public const int LastLevel = SectionSettings.LevelCount;
 
     protected internal override void OnEnable() => isClickedRoom = false;
 

@@ -185,8 +185,12 @@ public sealed class GameController : Component
         if (!CanEnd) return;
         _gameState = GameState.Ending;
         currentLevel.HideHint();
-        currentLevel.Lose(() =>
+        var level = currentLevel;
+        level.Lose(() =>
         {
+            // the card tells what ended the level and waits for retry; without screens the level reloads
+            var card = UIController.instance?.losePopup;
+            if (card != null) { card.OnOpen(level.loseCause); return; }
             UIController.StartFadeScreen(ReloadLevel);
             Bridge.ShowInterstitialAd(false);
         });

@@ -30,6 +30,9 @@ public sealed partial class Level : Component
     public bool isWin, isLose;
     public float delayWinPopup = 1f;
     public List<GameObject> winHides = new(), loseHides = new();
+    /// <summary>The character's lose poses by the kind of hit, built with the level; a trap without a pose
+    /// of its own shows the one for its reaction.</summary>
+    public Dictionary<Trap.HitReaction, ShowHide> losePoses = new();
     public List<Hint> hints = new();
     public int currentHint;
     public List<GameObject> showHints = new(), offHints = new();
@@ -272,8 +275,18 @@ public sealed partial class Level : Component
         if (isFinished() || blockLevel || ending != null) return;
         loseReason = why;
         Log.Info($"level {CurrentNumber}: {why}");
-        End(how, () => levelSound?.PlayLoseDefaultSound());
+        // a character that came to rest sits up where it lies; one that left the field is gone
+        var pose = how == LevelEnding.Stuck ? LosePose(Trap.HitReaction.Normal) : null;
+        End(how, () =>
+        {
+            pose?.ShowHideObjs();
+            levelSound?.PlayLoseDefaultSound();
+        });
     }
+
+    /// <summary>The lose pose for a kind of hit (the plain one when the level has none for it).</summary>
+    public ShowHide LosePose(Trap.HitReaction reaction) =>
+        losePoses.TryGetValue(reaction, out var p) || losePoses.TryGetValue(Trap.HitReaction.Normal, out p) ? p : null;
 
     void IgnoreThisLevel()
     {

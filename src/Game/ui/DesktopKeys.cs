@@ -40,6 +40,8 @@ public sealed class DesktopKeys : Component
         if (Open(ui.optimalChoicePopup)) { ui.optimalChoicePopup.OnClose(); return "closed the offer"; }
         var highlight = ui.gamePlay?.highlightHintPopup;
         if (Open(highlight)) { highlight.OnClose(); return "closed the hint offer"; }
+        // the lose card's way out is playing again
+        if (Open(ui.losePopup)) { ui.losePopup.OnClickRetry(); return "retrying the level"; }
         // the win popup has no close: going on is its way out
         if (Open(ui.winPopup)) { ui.winPopup.OnClickNextLevel(); return "next level"; }
         if (Open(ui.listLevel)) { ui.OpenGamePlay(); return "back to the level"; }
@@ -56,6 +58,8 @@ public sealed class DesktopKeys : Component
     public static string Restart()
     {
         var gc = GameController.instance;
+        var card = UIController.instance?.losePopup;
+        if (Open(card) && !OverCard()) { card.OnClickRetry(); return $"retrying level {gc?.currentLevelID}"; }
         if (gc == null || !gc.IsState(GameState.GamePlaying) || gc.currentLevel == null || gc.currentLevel.isWin || OverLevel())
             return "no level to restart";
         gc.currentLevel.BlockLevel = true;
@@ -84,8 +88,11 @@ public sealed class DesktopKeys : Component
         return Open(ui.standInNotice) || Open(RateController.instance?.ratePopup) || Open(ui.bonusPopup) || Open(ui.optimalChoicePopup)
             || Open(ui.shopPopup) || Open(ui.shopCoinPopup) || Open(ui.roomPopup) || Open(ui.roomShopPopup) || Open(ui.luckySpin)
             || Open(ui.dailyRewardPopup) || Open(ui.dailyQuestPopup)
-            || Open(ui.gamePlay?.highlightHintPopup) || Open(ui.winPopup) || Open(ui.listLevel) || Open(ui.mainMenu);
+            || Open(ui.gamePlay?.highlightHintPopup) || Open(ui.winPopup) || Open(ui.losePopup) || Open(ui.listLevel) || Open(ui.mainMenu);
     }
+
+    // Something opened over the lose card (a notice) keeps its keys.
+    static bool OverCard() => Open(UIController.instance?.standInNotice) || Open(RateController.instance?.ratePopup);
 
     static bool Open(Component c) => c != null && !c.isDestroyed && c.gameObject.activeInHierarchy;
 

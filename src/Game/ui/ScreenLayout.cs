@@ -31,6 +31,7 @@ public static class ScreenLayout
         ui.panelPopup = FullScreen("PanelPopup", root.transform, Color.black.WithAlpha(0));
         ui.panelPopup.gameObject.SetActive(false);
         BuildWinPopup(ui, Column("WinColumn", root.transform));
+        ui.losePopup = LosePopupLayout.Build(root.transform);
         RoomPopupLayout.Build(ui, root.transform, null);
         RoomShopPopupLayout.Build(ui, root.transform);
         MainMenuLayout.Build(ui, root.transform);

@@ -34,6 +34,7 @@ public sealed class UIController : Component
     public RoomPopup roomPopup;
     public RoomShopPopup roomShopPopup;
     public WinPopup winPopup;
+    public LosePopup losePopup;
     public ShopPopup shopPopup;
     public ShopCoinPopup shopCoinPopup;
     public DailyRewardPopup dailyRewardPopup;

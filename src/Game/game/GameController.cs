@@ -162,12 +162,16 @@ public sealed class GameController : Component
         SectionSettings.CurrentLevel = currentLevelID;
     }
 
+    /// <summary>The stars the last win earned (the win popup shows them).</summary>
+    public int lastWinStars { get; private set; }
+
     bool CanEnd => _gameState == GameState.GamePlaying && currentLevel != null && currentLevel.isNotFinished();
 
     public void DoWin()
     {
         if (!CanEnd) return;
         _gameState = GameState.Ending;
+        lastWinStars = LevelStars.RecordWin(currentLevelID);
         currentLevel.HideHint();
         GamePlay.instance?.HideUiGamePlay();
         currentLevel.Win(() =>

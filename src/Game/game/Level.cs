@@ -37,6 +37,7 @@ public sealed partial class Level : Component
     public int currentHint;
     public List<GameObject> showHints = new(), offHints = new();
     bool blockLevel;
+    bool tryCounted;
     public int a1 = 3, d = 5;
     public bool hintShowed;
     public bool isShowingHint;
@@ -147,6 +148,12 @@ public sealed partial class Level : Component
             return;
         }
         charactor?.PlayFallingSound();
+        if (!tryCounted)
+        {
+            // the character goes: this loading of the level is a try
+            tryCounted = true;
+            LevelStars.CountTry(CurrentNumber);
+        }
         HideHint();
         if (isBlocking || isTooShort)
         {

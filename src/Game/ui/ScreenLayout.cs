@@ -258,7 +258,7 @@ public static class ScreenLayout
         var starImg = stars.gameObject.AddComponent<Image>();
         starImg.shape = ImageShape.None;
         starImg.raycastTarget = false;
-        starImg.icon = ThreeStars;
+        starImg.icon = StarRow.Win(() => win.stars);
         win.title = UiKit.Text("title", card.transform, "Level 1", 60, UiKit.InkSoft);
         win.title.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -80));
         var done = UiKit.Text("complete", card.transform, "Complete!", 104, UiKit.Green);
@@ -320,21 +320,6 @@ public static class ScreenLayout
         win.crossAds.container = cross;
 
         node.gameObject.SetActive(false);
-    }
-
-    static void ThreeStars(UiPaint ui, UiRect r, Color c)
-    {
-        var p = ui.painter;
-        float s = r.height;
-        var gold = UiKit.Gold.WithAlpha(c.a);
-        var edge = UiKit.GoldDark.WithAlpha(c.a);
-        (float x, float y, float k)[] stars = { (-0.32f, -0.12f, 0.36f), (0.32f, -0.12f, 0.36f), (0, 0.02f, 0.48f) };
-        foreach (var (x, y, k) in stars)
-        {
-            var at = r.center + new Vector2(x * r.width, y * s);
-            UiIcons.Star(p, at + new Vector2(0, -0.04f * s), k * s, edge);
-            UiIcons.Star(p, at, k * s, gold);
-        }
     }
 
     static void GetItIcon(UiPaint ui, UiRect r, Color c)

@@ -20,6 +20,8 @@ public sealed class WinPopup : Component
     public bool levelIsPass;
     public Label title, rewardText;
     public GameObject rewardRow;
+    /// <summary>The stars this win earned.</summary>
+    public int stars = LevelStars.Most;
 
     public const int FirstWinCoins = 50;
     public const int GetItCoins = 200;
@@ -41,6 +43,7 @@ public sealed class WinPopup : Component
         int won = gc.currentLevelID;
         levelIsPass = won >= 1 && won <= gc.levels.Count && gc.levels[won - 1].State == LevelState.Pass;
         if (title != null) title.text = "Level " + won.ToString(CultureInfo.InvariantCulture);
+        stars = gc.lastWinStars;
         rewardRow?.SetActive(!levelIsPass);
         if (rewardText != null) rewardText.text = "+" + FirstWinCoins.ToString(CultureInfo.InvariantCulture);
 

@@ -68,7 +68,8 @@ if (!string.IsNullOrWhiteSpace(sizeText))
         Console.Error.WriteLine($"springdrop: SPRINGDROP_WINDOW_SIZE must be WIDTHxHEIGHT with each side 270 to 8192, like 1280x720 (got '{sizeText}')");
         return 2;
     }
-    host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
+    // a size asked for is the size given, monitor or not
+    host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w), FitMonitor = false };
 }
 // SPRINGDROP_MSAA=on|off|auto sets multisampling when the command line doesn't.
 var msaaText = Environment.GetEnvironmentVariable("SPRINGDROP_MSAA");

@@ -29,9 +29,18 @@ public sealed record GameBootOptions
     /// <summary>Start the ads manager with the game (play runs and the ads report); checks and tools leave
     /// it to be created on first use.</summary>
     public bool Ads { get; init; }
+    /// <summary>The ads manager's networks never fill (ads off): every ad button behaves as it does offline.</summary>
+    public bool AdsNoFill { get; init; }
     /// <summary>Open the ads test panel at start.</summary>
     public bool AdsTestMode { get; init; }
     public bool AdsReport { get; init; }
+    /// <summary>Check the saved game's ledger against its balances and receipts.</summary>
+    public bool Ledger { get; init; }
+    public bool EconomyModel { get; init; }
+    public int EconomyActions { get; init; } = 10_000;
+    public int EconomyKills { get; init; } = 300;
+    public int EconomySeed { get; init; } = 1;
+    public (int seed, int from, int total)? EconomyPlayer { get; init; }
     public int AdsMinutes { get; init; } = 30;
     public int AdsSeed { get; init; } = 1;
 }
@@ -48,6 +57,7 @@ public static class GameBoot
         // by the starter once the first frame has run.
         bool firstStart = SectionSettings.FirstOpen;
         if (firstStart) Prefs.BeginBatch();
+        Ledger.Open(); // a save from before the ledger brings its balances in as the opening
         GameLayers.Define();
         Prefabs.RegisterResources();
         ShopIcons.RegisterResources();
@@ -58,6 +68,8 @@ public static class GameBoot
         cam.AddComponent<CameraViewportHandle>();
 
         new GameObject("SoundManager").AddComponent<SoundManager>();
+        // a manager made later, on the first ad call, starts the same way
+        TALMORE.AdsManager.NoFillAtLaunch = o.AdsNoFill;
         if (o.Ads)
         {
             TALMORE.AdsManager.TestModeAtLaunch = o.AdsTestMode;
@@ -67,6 +79,12 @@ public static class GameBoot
         if (!o.Headless) SoundBank.WarmUp();
         new GameObject("EffectManager").AddComponent<EffectManager>();
 
+        // The services name nothing of the game: it hands them its reachability check and reports its wins.
+        TALMORE.CrossAdsManager.isReachable = Reachability.IsInternetReachable;
+        EventDispacher.RemoveListener(EventName.DoWin, ReportWin);
+        EventDispacher.AddListener(EventName.DoWin, ReportWin);
+        // every paid purchase is granted in one place, whoever asked for it
+        TALMORE.IAPManager.grant = PurchaseGrants.Grant;
         if (o.Services) TALMORE.Monetisation.Start();
         var ui = ScreenLayout.Build(o.ShowLoadingScreen ?? !(o.Headless || o.Level.HasValue || o.Screen != null));
 
@@ -100,6 +118,13 @@ public static class GameBoot
         starter.endsBatch = firstStart;
     }
 
+    // Every won level is reported to analytics with the day of play it was won on (static, so a scene
+    // rebuilt in the same run registers it once).
+    static void ReportWin()
+    {
+        if (GameController.instance is { } gc) TALMORE.ServicesManager.Current?.TrackLevelCompletion(gc.currentLevelID);
+    }
+
     public static int RunVerb(GameBootOptions o)
     {
         if (o.LabWorker) return LevelLab.RunLongWorker(Console.In, Console.Out);
@@ -111,6 +136,11 @@ public static class GameBoot
             if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);
             if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv");
             if (o.AdsReport) return AdsReport.Run(o.AdsMinutes, o.AdsSeed, Console.Out);
+            if (o.Ledger) return LedgerReport.Run(DataPaths.DataDir, Console.Out, Console.Error);
+            if (o.EconomyPlayer is { } p) return EconomyModel.RunPlayer(p.seed, p.from, p.total, Console.Out);
+            if (o.EconomyModel)
+                return EconomyModel.Run(o.EconomySeed, o.EconomyActions, o.EconomyKills, Console.Out,
+                    System.Reflection.Assembly.GetEntryAssembly()!.Location, out _);
         }
         catch (LevelFormatException e)
         {

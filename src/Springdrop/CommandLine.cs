@@ -47,9 +47,17 @@ public sealed record CommandLineOptions
     public int? Seed { get; init; }
     /// <summary>Open the ads test panel at start.</summary>
     public bool AdsTestMode { get; init; }
+    /// <summary>Check the saved game's ledger against its stored balances and receipts.</summary>
+    public bool Ledger { get; init; }
+    /// <summary>The economy's model run: Actions random player actions with Kills SIGKILLs of the player, from Seed.</summary>
+    public bool EconomyModel { get; init; }
+    public int? Actions { get; init; }
+    public int? Kills { get; init; }
+    /// <summary>One player session of the model run (started by the run itself).</summary>
+    public (int seed, int from, int total)? EconomyPlayer { get; init; }
 
     /// <summary>A verb runs to completion and prints its result instead of playing.</summary>
-    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker || AdsReport;
+    public bool IsVerb => VerifyLevels.HasValue || Bench || LevelReport || Solve.HasValue || LabEval.HasValue || LabWorker || AdsReport || Ledger || EconomyModel || EconomyPlayer.HasValue;
 
     public HostOptions ToHostOptions() => new()
     {
@@ -81,7 +89,7 @@ public static class CommandLine
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
         "[--screen NAME] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
-        "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--help]";
+        "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--ledger] [--economy-model [--actions N] [--kills K] [--seed S]] [--help]";
 
     public static readonly string HelpText =
         "Springdrop: draw a stroke, it becomes a springy rope; bounce the falling character to the target.\n" +
@@ -117,6 +125,16 @@ public static class CommandLine
         "  --minutes M             with --ads-report: simulated minutes to play (1-1440, default 30)\n" +
         "  --seed S                with --ads-report: the seed of the networks' random sources (default 1)\n" +
         "  --ads-test-mode         open the ads test panel (the networks' test tools) at start\n" +
+        "  --ledger                check the saved game: print what the ledger of coins, hints and skips\n" +
+        "                          adds up to beside each stored balance, and the purchases granted; exit\n" +
+        "                          code 1 naming any difference or any receipt granted twice (or never)\n" +
+        "  --economy-model         play random player actions (purchases with store faults, restores,\n" +
+        "                          videos, claims, spins, rooms, days, restarts) in a child game that is\n" +
+        "                          SIGKILLed now and then, and check the ledger, receipts, what is owned\n" +
+        "                          and the buttons after each start; exit code 1 naming any problem\n" +
+        "  --actions N             with --economy-model: actions to play (1-1000000, default 10000)\n" +
+        "  --kills K               with --economy-model: SIGKILLs of the player (default 300)\n" +
+        "  --seed S                with --economy-model: the seed of the actions and kills (default 1)\n" +
         "  --help, -h              this text\n" +
         "\n" +
         "Bad arguments print the usage line and exit with code 2.\n";
@@ -149,6 +167,8 @@ public static class CommandLine
                 case "--write":
                 case "--ads-report":
                 case "--ads-test-mode":
+                case "--ledger":
+                case "--economy-model":
                     if (inline != null) return Fail($"{name} takes no value (got '{arg}')");
                     o = name switch
                     {
@@ -159,6 +179,8 @@ public static class CommandLine
                         "--lab-worker" => o with { LabWorker = true },
                         "--ads-report" => o with { AdsReport = true },
                         "--ads-test-mode" => o with { AdsTestMode = true },
+                        "--ledger" => o with { Ledger = true },
+                        "--economy-model" => o with { EconomyModel = true },
                         _ => o with { LevelReport = true },
                     };
                     break;
@@ -169,6 +191,28 @@ public static class CommandLine
                     if (text == null || !WholeNumber(text, out int n) || n < FirstLevel || n > LastLevel)
                         return Fail($"--solve needs a level from {FirstLevel} to {LastLevel}, not '{text}'");
                     o = o with { Solve = n };
+                    break;
+                }
+
+                case "--actions":
+                case "--kills":
+                {
+                    var text = inline ?? Next(args, ref i);
+                    if (text == null || !WholeNumber(text, out int n) || n < (name == "--kills" ? 0 : 1) || n > 1_000_000)
+                        return Fail($"{name} needs a whole number from {(name == "--kills" ? 0 : 1)} to 1000000, not '{text}'");
+                    o = name == "--actions" ? o with { Actions = n } : o with { Kills = n };
+                    break;
+                }
+
+                case "--economy-player":
+                {
+                    var a = Next(args, ref i);
+                    var b = Next(args, ref i);
+                    var c = Next(args, ref i);
+                    if (a == null || b == null || c == null || !int.TryParse(a, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+                        || !WholeNumber(b, out int from) || !WholeNumber(c, out int total))
+                        return Fail("--economy-player needs a seed, the first action and the number of actions");
+                    o = o with { EconomyPlayer = (seed, from, total) };
                     break;
                 }
 
@@ -295,7 +339,12 @@ public static class CommandLine
         if (o.LabEval.HasValue) verbs.Add("--lab-eval");
         if (o.LabWorker) verbs.Add("--lab-worker");
         if (o.AdsReport) verbs.Add("--ads-report");
-        if ((o.Minutes.HasValue || o.Seed.HasValue) && !o.AdsReport) return $"{(o.Minutes.HasValue ? "--minutes" : "--seed")} goes with --ads-report";
+        if (o.Ledger) verbs.Add("--ledger");
+        if (o.EconomyModel) verbs.Add("--economy-model");
+        if (o.EconomyPlayer.HasValue) verbs.Add("--economy-player");
+        if (o.Minutes.HasValue && !o.AdsReport) return "--minutes goes with --ads-report";
+        if (o.Seed.HasValue && !o.AdsReport && !o.EconomyModel) return "--seed goes with --ads-report or --economy-model";
+        if ((o.Actions.HasValue || o.Kills.HasValue) && !o.EconomyModel) return $"{(o.Actions.HasValue ? "--actions" : "--kills")} goes with --economy-model";
         if (o.Write && !o.Solve.HasValue) return "--write goes with --solve";
         if (verbs.Count > 1) return $"{string.Join(" and ", verbs)} can't run together: choose one";
         if (verbs.Count == 1)
@@ -365,4 +414,69 @@ public static class CommandLine
     }
 
     static ParseResult Fail(string error) => new(null, error);
+}
+
+/// <summary>What the environment variables ask of a run; read once, beside the arguments.</summary>
+public sealed record EnvironmentOptions
+{
+    /// <summary>SPRINGDROP_ADS=off: the real ads manager over networks that never fill.</summary>
+    public bool AdsOff { get; init; }
+    /// <summary>SPRINGDROP_WINDOW_SIZE=WIDTHxHEIGHT.</summary>
+    public (int width, int height)? WindowSize { get; init; }
+    /// <summary>SPRINGDROP_MSAA=on|off|auto, used when the command line doesn't say.</summary>
+    public MsaaMode? Msaa { get; init; }
+    /// <summary>SPRINGDROP_TAPS: taps played into a window run.</summary>
+    public List<(int frame, System.Numerics.Vector2 at, System.Numerics.Vector2? to)> Taps { get; init; } = new();
+
+    /// <summary>The window options the arguments give, with what the environment adds.</summary>
+    public HostOptions Apply(HostOptions host, CommandLineOptions options)
+    {
+        if (WindowSize is var (w, h))
+            // a size asked for is the size given, monitor or not
+            host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w), FitMonitor = false };
+        if (options.Msaa == null && Msaa is { } msaa) host = host with { Msaa = msaa };
+        // A plain play run opens where the last one was; screenshots, benches and a size asked for keep their own size.
+        if (options.ScreenshotPath == null && options.WindowBench == null && WindowSize == null) host = host with { RememberPlacement = true };
+        return host;
+    }
+}
+
+public static class EnvironmentReader
+{
+    /// <summary>Reads the game's environment variables through <paramref name="get"/>; the error names the
+    /// variable and what it must be.</summary>
+    public static (EnvironmentOptions options, string error) Read(Func<string, string> get)
+    {
+        var viewerProblem = Springdrop.Platform.Ads.AdViewer.FromEnvironment();
+        if (viewerProblem != null) return (null, viewerProblem);
+
+        var (taps, tapsProblem) = ScriptedTaps.Parse(get(ScriptedTaps.EnvVar));
+        if (tapsProblem != null) return (null, tapsProblem);
+
+        (int, int)? size = null;
+        var sizeText = get("SPRINGDROP_WINDOW_SIZE");
+        if (!string.IsNullOrWhiteSpace(sizeText))
+        {
+            var parts = sizeText.Trim().ToLowerInvariant().Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w < 270 || h < 270 || w > 8192 || h > 8192)
+                return (null, $"SPRINGDROP_WINDOW_SIZE must be WIDTHxHEIGHT with each side 270 to 8192, like 1280x720 (got '{sizeText}')");
+            size = (w, h);
+        }
+
+        MsaaMode? msaa = null;
+        var msaaText = get("SPRINGDROP_MSAA");
+        if (!string.IsNullOrWhiteSpace(msaaText))
+        {
+            if (!CommandLine.TryMsaa(msaaText, out var mode)) return (null, $"SPRINGDROP_MSAA must be on, off or auto (got '{msaaText}')");
+            msaa = mode;
+        }
+
+        return (new EnvironmentOptions
+        {
+            AdsOff = string.Equals(get("SPRINGDROP_ADS"), "off", StringComparison.OrdinalIgnoreCase),
+            WindowSize = size,
+            Msaa = msaa,
+            Taps = taps,
+        }, null);
+    }
 }

@@ -10,6 +10,8 @@
 // - Writing: a set replaces the key's value and kind. Each write is its own transaction, committed to disk
 //   (WAL, synchronous=FULL) before the call returns, so a killed process keeps every write that returned true.
 //   A write that fails is logged and returns false.
+// - Journal: AppendJournal adds a line to an append-only list kept in the same file, committed with the writes
+//   of the batch around it (or on its own), so a line and the values it speaks of are stored together or not at all.
 // - Save() folds the write-ahead log into the main file; it is never needed for durability.
 // - Close() releases the file; the next use opens the default file again.
 // Main thread only.
@@ -79,6 +81,25 @@ public static class Prefs
     /// from one state, without writing each default again).</summary>
     public static void Mark() => Db.Mark();
     public static void BackToMark() => Db.BackToMark();
+
+    /// <summary>Appends a line to the store's journal; false (logged) when it could not be written.</summary>
+    public static bool AppendJournal(string entry) => Db.Append(entry);
+
+    /// <summary>Every journal line, oldest first, with its sequence number.</summary>
+    public static IReadOnlyList<(long seq, string entry)> ReadJournal() => Db.ReadJournal();
+
+    public static bool JournalEmpty => Db.JournalEmpty();
+
+    /// <summary>Reads the store at <paramref name="path"/> into memory, quietly and without writing it (a report
+    /// on a saved game); false when there is no readable store there.</summary>
+    internal static bool OpenCopy(string path)
+    {
+        var copy = PrefsDatabase.OpenCopy(Path.GetFullPath(path));
+        if (copy == null) return false;
+        Close();
+        db = copy;
+        return true;
+    }
 
     /// <summary>Groups the writes up to the matching EndBatch into one commit; batches nest.</summary>
     public static void BeginBatch() => Db.BeginBatch();

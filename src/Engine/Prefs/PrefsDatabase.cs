@@ -1,6 +1,8 @@
 // One open preference database: the connection, its prepared commands, and the checks and recovery around them.
 // Table prefs(key TEXT PRIMARY KEY, kind INTEGER, value): kind 0 int (INTEGER), 1 float (REAL; NULL stands for NaN,
 // which SQLite cannot hold), 2 string (TEXT). The value column has no declared type, so SQLite keeps each value as bound.
+// Table journal(seq, entry): lines appended in order and never changed, written in the same commit as the keys
+// around them (a batch holds both), so a record of what changed can't disagree with what was stored.
 using System.Data;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
@@ -13,6 +15,7 @@ sealed class PrefsDatabase : IDisposable
     const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
 
     const string CreateTable = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
+    const string CreateJournal = "CREATE TABLE IF NOT EXISTS journal (seq INTEGER PRIMARY KEY AUTOINCREMENT, entry TEXT NOT NULL)";
 
     /// <summary>The file in use; null once the store lives in memory.</summary>
     public string FilePath { get; private set; }
@@ -22,7 +25,8 @@ sealed class PrefsDatabase : IDisposable
     string Name => FilePath ?? "the in-memory preference store";
 
     SqliteConnection connection;
-    SqliteCommand select, upsert, delete, deleteAll;
+    SqliteCommand select, upsert, delete, deleteAll, append;
+    SqliteParameter appendEntry;
     SqliteParameter selectKey, upsertKey, upsertKind, upsertValue, deleteKey;
 
     PrefsDatabase(string path) => FilePath = path;
@@ -107,6 +111,7 @@ sealed class PrefsDatabase : IDisposable
         {
             if (FilePath != null) Execute("PRAGMA journal_mode=WAL");
             Execute("PRAGMA synchronous=FULL");
+            PrepareJournal();
         }
         catch (SqliteException e)
         {
@@ -157,8 +162,18 @@ sealed class PrefsDatabase : IDisposable
         delete.Prepare();
 
         deleteAll = connection.CreateCommand();
-        deleteAll.CommandText = "DELETE FROM prefs";
-        deleteAll.Prepare();
+        deleteAll.CommandText = "DELETE FROM prefs; DELETE FROM journal";
+    }
+
+    // Only a file found sound gets its journal (a store from before the journal gains one here); a file that
+    // can't take it is not damaged, just not writable.
+    void PrepareJournal()
+    {
+        Execute(CreateJournal);
+        append = connection.CreateCommand();
+        append.CommandText = "INSERT INTO journal (entry) VALUES ($entry)";
+        appendEntry = append.Parameters.Add("$entry", SqliteType.Text);
+        append.Prepare();
     }
 
     object Execute(string sql)
@@ -228,6 +243,24 @@ sealed class PrefsDatabase : IDisposable
                     upsert.ExecuteNonQuery();
                     n++;
                 }
+                r.Close();
+                // a store written before the journal existed has none
+                cmd.CommandText = "SELECT count(*) FROM sqlite_schema WHERE name = 'journal'";
+                if ((long)cmd.ExecuteScalar() > 0)
+                {
+                    cmd.CommandText = "SELECT seq, entry FROM journal ORDER BY seq";
+                    using var j = cmd.ExecuteReader();
+                    using var insert = connection.CreateCommand();
+                    insert.CommandText = "INSERT INTO journal (seq, entry) VALUES ($seq, $entry)";
+                    var seq = insert.Parameters.Add("$seq", SqliteType.Integer);
+                    var entry = insert.Parameters.Add("$entry", SqliteType.Text);
+                    while (j.Read())
+                    {
+                        seq.Value = j.GetInt64(0);
+                        entry.Value = j.GetString(1);
+                        insert.ExecuteNonQuery();
+                    }
+                }
                 return n;
             }
             catch (SqliteException) { }
@@ -241,6 +274,18 @@ sealed class PrefsDatabase : IDisposable
         var db = new PrefsDatabase(path);
         db.FallBackToMemory(why);
         return db;
+    }
+
+    /// <summary>Reads the file at <paramref name="path"/> into memory without a word or a write (a report on a
+    /// saved game); null when it can't be read.</summary>
+    internal static PrefsDatabase OpenCopy(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var db = new PrefsDatabase(null);
+        db.TryConnect(out _);
+        if (db.CopyFrom(path) >= 0) return db;
+        db.Dispose();
+        return null;
     }
 
     static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
@@ -398,6 +443,45 @@ sealed class PrefsDatabase : IDisposable
         catch (SqliteException e) { Failed(e, "delete", "every key"); }
     }
 
+    /// <summary>Appends a line to the journal, in the open batch if there is one; false (logged) when it failed.</summary>
+    public bool Append(string entry)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        try
+        {
+            appendEntry.Value = entry;
+            append.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            Failed(e, "append", "a journal line");
+            return false;
+        }
+    }
+
+    /// <summary>Every journal line in the order written.</summary>
+    public List<(long seq, string entry)> ReadJournal()
+    {
+        var list = new List<(long, string)>();
+        try
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "SELECT seq, entry FROM journal ORDER BY seq";
+            using var r = cmd.ExecuteReader();
+            while (r.Read()) list.Add((r.GetInt64(0), r.GetString(1)));
+        }
+        catch (SqliteException e) { Failed(e, "read", "the journal"); }
+        return list;
+    }
+
+    /// <summary>Whether the journal holds any line.</summary>
+    public bool JournalEmpty()
+    {
+        try { return Execute("SELECT EXISTS (SELECT 1 FROM journal)") is long n && n == 0; }
+        catch (SqliteException e) { Failed(e, "read", "the journal"); return false; }
+    }
+
     int batchDepth;
 
     /// <summary>Writes until the matching EndBatch go to the file as one commit (the first start's defaults):
@@ -425,6 +509,8 @@ sealed class PrefsDatabase : IDisposable
         {
             Execute("DROP TABLE IF EXISTS temp.mark");
             Execute("CREATE TEMP TABLE mark AS SELECT key, kind, value FROM main.prefs");
+            Execute("DROP TABLE IF EXISTS temp.markjournal");
+            Execute("CREATE TEMP TABLE markjournal AS SELECT seq, entry FROM main.journal");
         }
         catch (SqliteException e) { Failed(e, "remember", "the keys"); }
     }
@@ -438,6 +524,8 @@ sealed class PrefsDatabase : IDisposable
         {
             Execute("DELETE FROM main.prefs");
             Execute("INSERT INTO main.prefs (key, kind, value) SELECT key, kind, value FROM temp.mark");
+            Execute("DELETE FROM main.journal");
+            Execute("INSERT INTO main.journal (seq, entry) SELECT seq, entry FROM temp.markjournal");
         }
         catch (SqliteException e) { Failed(e, "restore", "the remembered keys"); }
         EndBatch();
@@ -462,7 +550,8 @@ sealed class PrefsDatabase : IDisposable
         upsert?.Dispose();
         delete?.Dispose();
         deleteAll?.Dispose();
-        select = upsert = delete = deleteAll = null;
+        append?.Dispose();
+        select = upsert = delete = deleteAll = append = null;
         connection?.Dispose();
         connection = null;
     }

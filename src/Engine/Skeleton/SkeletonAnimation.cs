@@ -62,7 +62,7 @@ public class SkeletonAnimation : Renderer
                 if (string.IsNullOrEmpty(value)) state.ClearTrack(0);
                 else if (current == null || current.Animation.Name != value || !current.Loop) state.SetAnimation(0, value, true);
             }
-            startingAnimation = value; // kept (once known good) for a skeleton not built yet and for copies
+            startingAnimation = value; // kept (once known good) for a skeleton not initialised yet and for copies
         }
     }
 

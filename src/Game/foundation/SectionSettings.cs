@@ -3,6 +3,7 @@
 // Lists come back as new lists; changing one changes nothing until it is written back.
 // Values are checked where they are read: a level number outside 1..TotalLevel is clamped into it and a
 // negative balance reads as 0, each with a warning, so a damaged store can't freeze progress or wrap coins.
+// The balances (Coin, Hint, Skip) are changed only by the wallet, which saturates and announces each change.
 // Keys owned by other features (level states, daily quests, daily rewards, rating, ads, cross-promotion,
 // first play date) are read and written by those features directly.
 using Springdrop.Engine;
@@ -48,9 +49,6 @@ public static class SectionSettings
         get => LevelNumber("CurrentLevelKey", Prefs.GetInt("CurrentLevelKey", LastLevel));
         set => Prefs.SetInt("CurrentLevelKey", Math.Clamp(value, 1, TotalLevel));
     }
-
-    /// <summary>a + b held within 0 … int.MaxValue: a huge reward stops at the top instead of wrapping.</summary>
-    public static int AddSaturating(int a, int b) => (int)Math.Clamp((long)a + b, 0, int.MaxValue);
 
     static readonly HashSet<string> warned = new();
 

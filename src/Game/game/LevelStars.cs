@@ -39,7 +39,8 @@ public static class LevelStars
     public static void CountTry(int n)
     {
         Follow(n);
-        Prefs.SetInt(TriesKey, SectionSettings.AddSaturating(Math.Max(0, Prefs.GetInt(TriesKey)), 1));
+        int tries = Math.Max(0, Prefs.GetInt(TriesKey));
+        Prefs.SetInt(TriesKey, tries == int.MaxValue ? tries : tries + 1);
     }
 
     /// <summary>A hint was asked for on level n.</summary>

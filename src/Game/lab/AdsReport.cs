@@ -98,7 +98,7 @@ public sealed class AdsReportPlayer : Component
     {
         manager = AdsManager.Current;
         manager.AdDuration = AdsReport.DefaultAdDuration;
-        SectionSettings.Hint = 0;
+        Wallet.AddHints(-Wallet.Hints, Why.Tool("ads report")); // this player asks for hints by video
     }
 
     protected internal override void Update()
@@ -118,7 +118,7 @@ public sealed class AdsReportPlayer : Component
             hintAsked = false;
             levelsStarted++;
         }
-        // A notice for a screen that is not there yet is read and closed, as a player would.
+        // A notice card is read and closed, as a player would.
         var notice = ui.standInNotice;
         if (notice != null && notice.gameObject.activeInHierarchy)
         {

@@ -1,9 +1,9 @@
 // The one door from the game to ads, purchases, analytics and web pages. Each operation writes its log line
-// and forwards to the services behind it: ads go to the ads manager. Until the store and analytics managers
-// exist, their sides are stand-ins: a purchase or restore fails, the store never reports ready, and events
-// are not sent. Each says so in the log. Nothing is granted here: grants live in the callers' success
-// callbacks, which run only when an ad was watched or a purchase confirmed.
-using System.Diagnostics;
+// and goes straight to the manager that serves it: ads to the ads manager, purchases to the purchase manager,
+// analytics and cross-promotion to the services manager. A run that did not start the store or the services
+// (checks, tools, most tests) has none: a purchase or restore then fails and says so, the store never reports
+// ready, and events are not sent. Nothing is granted here: grants live in the callers' success callbacks,
+// which run only when an ad was watched or a purchase confirmed.
 using Springdrop.Engine;
 
 namespace TALMORE;
@@ -63,52 +63,8 @@ public interface IOutreachServices
     void OpenUrl(string url);
 }
 
-/// <summary>What the bridge forwards to: the ads, store, cross-promotion and analytics managers.</summary>
+/// <summary>All three sides in one (a test's recorder stands in for every manager at once).</summary>
 public interface IBridgeServices : IAdServices, IStoreServices, IOutreachServices { }
-
-/// <summary>The bridge's services put together from one manager per side; each side starts as the stand-in.</summary>
-public sealed class ComposedServices : IBridgeServices
-{
-    public IAdServices ads;
-    public IStoreServices store;
-    public IOutreachServices outreach;
-
-    public ComposedServices(IAdServices ads = null, IStoreServices store = null, IOutreachServices outreach = null)
-    {
-        var standIn = new StandInServices();
-        this.ads = ads ?? new AdsManagerServices();
-        this.store = store ?? standIn;
-        this.outreach = outreach ?? standIn;
-    }
-
-    public void SetNoAds() => ads.SetNoAds();
-    public void SetExpireNoAds1Day() => ads.SetExpireNoAds1Day();
-    public void ShowAppOpenAd(bool ignorePacing) => ads.ShowAppOpenAd(ignorePacing);
-    public void ShowCollabsibleBannerAd() => ads.ShowCollabsibleBannerAd();
-    public void ShowNormalBannerAd() => ads.ShowNormalBannerAd();
-    public bool IsInterstitialAdReady() => ads.IsInterstitialAdReady();
-    public void ShowInterstitialAd(bool ignoreAdDuration) => ads.ShowInterstitialAd(ignoreAdDuration);
-    public void ShowFirstInterstitialAd() => ads.ShowFirstInterstitialAd();
-    public bool IsRewardedAdReady() => ads.IsRewardedAdReady();
-    public void ShowRewardedAd(Action onCompleted) => ads.ShowRewardedAd(onCompleted);
-    public float GetAdDuration() => ads.GetAdDuration();
-    public void ShowMRecAd() => ads.ShowMRecAd();
-    public void HideMRecAd() => ads.HideMRecAd();
-
-    public bool IsIAPReady() => store.IsIAPReady();
-    public void OnIAPInitialized(Action onInitialized) => store.OnIAPInitialized(onInitialized);
-    public void PurchaseProduct(string productID, Action onSuccess) => store.PurchaseProduct(productID, onSuccess);
-    public void RestorePurchase(Action onSuccess) => store.RestorePurchase(onSuccess);
-    public bool IsPurchased(string productID) => store.IsPurchased(productID);
-    public bool IsSubscribed(string subscriptionID) => store.IsSubscribed(subscriptionID);
-    public string GetProductPrice(string productID) => store.GetProductPrice(productID);
-
-    public void ShowCrossAds(RectTransform container, float delayShow) => outreach.ShowCrossAds(container, delayShow);
-    public void HideCrossAds() => outreach.HideCrossAds();
-    public void LogEventFirebase(string eventName) => outreach.LogEventFirebase(eventName);
-    public void LogEventAdjust(string eventToken) => outreach.LogEventAdjust(eventToken);
-    public void OpenUrl(string url) => outreach.OpenUrl(url);
-}
 
 public sealed class Bridge : Component
 {
@@ -161,8 +117,35 @@ public sealed class Bridge : Component
 
     public List<ProductPurchase> listProductPurchase = new(Catalogue);
 
-    /// <summary>The managers behind the bridge; stand-ins until they exist (tests put recorders here).</summary>
-    public static IBridgeServices services = new ComposedServices();
+    // What tests put in place of a manager; null sends each call to the manager itself.
+    public static IAdServices ads;
+    public static IStoreServices store;
+    public static IOutreachServices outreach;
+
+    /// <summary>The ads manager, created on first use (tools and checks leave it to the first ad call); nothing
+    /// once the application is quitting.</summary>
+    static IAdServices Ads => ads ?? AdsManager.Instance;
+    /// <summary>The purchase manager when the store was started; never created here, so a check or tool run
+    /// opens no store and no receipts.</summary>
+    static IStoreServices Store => store ?? IAPManager.Current;
+    /// <summary>The services manager when the services were started; never created here.</summary>
+    static IOutreachServices Outreach => outreach ?? ServicesManager.Current;
+
+    /// <summary>For tests: one recorder in place of every manager.</summary>
+    public static void Use(IBridgeServices services)
+    {
+        ads = services;
+        store = services;
+        outreach = services;
+    }
+
+    /// <summary>For tests: the calls go to the managers again.</summary>
+    public static void UseManagers()
+    {
+        ads = null;
+        store = null;
+        outreach = null;
+    }
 
     /// <summary>The registered bridge; created on first use; nothing once the application is quitting.</summary>
     public static Bridge Instance
@@ -217,25 +200,33 @@ public sealed class Bridge : Component
 
     // ---- links ----
 
-    public static void OpenRate() => services.OpenUrl($"{StoreHost}/store/apps/details?id={ApplicationId}");
-    public static void TermsOfService() => services.OpenUrl(MakerSite + "/terms.html");
-    public static void PrivacyPolicy() => services.OpenUrl(MakerSite + "/policy");
+    public static void OpenRate() => OpenUrl($"{StoreHost}/store/apps/details?id={ApplicationId}");
+    public static void TermsOfService() => OpenUrl(MakerSite + "/terms.html");
+    public static void PrivacyPolicy() => OpenUrl(MakerSite + "/policy");
+
+    // A link opens whether or not the services were started.
+    static void OpenUrl(string url)
+    {
+        if (Outreach is { } o) o.OpenUrl(url);
+        else ServicesManager.OpenInBrowser(url);
+    }
 
     // ---- ads ----
 
-    public static void SetNoAds() { Log.Error("Set No Ads"); services.SetNoAds(); }
-    public static void SetExpireNoAds1Day() { Log.Error("Set No Ads 1 Day"); services.SetExpireNoAds1Day(); }
-    public static void ShowAppOpenAd() { Log.Info("Show App Open Ad"); services.ShowAppOpenAd(true); }
-    public static void ShowCollabsibleBannerAd() { Log.Info("Show Collapsible Banner Ad"); services.ShowCollabsibleBannerAd(); }
-    public static void ShowNormalBannerAd() { Log.Info("Show Normal Banner Ad"); services.ShowNormalBannerAd(); }
-    public static bool IsInterstitialAdReady() => services.IsInterstitialAdReady();
-    public static void ShowInterstitialAd(bool ignoreAdDuration) { Log.Info("Show Interstitial Ad"); services.ShowInterstitialAd(ignoreAdDuration); }
-    public static void ShowFirstInterstitialAd() { Log.Info("Show First Interstitial Ad"); services.ShowFirstInterstitialAd(); }
-    public static bool IsRewardedAdReady() => services.IsRewardedAdReady();
-    public static void ShowRewardedAd(Action OnCompleted) { Log.Info("Show Rewarded Ad"); services.ShowRewardedAd(OnCompleted); }
-    public static float GetAdDuration() => services.GetAdDuration();
-    public static void ShowMRecAd() { Log.Info("Show MRec Ad"); services.ShowMRecAd(); }
-    public static void HideMRecAd() { Log.Info("Hide MRec Ad"); services.HideMRecAd(); }
+    // a purchase doing what it should: an info line, not an error
+    public static void SetNoAds() { Log.Info("Set No Ads"); Ads?.SetNoAds(); }
+    public static void SetExpireNoAds1Day() { Log.Info("Set No Ads 1 Day"); Ads?.SetExpireNoAds1Day(); }
+    public static void ShowAppOpenAd() { Log.Info("Show App Open Ad"); Ads?.ShowAppOpenAd(true); }
+    public static void ShowCollabsibleBannerAd() { Log.Info("Show Collapsible Banner Ad"); Ads?.ShowCollabsibleBannerAd(); }
+    public static void ShowNormalBannerAd() { Log.Info("Show Normal Banner Ad"); Ads?.ShowNormalBannerAd(); }
+    public static bool IsInterstitialAdReady() => Ads?.IsInterstitialAdReady() ?? false;
+    public static void ShowInterstitialAd(bool ignoreAdDuration) { Log.Info("Show Interstitial Ad"); Ads?.ShowInterstitialAd(ignoreAdDuration); }
+    public static void ShowFirstInterstitialAd() { Log.Info("Show First Interstitial Ad"); Ads?.ShowFirstInterstitialAd(); }
+    public static bool IsRewardedAdReady() => Ads?.IsRewardedAdReady() ?? false;
+    public static void ShowRewardedAd(Action OnCompleted) { Log.Info("Show Rewarded Ad"); Ads?.ShowRewardedAd(OnCompleted); }
+    public static float GetAdDuration() => Ads?.GetAdDuration() ?? 0f;
+    public static void ShowMRecAd() { Log.Info("Show MRec Ad"); Ads?.ShowMRecAd(); }
+    public static void HideMRecAd() { Log.Info("Hide MRec Ad"); Ads?.HideMRecAd(); }
 
     public static void ShowCrossAds(RectTransform container, float scale, float delayShow)
     {
@@ -250,15 +241,15 @@ public sealed class Bridge : Component
                 GameObject.Destroy(placeholder);
             }
         }
-        services.ShowCrossAds(container, delayShow);
+        Outreach?.ShowCrossAds(container, delayShow);
     }
 
-    public static void HideCrossAds(RectTransform container) => services.HideCrossAds();
+    public static void HideCrossAds(RectTransform container) => Outreach?.HideCrossAds();
 
     // ---- analytics ----
 
-    public static void SendEventToFirebase(string eventName) => services.LogEventFirebase(eventName);
-    public static void SendEventToAdjust(string eventToken) => services.LogEventAdjust(eventToken);
+    public static void SendEventToFirebase(string eventName) => Outreach?.LogEventFirebase(eventName);
+    public static void SendEventToAdjust(string eventToken) => Outreach?.LogEventAdjust(eventToken);
 
     /// <summary>A level number as the level events spell it: one leading zero up to 9 ("07", "12").</summary>
     public static string LevelText(int lv) => lv <= 9 ? "0" + lv : lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -275,86 +266,54 @@ public sealed class Bridge : Component
     {
         var nn = LevelText(lv);
         Log.Info(logPrefix + nn);
-        services.LogEventFirebase(eventPrefix + nn);
+        Outreach?.LogEventFirebase(eventPrefix + nn);
     }
 
     // ---- purchases ----
 
-    public static bool IsIAPReady() => services.IsIAPReady();
-    public static void OnIAPInitializedEvent(Action OnInitialized) => services.OnIAPInitialized(OnInitialized);
-    public static void PurchaseProduct(string productID, Action OnSuccessPurchase) => services.PurchaseProduct(productID, OnSuccessPurchase);
-    public static void RestorePurchase(Action OnSuccessRestore) { Log.Info("Restore Purchase"); services.RestorePurchase(OnSuccessRestore); }
-    public static bool IsPurchased(string productID) => services.IsPurchased(productID);
-    public static bool IsSubscribed(string subscriptionID) => services.IsSubscribed(subscriptionID);
-    public static string GetProductPrice(string productId) => services.GetProductPrice(productId);
-}
+    /// <summary>What the store side has to tell the player (a heading and a line): a purchase refused or failed,
+    /// a restore's outcome. The screens show it as a card.</summary>
+    public static event Action<string, string> StoreNotice;
 
-/// <summary>The ads side: the ads manager's single instance; nothing once it is gone at the application's end.</summary>
-public sealed class AdsManagerServices : IAdServices
-{
-    static AdsManager M => AdsManager.Instance;
-
-    public void SetNoAds() => M?.SetNoAds();
-    public void SetExpireNoAds1Day() => M?.SetExpireNoAds1Day();
-    public void ShowAppOpenAd(bool ignorePacing) => M?.ShowAppOpenAd(ignorePacing);
-    public void ShowCollabsibleBannerAd() => M?.ShowCollabsibleBannerAd();
-    public void ShowNormalBannerAd() => M?.ShowNormalBannerAd();
-    public bool IsInterstitialAdReady() => M?.IsInterstitialAdReady() ?? false;
-    public void ShowInterstitialAd(bool ignoreAdDuration) => M?.ShowInterstitialAd(ignoreAdDuration);
-    public void ShowFirstInterstitialAd() => M?.ShowFirstInterstitialAd();
-    public bool IsRewardedAdReady() => M?.IsRewardedAdReady() ?? false;
-    public void ShowRewardedAd(Action onCompleted) => M?.ShowRewardedAd(onCompleted);
-    public float GetAdDuration() => M?.AdDuration ?? 0f;
-    public void ShowMRecAd() => M?.ShowMRecAd();
-    public void HideMRecAd() => M?.HideMRecAd();
-}
-
-/// <summary>The managers' stand-in: nothing is shown, bought or sent, and every call says so.</summary>
-public sealed class StandInServices : IBridgeServices
-{
-    static void Skip(string what) => Log.Info($"monetisation not built yet: {what}");
-
-    public void SetNoAds() => Skip("no-ads flag not passed to the ad networks");
-    public void SetExpireNoAds1Day() => Skip("one-day no-ads not passed to the ad networks");
-    public void ShowAppOpenAd(bool ignorePacing) => Skip("app-open ad not shown");
-    public void ShowCollabsibleBannerAd() => Skip("collapsible banner not shown");
-    public void ShowNormalBannerAd() => Skip("banner not shown");
-    public bool IsInterstitialAdReady() => false;
-    public void ShowInterstitialAd(bool ignoreAdDuration) => Skip($"interstitial (ignoreAdDuration {ignoreAdDuration}) not shown");
-    public void ShowFirstInterstitialAd() => Skip("first interstitial not shown");
-    public bool IsRewardedAdReady() => false;
-    // No network holds an ad: the reward callback is never called.
-    public void ShowRewardedAd(Action onCompleted) => Log.Info("Rewarded Ad is not ready");
-    public float GetAdDuration() => 0f;
-    public void ShowMRecAd() => Skip("medium rectangle not shown");
-    public void HideMRecAd() { }
-    public void ShowCrossAds(RectTransform container, float delayShow) => Skip("cross-promotion not shown");
-    public void HideCrossAds() { }
-    public void LogEventFirebase(string eventName) => Skip($"event {eventName} not sent");
-    public void LogEventAdjust(string eventToken) => Skip($"Adjust event {eventToken} not sent");
-    public bool IsIAPReady() => false;
-    // The store never reports ready, so the callback is kept by nobody.
-    public void OnIAPInitialized(Action onInitialized) { }
-    public void PurchaseProduct(string productID, Action onSuccess) => Log.Error($"Purchase of {productID} failed: the store is not built yet");
-    public void RestorePurchase(Action onSuccess) => Log.Error("Restore failed: the store is not built yet");
-    public bool IsPurchased(string productID) => false;
-    public bool IsSubscribed(string subscriptionID) => false;
-
-    public string GetProductPrice(string productID)
+    public static void TellStoreNotice(string heading, string text)
     {
-        Log.Error("IAPManager is not initialized.");
-        return null;
+        Log.Info($"store notice: {heading}: {text}");
+        StoreNotice?.Invoke(heading, text);
     }
 
-    public void OpenUrl(string url)
+    public static bool IsIAPReady() => Store?.IsIAPReady() ?? false;
+    // Without a store nobody keeps the callback: it would never be called.
+    public static void OnIAPInitializedEvent(Action OnInitialized) => Store?.OnIAPInitialized(OnInitialized);
+
+    public static void PurchaseProduct(string productID, Action OnSuccessPurchase)
     {
-        Log.Info("Open URL " + url);
-        if (Application.isHeadless) return;
-        try { Process.Start(new ProcessStartInfo(url) { UseShellExecute = true })?.Dispose(); }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        if (Store is { } s) s.PurchaseProduct(productID, OnSuccessPurchase);
+        else
         {
-            Log.Warning($"could not open {url}: {e.Message}");
+            Log.Error($"Purchase of {productID} failed: the store is not running");
+            TellStoreNotice("Purchase failed", IAPManager.StoreUnavailable);
         }
+    }
+
+    public static void RestorePurchase(Action OnSuccessRestore)
+    {
+        Log.Info("Restore Purchase");
+        if (Store is { } s) s.RestorePurchase(OnSuccessRestore);
+        else
+        {
+            Log.Error("Restore failed: the store is not running");
+            TellStoreNotice("Restore failed", IAPManager.StoreUnavailable);
+        }
+    }
+
+    public static bool IsPurchased(string productID) => Store?.IsPurchased(productID) ?? false;
+    public static bool IsSubscribed(string subscriptionID) => Store?.IsSubscribed(subscriptionID) ?? false;
+
+    public static string GetProductPrice(string productId)
+    {
+        if (Store is { } s) return s.GetProductPrice(productId);
+        Log.Error("IAPManager is not initialized.");
+        return null;
     }
 }
 

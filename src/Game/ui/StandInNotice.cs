@@ -1,6 +1,6 @@
-// The card a screen that is not in the game yet shows instead: its name, a line saying it is coming, and
-// an OK button that takes the player back to where they were. It lies over every screen and popup and
-// catches the pointer, so nothing under it is pressed by mistake.
+// The notice card: the game telling the player something (a heading, a line of text) with an OK button that
+// takes them back to where they were. It lies over every screen and popup and catches the pointer, so
+// nothing under it is pressed by mistake.
 using System.Numerics;
 using Springdrop.Engine;
 
@@ -10,31 +10,17 @@ public sealed class StandInNotice : Component
 {
     public Label title, note;
 
-    /// <summary>The screen the card is standing in for, while it shows.</summary>
-    public string showingFor { get; private set; }
-
-    public void Show(string screenName)
+    public void ShowMessage(string heading, string text)
     {
-        showingFor = screenName;
-        if (title != null) title.text = char.ToUpperInvariant(screenName[0]) + screenName[1..];
-        if (note != null) note.text = "This part of the game is coming in an update. Nothing was spent.";
+        if (title != null) title.text = heading;
+        if (note != null) note.text = text;
         gameObject.SetActive(true);
         transform.localScale = new Vector2(0.8f, 0.8f);
         transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
-    /// <summary>The same card with a message of its own (the game telling the player something).</summary>
-    public void ShowMessage(string heading, string text)
-    {
-        Show(heading);
-        showingFor = null;
-        if (title != null) title.text = heading;
-        if (note != null) note.text = text;
-    }
-
     public void OnClickOk()
     {
-        showingFor = null;
         gameObject.SetActive(false);
     }
 

@@ -7,7 +7,7 @@
 //               level screen opens on the current level (headless checks skip the bar)
 // Screen changes run behind a full-screen fade: 0.5 s to black (InBack), the change while it is black,
 // 0.5 s back (OutBack). Fades and the popup backdrop run on real time, so none of them waits on frozen
-// game time. Every coin, hint and skip change goes through OnCoinChanged / OnHintChanged / OnSkipLevelChanged.
+// game time. Coins, hints and skips change in the wallet; OnCoinChanged / OnHintChanged / OnSkipLevelChanged hand on to it.
 using System.Numerics;
 using Springdrop.Engine;
 using TALMORE;
@@ -44,7 +44,7 @@ public sealed class UIController : Component
     public CoinContainer CoinContainer;
     public FlyViewManager FlyViewManager;
     public ImageCapturing imageCapturing;
-    /// <summary>The card shown for a screen that is not in the game yet.</summary>
+    /// <summary>The notice card, for what the game has to tell the player.</summary>
     public StandInNotice standInNotice;
     public Canvas canvas;
     public GameObject errorView;
@@ -67,10 +67,32 @@ public sealed class UIController : Component
         if (instance == null || instance.isDestroyed) instance = this;
         InputUtil.UiHitTest = EventSystem.IsPointerOverUI;
         InputUtil.UiLayerHitTest = (point, layerName) => EventSystem.IsPointerOverLayer(point, LayerMask.NameToLayer(layerName));
+        Room.CoinClaimed = (pos, why) => instance?.StartFlyViewCoin(pos, Payouts.RoomCoin, why, null, GameController.instance?.cameraUi);
         // (the room screens are built after this; they set up their own data as they are made)
         roomPopup?.InitializeData();
         roomShopPopup?.InitData();
         Application.targetFrameRate = 60;
+        if (instance != this) return;
+        Bridge.StoreNotice += ShowStoreNotice;
+        PurchaseGrants.Granted += ThankForPurchase;
+    }
+
+    // ---- what the store has to say ----
+
+    /// <summary>A short card: a purchase refused or failed, a restore's outcome.</summary>
+    public void ShowStoreNotice(string heading, string text) => standInNotice?.ShowMessage(heading, text);
+
+    void ThankForPurchase(string productID, bool fresh)
+    {
+        // a restore's replays are told once, by the restore's own card
+        if (!fresh) return;
+        ShowStoreNotice("Thank you!", productID switch
+        {
+            Product_ID.NO_ADS => "Ads are gone for good.",
+            Product_ID.BONUS_PACK => $"No more ads, {Payouts.BonusPack} coins and two special skins are yours.",
+            Product_ID.OPTIMAL_CHOICE_PACK => $"No more ads, {Payouts.OptimalChoicePack} coins and two special skins are yours.",
+            _ => $"{Payouts.CoinPack(productID)} coins are yours.",
+        });
     }
 
     protected internal override void Start()
@@ -79,6 +101,10 @@ public sealed class UIController : Component
         if (noInternetPopup != null) noInternetPopup.isReachable = () => isInternetReachable();
         StartCoroutine(InternetCheck());
         Bridge.OnIAPInitializedEvent(UpdateUIRelatedIAP);
+        // a save from before packs carried no-ads along: its buttons are right from the first frame
+        SyncOwnedFlags();
+        RemoveAdsButtonState();
+        mainMenu?.UpdateButtonBonusStatus();
         dailyRewardPopup?.CheckReward();
         dailyQuestPopup?.CheckReward();
         TellIfProgressCannotBeSaved();
@@ -104,8 +130,11 @@ public sealed class UIController : Component
     {
         if (instance != this) return;
         instance = null;
+        Bridge.StoreNotice -= ShowStoreNotice;
+        PurchaseGrants.Granted -= ThankForPurchase;
         InputUtil.UiHitTest = null;
         InputUtil.UiLayerHitTest = null;
+        Room.CoinClaimed = null;
     }
 
     protected internal override void LateUpdate()
@@ -251,26 +280,55 @@ public sealed class UIController : Component
         });
     }
 
-    public void OnClickRemoveADS()
+    // The grant (ads off, and the level screen's bonus coins) is PurchaseGrants'; these only show it.
+    public void OnClickRemoveADS() => PurchaseGrants.BuyRemoveAds(false, RemoveAdsButtonState);
+
+    /// <summary>No-ads bought; from the level screen (withBonus) it pays the remove-ads bonus with it.</summary>
+    public void PurchaseRemoveAds(Action onCompleted) => PurchaseRemoveAds(false, onCompleted);
+
+    public void PurchaseRemoveAds(bool withBonus, Action onCompleted)
     {
-        Bridge.PurchaseProduct(Product_ID.NO_ADS, () =>
+        PurchaseGrants.BuyRemoveAds(withBonus, () =>
         {
-            SectionSettings.RemoveAds = true;
+            UiSounds.Play("clickRemoveAds");
             RemoveAdsButtonState();
-            Bridge.SetNoAds();
+            onCompleted?.Invoke();
         });
     }
 
-    public void PurchaseRemoveAds(Action onCompleted)
+    /// <summary>The flags the buttons read, from what the store's receipts or the stored grants say is owned;
+    /// never taken away here (a pack includes no-ads, so its owner is offered no no-ads button).</summary>
+    public static void SyncOwnedFlags()
     {
-        Bridge.PurchaseProduct(Product_ID.NO_ADS, () =>
+        bool pack = SectionSettings.IsBonus || PurchaseGrants.Owns(Product_ID.BONUS_PACK) || PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK);
+        if (pack && !SectionSettings.IsBonus) SectionSettings.IsBonus = true;
+        if ((pack || PurchaseGrants.Owns(Product_ID.NO_ADS)) && !SectionSettings.RemoveAds) SectionSettings.RemoveAds = true;
+    }
+
+    /// <summary>Every button (shown, or shown when its screen opens) that offers something the player owns:
+    /// none should. For the checks of the store and the economy.</summary>
+    public List<string> ButtonsOfferingOwned()
+    {
+        var found = new List<string>();
+        bool noAds = PurchaseGrants.Owns(Product_ID.NO_ADS) || PurchaseGrants.Owns(Product_ID.BONUS_PACK) || PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK);
+        void Check(string name, GameObject button, bool owned)
         {
-            UiSounds.Play("clickRemoveAds");
-            SectionSettings.RemoveAds = true;
-            RemoveAdsButtonState();
-            Bridge.SetNoAds();
-            onCompleted?.Invoke();
-        });
+            if (owned && button != null && button.activeSelf) found.Add(name);
+        }
+        Check("main menu: remove ads", mainMenu?.removeAdsButton?.gameObject, noAds);
+        Check("main menu: bonus pack", mainMenu?.btnBonus?.gameObject, SectionSettings.IsBonus);
+        Check("level screen: remove ads", gamePlay?.removeAdsButton, noAds);
+        Check("level list: remove ads", listLevel?.removeAdsButton, noAds);
+        Check("skin shop: remove ads", shopPopup?.buttonRemoveAds?.gameObject, noAds);
+        Check("room shop: remove ads", roomShopPopup?._removeAdsButton?.gameObject, noAds);
+        if (bonusPopup != null && bonusPopup.gameObject.activeSelf)
+        {
+            Check("bonus offer: remove ads", bonusPopup._btnNoAds, noAds);
+            Check("bonus offer: buy", bonusPopup._btnBuyAllInOne, PurchaseGrants.Owns(Product_ID.BONUS_PACK));
+        }
+        if (optimalChoicePopup != null && optimalChoicePopup.gameObject.activeSelf)
+            Check("optimal-choice offer: buy", optimalChoicePopup.buyButton, PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK));
+        return found;
     }
 
     public void RemoveAdsButtonState()
@@ -285,11 +343,7 @@ public sealed class UIController : Component
 
     public void UpdateUIRelatedIAP()
     {
-        if (Bridge.IsIAPReady())
-        {
-            SectionSettings.RemoveAds = Bridge.IsPurchased(Product_ID.NO_ADS);
-            SectionSettings.IsBonus = Bridge.IsPurchased(Product_ID.BONUS_PACK) || Bridge.IsPurchased(Product_ID.OPTIMAL_CHOICE_PACK);
-        }
+        SyncOwnedFlags();
         if (SectionSettings.RemoveAds || SectionSettings.IsBonus) Bridge.SetNoAds();
         RemoveAdsButtonState();
         if (SectionSettings.IsBonus)
@@ -299,59 +353,51 @@ public sealed class UIController : Component
         }
     }
 
-    public void OnClickRestorePurchase()
-    {
-        Bridge.RestorePurchase(() =>
-        {
-            SectionSettings.RemoveAds = Bridge.IsPurchased(Product_ID.NO_ADS);
-            RemoveAdsButtonState();
-            if (SectionSettings.RemoveAds) Bridge.SetNoAds();
-        });
-    }
+    // the restored products are granted as they arrive; this refreshes what shows them
+    public void OnClickRestorePurchase() => Bridge.RestorePurchase(UpdateUIRelatedIAP);
 
     public void OnClickPrivacyPolicy() => Bridge.PrivacyPolicy();
     public void OnCLickShopBtn() => shopPopup?.OnOpen();
 
     // ---- balances ----
 
-    public void OnCoinChanged(int value, bool isUpdateCoinText)
-    {
-        SectionSettings.Coin = SectionSettings.AddSaturating(SectionSettings.Coin, value);
-        var gc = GameController.instance;
-        if (value > 0 && gc != null) gc.TotalCoinEarned = SectionSettings.AddSaturating(gc.TotalCoinEarned, value);
-        roomPopup?.CheckNotifitaion(SectionSettings.Coin);
-        if (isUpdateCoinText) coinContainer?.UpdateCoinText(SectionSettings.Coin);
-    }
-
-    public void OnHintChanged(int value)
-    {
-        SectionSettings.Hint = SectionSettings.AddSaturating(SectionSettings.Hint, value);
-        gamePlay?.UpdateUIButtonHint();
-    }
-
-    public void OnSkipLevelChanged(int value)
-    {
-        SectionSettings.Skip = SectionSettings.AddSaturating(SectionSettings.Skip, value);
-        gamePlay?.UpdateUIButtonSkip();
-    }
+    // The wallet does the work; the counter, the room badge and the level screen hear it from there.
+    // The game's own code says why (the overloads with a Why); the bare forms are kept for callers that
+    // have only an amount, and go in the ledger as "unspecified".
+    public void OnCoinChanged(int value, bool isUpdateCoinText) => Wallet.AddCoins(value, Unspecified, isUpdateCoinText);
+    public void OnCoinChanged(int value, bool isUpdateCoinText, Why why) => Wallet.AddCoins(value, why, isUpdateCoinText);
+    public void OnHintChanged(int value) => Wallet.AddHints(value, Unspecified);
+    public void OnHintChanged(int value, Why why) => Wallet.AddHints(value, why);
+    public void OnSkipLevelChanged(int value) => Wallet.AddSkips(value, Unspecified);
+    public void OnSkipLevelChanged(int value, Why why) => Wallet.AddSkips(value, why);
+    static readonly Why Unspecified = new("unspecified", nameof(UIController));
 
     /// <summary>Credits a coin reward at once and flies up to 8 coins from a world point to the counter; the
     /// counter's label shows the new balance when the last one lands, and IsFlyingCoin clears 0.5 s later.</summary>
-    public void StartFlyViewCoin(Vector2 startWorld, int coinEarned, Action onCompleteFly, Camera camera = null)
+    public void StartFlyViewCoin(Vector2 startWorld, int coinEarned, Why why, Action onCompleteFly, Camera camera = null)
     {
         var fly = FlyViewManager;
         if (fly != null) fly.TargetCamera = camera ?? Camera.main;
-        StartFlyViewCoinFrom(fly != null ? fly.WorldToFly(startWorld) : Vector2.Zero, coinEarned, onCompleteFly);
+        StartFlyViewCoinFrom(fly != null ? fly.WorldToFly(startWorld) : Vector2.Zero, coinEarned, why, onCompleteFly);
     }
 
     /// <summary>The same flight, starting from a widget (a pack picture, a trophy).</summary>
-    public void StartFlyViewCoin(RectTransform startWidget, int coinEarned, Action onCompleteFly)
+    public void StartFlyViewCoin(RectTransform startWidget, int coinEarned, Why why, Action onCompleteFly)
     {
         var fly = FlyViewManager;
-        StartFlyViewCoinFrom(fly != null && startWidget != null ? fly.WidgetToFly(startWidget) : Vector2.Zero, coinEarned, onCompleteFly);
+        StartFlyViewCoinFrom(fly != null && startWidget != null ? fly.WidgetToFly(startWidget) : Vector2.Zero, coinEarned, why, onCompleteFly);
     }
 
-    void StartFlyViewCoinFrom(Vector2 start, int coinEarned, Action onCompleteFly)
+    /// <summary>Flies coins already credited (a purchase's, credited by its grant) from a widget to the counter,
+    /// which shows the balance when they land.</summary>
+    public void FlyCreditedCoins(RectTransform startWidget, int coins, Action onCompleteFly = null)
+    {
+        var fly = FlyViewManager;
+        StartFlyViewCoinFrom(fly != null && startWidget != null ? fly.WidgetToFly(startWidget) : Vector2.Zero, coins, null, onCompleteFly);
+    }
+
+    // why null: the coins are credited already
+    void StartFlyViewCoinFrom(Vector2 start, int coinEarned, Why? why, Action onCompleteFly)
     {
         IsFlyingCoin = true;
         var counter = CoinContainer ?? coinContainer;
@@ -364,10 +410,10 @@ public sealed class UIController : Component
             fly.FlyObjParent = fly.transform;
             fly.TargetCamera ??= Camera.main;
         }
-        OnCoinChanged(coinEarned, false);
+        if (why is { } reason) Wallet.AddCoins(coinEarned, reason, showOnCounter: false);
         void Landed()
         {
-            counter?.UpdateCoinText(SectionSettings.Coin);
+            counter?.UpdateCoinText(Wallet.Coins);
             TaskUtil.Delay(this, () =>
             {
                 IsFlyingCoin = false;

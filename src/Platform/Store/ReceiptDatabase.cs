@@ -109,6 +109,21 @@ public sealed class ReceiptDatabase : IDisposable
         }
     }
 
+    /// <summary>Every transaction in the file at <paramref name="path"/>, read without writing it; empty when
+    /// there is no such file.</summary>
+    public static List<StoredTransaction> ReadOnly(string path)
+    {
+        var list = new List<StoredTransaction>();
+        if (!File.Exists(path)) return list;
+        using var c = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT id, product, state, receipt, time FROM transactions ORDER BY time, rowid";
+        using var r = cmd.ExecuteReader();
+        while (r.Read()) list.Add(new StoredTransaction(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4)));
+        return list;
+    }
+
     public void Dispose()
     {
         lock (gate) connection.Dispose();

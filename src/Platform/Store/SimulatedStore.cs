@@ -215,7 +215,7 @@ public sealed class SimulatedStore : IStoreController, IExtensionProvider, IGoog
 
     void Deliver(Product product, string transactionId)
     {
-        var result = listener.ProcessPurchase(new PurchaseEventArgs(product));
+        var result = listener.ProcessPurchase(new PurchaseEventArgs(product, transactionId));
         if (result == PurchaseProcessingResult.Complete) Complete(product, transactionId);
     }
 
@@ -229,6 +229,13 @@ public sealed class SimulatedStore : IStoreController, IExtensionProvider, IGoog
     public void ConfirmPendingPurchase(Product product)
     {
         if (product?.transactionID is { } id) Complete(product, id);
+    }
+
+    public void ConfirmPendingPurchase(Product product, string transactionID)
+    {
+        if (product == null) return;
+        if (transactionID == null) ConfirmPendingPurchase(product);
+        else Complete(product, transactionID);
     }
 
     void Finish(Product product, PurchaseFailureReason reason, string message)

@@ -81,7 +81,9 @@ public sealed class ConfigurationBuilder
     }
 }
 
-public sealed record PurchaseEventArgs(Product purchasedProduct);
+/// <summary>A paid purchase: the product and the transaction being reported (a product bought twice has one per
+/// purchase; its receipt fields show the latest).</summary>
+public sealed record PurchaseEventArgs(Product purchasedProduct, string transactionID = null);
 
 public sealed record PurchaseFailureDescription(string productId, PurchaseFailureReason reason, string message);
 
@@ -98,6 +100,9 @@ public interface IStoreController
 {
     ProductCollection products { get; }
     void InitiatePurchase(Product product);
+    /// <summary>Finishes a purchase the game answered Pending for, once its grant is stored: a consumable is
+    /// consumed, a non-consumable stays owned.</summary>
+    void ConfirmPendingPurchase(Product product, string transactionID);
 }
 
 public interface IGooglePlayStoreExtensions

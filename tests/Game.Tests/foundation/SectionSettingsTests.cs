@@ -299,11 +299,4 @@ public sealed class SectionSettingsTests : IDisposable
         SectionSettings.LastLevel = SectionSettings.LastLevel + 1;
         Assert.Equal(2, SectionSettings.LastLevel);
     }
-
-    [Theory]
-    [InlineData(int.MaxValue, 50, int.MaxValue)]
-    [InlineData(2147483597, 50, int.MaxValue)]
-    [InlineData(100, -300, 0)]
-    [InlineData(100, 25, 125)]
-    public void Additions_saturate(int a, int b, int sum) => Assert.Equal(sum, SectionSettings.AddSaturating(a, b));
 }

@@ -61,7 +61,7 @@ public sealed class DesktopKeysTests : IDisposable
     {
         world.Boot(5);
         UiWorld.Ui.OpenListLevel();
-        UiWorld.Ui.standInNotice.Show("room");
+        UiWorld.Ui.standInNotice.ShowMessage("Room", "A message over the level list.");
         Press(KeyCode.Escape, 0.3f);
         Assert.False(UiWorld.Ui.standInNotice.gameObject.activeSelf);
         Assert.True(UiWorld.Ui.listLevel.gameObject.activeSelf);

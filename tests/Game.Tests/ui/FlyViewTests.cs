@@ -21,7 +21,7 @@ public sealed class FlyViewTests : IDisposable
         SectionSettings.Coin = 100;
         ui.coinContainer.UpdateCoinText(100);
         bool done = false;
-        ui.StartFlyViewCoin(Vector2.Zero, 200, () => done = true);
+        ui.StartFlyViewCoin(Vector2.Zero, 200, Why.Tool("fly test"), () => done = true);
         Assert.Equal(300, SectionSettings.Coin);
         Assert.True(ui.IsFlyingCoin);
 

@@ -13,7 +13,6 @@ public sealed class MainMenuTests : IDisposable
 
     static MainMenu Menu => UiWorld.Ui.mainMenu;
 
-    sealed class UnbuiltScreen : ScreenStandIn { protected override string Name => "pet shop"; }
     static GameObject Widget(string path) => Menu.transform.Find(path).gameObject;
     static void TapWidget(string path)
     {
@@ -196,15 +195,15 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_screen_not_in_the_game_yet_shows_a_notice_that_OK_takes_away()
+    public void A_notice_over_the_menu_shows_its_message_and_OK_takes_it_away()
     {
         world.Boot(3);
         UiWorld.Ui.OpenMainMenu();
-        new UnbuiltScreen().OnOpen(); // every menu screen is built now: a stand-in of the test's own
         var notice = UiWorld.Ui.standInNotice;
+        notice.ShowMessage("Pet shop", "Closed today.");
         Assert.True(notice.gameObject.activeSelf);
-        Assert.Equal("pet shop", notice.showingFor);
         Assert.Equal("Pet shop", notice.title.text);
+        Assert.Equal("Closed today.", notice.note.text);
         UiWorld.Tap(UiWorld.ScreenCentre(notice.transform.Find("column/card/btnOk").gameObject));
         GameWorld.Run(0.3f);
         Assert.False(notice.gameObject.activeSelf);

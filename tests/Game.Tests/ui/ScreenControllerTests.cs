@@ -118,23 +118,27 @@ public sealed class ScreenControllerTests : IDisposable
         Assert.Contains("SetNoAds", world.services.calls);
         Assert.False(ui.gamePlay.removeAdsButton.activeSelf);
 
+        // a pack includes no-ads: its flag stays, so no button offers no-ads to its owner
+        SectionSettings.RemoveAds = false;
         world.services.storeReady = true;
         world.services.owned.Add(Product_ID.BONUS_PACK);
         ui.UpdateUIRelatedIAP();
-        Assert.False(SectionSettings.RemoveAds);
+        Assert.True(SectionSettings.RemoveAds);
         Assert.True(SectionSettings.IsBonus);
+        Assert.False(ui.gamePlay.removeAdsButton.activeSelf);
     }
 
     [Fact]
-    public void A_restore_on_a_device_that_never_bought_no_ads_clears_the_flag()
+    public void A_restore_never_takes_away_what_the_save_says_is_owned()
     {
         world.Boot(3);
         SectionSettings.RemoveAds = true;
         UiWorld.Ui.OnClickRestorePurchase(); // the restore fails: nothing changes
         Assert.True(SectionSettings.RemoveAds);
+        // the store finds no receipt (its own records lost, another device): the purchase stays the player's
         world.services.purchasesSucceed = true;
         UiWorld.Ui.OnClickRestorePurchase();
-        Assert.False(SectionSettings.RemoveAds);
+        Assert.True(SectionSettings.RemoveAds);
     }
 
     [Fact]
@@ -220,9 +224,9 @@ public sealed class ScreenControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_stand_in_services_grant_nothing()
+    public void With_no_store_running_and_no_ad_loaded_the_bridge_grants_nothing()
     {
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
         bool rewarded = false, bought = false, restored = false;
         Bridge.ShowRewardedAd(() => rewarded = true);
         Bridge.PurchaseProduct(Product_ID.COIN_500, () => bought = true);

@@ -80,10 +80,10 @@ public sealed class SmallPopupTests : IDisposable
             bonus.OnClickBonusPack();
         }
         finally { EventDispacher.RemoveListener(EventName.On_Special_Skin_Changed, counted); }
-        Assert.Equal(coins + BonusPopup.BonusCoins, SectionSettings.Coin);
+        Assert.Equal(coins + Payouts.BonusPack, SectionSettings.Coin);
         Assert.True(SectionSettings.IsBonus);
-        // the pack sets RemoveAds, then the refresh re-reads it from the no-ads receipt; ads stay off by the bonus flag
-        Assert.False(SectionSettings.RemoveAds);
+        // the pack includes no-ads, and its flag stays set: no button offers no-ads again
+        Assert.True(SectionSettings.RemoveAds);
         Assert.Contains(SkinType.Skin_7, SectionSettings.ListSkinActives);
         Assert.Contains(SkinType.Skin_11, SectionSettings.ListSkinActives);
         Assert.Equal(SkinType.Skin_11, SectionSettings.CurrentSkinActive);
@@ -103,7 +103,7 @@ public sealed class SmallPopupTests : IDisposable
         UiWorld.Ui.OpenMainMenu();
         var bonus = UiWorld.Ui.bonusPopup;
         bonus.OnOpen();
-        UiWorld.Ui.StartFlyViewCoin(Vector2.Zero, 50, null);
+        UiWorld.Ui.StartFlyViewCoin(Vector2.Zero, 50, Why.Tool("popup test"), null);
         bonus.OnClickClose();
         Assert.True(bonus.gameObject.activeSelf);
         GameWorld.Run(1.5f);
@@ -125,7 +125,7 @@ public sealed class SmallPopupTests : IDisposable
         world.services.purchasesSucceed = true;
         int coins = SectionSettings.Coin;
         offer.OnClickBuyOptimalChoice();
-        Assert.Equal(coins + OptimalChoicePopup.PackCoins, SectionSettings.Coin);
+        Assert.Equal(coins + Payouts.OptimalChoicePack, SectionSettings.Coin);
         Assert.True(SectionSettings.IsBonus);
         Assert.Equal(SkinType.Skin_11, SectionSettings.CurrentSkinActive);
         Assert.Contains("Event Buy_OptimalChoice_Pack", world.services.calls);

@@ -45,8 +45,12 @@ public sealed class RecordingServices : IBridgeServices
         Add("Purchase " + productID);
         if (!purchasesSucceed) return;
         owned.Add(productID);
+        // as the purchase manager does: the game's grant with a receipt of its own, then the requester
+        bool consumable = Bridge.Catalogue.First(p => p.productID == productID).purchaseType == ProductPurchaseType.Consumable;
+        IAPManager.grant?.Invoke(new IAPManager.PaidPurchase(productID, "TEST." + (++receipts), consumable, true, false));
         onSuccess?.Invoke();
     }
+    int receipts;
     public void RestorePurchase(Action onSuccess) { Add("Restore"); if (purchasesSucceed) onSuccess?.Invoke(); }
     public bool IsPurchased(string productID) => owned.Contains(productID);
     public bool IsSubscribed(string subscriptionID) => false;
@@ -62,12 +66,12 @@ public sealed class UiWorld : IDisposable
     public UiWorld()
     {
         GameWorld.Fresh();
-        Bridge.services = services;
+        Bridge.Use(services);
     }
 
     public void Dispose()
     {
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
         Scene.Reset();
         Input.Reset();
     }

@@ -31,6 +31,8 @@ public sealed class CommandLineTests
         { "--headless --ads-report --minutes 30 --seed 1", new CommandLineOptions { Headless = true, AdsReport = true, Minutes = 30, Seed = 1 } },
         { "--ads-report --seed -7 --minutes=5", new CommandLineOptions { AdsReport = true, Seed = -7, Minutes = 5 } },
         { "--ads-test-mode --level 3", new CommandLineOptions { AdsTestMode = true, Level = 3 } },
+        { "--ledger", new CommandLineOptions { Ledger = true } },
+        { "--headless --ledger", new CommandLineOptions { Headless = true, Ledger = true } },
         { "--help", new CommandLineOptions { Help = true } },
         { "--frames -3 -h", new CommandLineOptions { Help = true } },
         { "--msaa off", new CommandLineOptions { Msaa = MsaaMode.Off } },
@@ -81,6 +83,9 @@ public sealed class CommandLineTests
     [InlineData("--ads-report --bench", "can't run together")]
     [InlineData("--ads-report --ads-test-mode", "--ads-report can't take --ads-test-mode")]
     [InlineData("--ads-test-mode=1", "takes no value")]
+    [InlineData("--ledger --bench", "can't run together")]
+    [InlineData("--ledger=yes", "takes no value")]
+    [InlineData("--ledger --level 4", "--ledger can't take --level")]
     [InlineData("--record-audio out.wav", "add --headless")]
     [InlineData("--headless --record-audio", "--record-audio needs the WAV file")]
     [InlineData("--headless --record-audio out.mp3", "must end in .wav")]

@@ -264,3 +264,47 @@ public sealed class WindowScreenshotTests
         finally { RL.UnloadImage(image); }
     }
 }
+
+public sealed class DataFolderLockTests
+{
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_exits_without_touching_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "springdrop-lock-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var held = DataFolderLock.TryAcquire(dir, out var refusal))
+            {
+                Assert.NotNull(held);
+                Assert.Null(refusal);
+                var r = SpringdropProcess.Run(new[] { "--headless", "--frames", "30" }, env: new Dictionary<string, string> { [DataPaths.EnvVar] = dir });
+                Assert.Equal(1, r.ExitCode);
+                Assert.Contains("another copy of the game is already running on the data folder", r.Stderr);
+                Assert.False(File.Exists(Path.Combine(dir, "prefs.db")), "the refused copy must not open the saved values");
+            }
+            // once the first copy is gone the folder is free again
+            var after = SpringdropProcess.Run(new[] { "--headless", "--frames", "30" }, env: new Dictionary<string, string> { [DataPaths.EnvVar] = dir });
+            Assert.Equal(0, after.ExitCode);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Verbs_that_only_read_run_beside_a_playing_copy()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "springdrop-lock-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var held = DataFolderLock.TryAcquire(dir, out _);
+            var r = SpringdropProcess.Run(new[] { "--headless", "--verify-levels", "1-1" }, env: new Dictionary<string, string> { [DataPaths.EnvVar] = dir });
+            Assert.Equal(0, r.ExitCode);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

@@ -47,7 +47,10 @@ public sealed class RoomDefinition
     public List<Vector2> coinAnchors = new();
     public List<RoomItemDef> items = new();
 
-    public static string PathOf(int id) => RoomPopup.RoomPath + id;
+    /// <summary>Room files are "Room/Room_{id}" in the assets.</summary>
+    public const string RoomPath = "Room/Room_";
+
+    public static string PathOf(int id) => RoomPath + id;
 
     /// <summary>Reads room <paramref name="id"/> from its resource; throws RoomFormatException naming the file, the JSON path and the reason.</summary>
     public static RoomDefinition Load(int id)

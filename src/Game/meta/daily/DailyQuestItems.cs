@@ -102,6 +102,9 @@ public sealed class DailyQuestTrophy : Component
         Prefs.SetInt(DailyQuestController.PointClaimKey, _point);
         UpdateUI();
         controller?.popup?.ShowHideNotification();
-        UIController.instance?.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, null);
+        var ui = UIController.instance;
+        var why = Why.Quest("trophy " + _point);
+        if (ui != null) ui.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, why, null);
+        else Wallet.AddCoins(_coinEarn, why); // claimed is claimed: pay it even with nothing to fly to
     }
 }

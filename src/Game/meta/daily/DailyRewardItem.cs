@@ -81,20 +81,13 @@ public sealed class DailyRewardItem : Component
         // the claim refreshes the tiles (and re-rolls the item), so keep what was shown
         int type = currentItemType, id = ItemId;
         if (!controller.ClaimPrize(this)) return;
-        var ui = UIController.instance;
-        if (_hintAmount != 0) Pay(() => ui?.OnHintChanged(_hintAmount), () => SectionSettings.Hint += _hintAmount);
-        else if (_coinAmount != 0) Pay(() => ui?.OnCoinChanged(_coinAmount, true), () => SectionSettings.Coin += _coinAmount);
-        else if (_powerAmount != 0) Pay(() => ui?.OnSkipLevelChanged(_powerAmount), () => SectionSettings.Skip += _powerAmount);
+        if (_hintAmount != 0) Wallet.AddHints(_hintAmount, Why.Day(day));
+        else if (_coinAmount != 0) Wallet.AddCoins(_coinAmount, Why.Day(day));
+        else if (_powerAmount != 0) Wallet.AddSkips(_powerAmount, Why.Day(day));
         else if (_rewardSkin && type != RandomItemPick.None)
         {
             UiSounds.Play("getItemReward");
             RandomItemPick.Give(type, id);
-        }
-
-        void Pay(Action throughScreens, Action direct)
-        {
-            if (ui != null) throughScreens();
-            else direct();
         }
     }
 

@@ -16,7 +16,6 @@ public sealed class Room : Component
     public const string PlayerName = "MC";
     public const int Level2 = 30, Level3 = 60;
     public const float CoinCheckSeconds = 10f;
-    public const int CoinMinutes = 5, MaxCoinsPerCheck = 20;
 
     public int ID;
     public float speed = 2f;
@@ -40,9 +39,16 @@ public sealed class Room : Component
 
     public RoomItem currentItem { get => _currentItem; set => _currentItem = value; }
 
+    /// <summary>The room screen while it lives (it sets itself here).</summary>
+    public static IRoomScreen Screen { get; set; }
+    /// <summary>The room shop while it lives, for the vehicle in use.</summary>
+    public static IRoomVehicles Vehicles { get; set; }
+    /// <summary>A coin picked up in a room, at its world point; the screen controller flies it to the counter.</summary>
+    public static Action<Vector2, Why> CoinClaimed { get; set; }
+
     protected internal override void Start()
     {
-        var popup = RoomPopup.instance;
+        var popup = Screen;
         if ((ID == 2 && SectionSettings.CurrentLevel < Level2) || (ID >= 3 && SectionSettings.CurrentLevel < Level3))
         {
             container?.SetActive(false);
@@ -105,8 +111,8 @@ public sealed class Room : Component
     // ---- the character ----
 
     /// <summary>The vehicle in use decides how the character stands and walks.</summary>
-    public static string IdleAnim => RoomShopPopup.instance?.CurrentVehicle?.Data?.IdleAnim ?? RoomFigures.Idle;
-    public static string MoveAnim => RoomShopPopup.instance?.CurrentVehicle?.Data?.MoveAnim ?? RoomFigures.Walk;
+    public static string IdleAnim => Vehicles?.CurrentVehicle?.Data?.IdleAnim ?? RoomFigures.Idle;
+    public static string MoveAnim => Vehicles?.CurrentVehicle?.Data?.MoveAnim ?? RoomFigures.Walk;
 
     public void Loop(string animation)
     {
@@ -241,7 +247,7 @@ public sealed class Room : Component
     // ---- coins ----
 
     /// <summary>How many coins a check makes after <paramref name="minutes"/> whole minutes without a claim.</summary>
-    public static int CoinsFor(int minutes) => minutes < 0 ? 0 : Math.Min(minutes / CoinMinutes, MaxCoinsPerCheck);
+    public static int CoinsFor(int minutes) => minutes < 0 ? 0 : Math.Min(minutes / Payouts.RoomCoinMinutes, Payouts.RoomCoinsPerCheck);
 
     public void GenerateCoinIcon()
     {
@@ -262,7 +268,9 @@ public sealed class Room : Component
 
     public void ClaimCoin(Vector2 pos)
     {
-        UIController.instance?.StartFlyViewCoin(pos, 1, null, GameController.instance?.cameraUi);
+        // the screen flies the coin to the counter; with none up it is still the player's
+        if (CoinClaimed != null) CoinClaimed(pos, Why.RoomCoin(ID));
+        else Wallet.AddCoins(Payouts.RoomCoin, Why.RoomCoin(ID));
         SectionSettings.RoomCoinLastClaimed = DateTime.Now;
     }
 

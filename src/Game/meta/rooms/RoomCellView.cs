@@ -1,5 +1,5 @@
 // One item's cell on the room screen: the item's drawing with a marker for its state (shown, owned, or
-// locked with its price: 200 coins, a video, or the bonus pack).
+// locked with its price: coins, a video, or the bonus pack).
 using Springdrop.Engine;
 
 namespace Springdrop.Game;

@@ -12,7 +12,7 @@ public sealed class RoomCoinCollision : Component
         if (collected || other == null || other.gameObject.name != Room.PlayerName) return;
         collected = true;
         UiSounds.Play("collectItem");
-        RoomPopup.instance?.CurrentRoom?.ClaimCoin(transform.position);
+        Room.Screen?.CurrentRoom?.ClaimCoin(transform.position);
         GameObject.Destroy(gameObject);
     }
 }

@@ -21,7 +21,7 @@ public enum RoomGroup
     Room3Window = 15,
 }
 
-/// <summary>How a room item is unlocked: 200 coins, a rewarded video, or the bonus purchase.</summary>
+/// <summary>How a room item is unlocked: coins (Payouts.RoomItemPrice), a rewarded video, or the bonus purchase.</summary>
 public enum RoomUnlockType
 {
     Coin = 0,

@@ -12,10 +12,8 @@ using TALMORE;
 
 namespace Springdrop.Game;
 
-public sealed class RoomPopup : Component
+public sealed class RoomPopup : Component, IRoomScreen
 {
-    public const string RoomPath = "Room/Room_";
-    public const int ItemPrice = 200;
     public static RoomPopup instance;
 
     public CanvasGroup _container;
@@ -31,6 +29,7 @@ public sealed class RoomPopup : Component
     public List<RoomCellView> roomsCellView = new();
     public GameObject leftButton, rightButton;
     public List<int> ListRoomActives = new();
+    List<int> IRoomScreen.ListRoomActives => ListRoomActives;
     public List<int> ListRoomUnlocks = new();
     public GameObject currentRoomObject;
     public bool isOpenMainMenu, isOpenFromWin;
@@ -56,10 +55,24 @@ public sealed class RoomPopup : Component
     protected internal override void Awake()
     {
         instance = this;
+        Room.Screen = this;
         InitializeData();
     }
 
-    protected internal override void OnDestroy() { if (instance == this) instance = null; }
+    protected internal override void OnDestroy()
+    {
+        Wallet.Changed -= OnWalletChanged;
+        if (instance == this) instance = null;
+        if (Room.Screen == this) Room.Screen = null;
+    }
+
+    // Heard from creation on, though the screen first wakes when it opens (so it may be destroyed unwoken:
+    // then the first change after takes it off).
+    void OnWalletChanged(WalletChange change)
+    {
+        if (isDestroyed) { Wallet.Changed -= OnWalletChanged; return; }
+        if (change.Balance == WalletBalance.Coins) CheckNotifitaion(change.After);
+    }
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -70,6 +83,8 @@ public sealed class RoomPopup : Component
         if (initialized) return;
         initialized = true;
         instance = this;
+        Wallet.Changed += OnWalletChanged;
+        Room.Screen = this;
         if (SectionSettings.FirstSetupRoom)
         {
             ListRoomActives = roomsCellView.Where(c => c.IsDefault).Select(c => c.CellID).ToList();
@@ -84,7 +99,7 @@ public sealed class RoomPopup : Component
             ListRoomUnlocks = SectionSettings.GetListRoomUnlocks;
         }
         RoomOpenID = 1;
-        CheckNotifitaion(SectionSettings.Coin);
+        CheckNotifitaion(Wallet.Coins);
     }
 
     /// <summary>Every item owned (below level 30: every living-room item).</summary>
@@ -95,7 +110,7 @@ public sealed class RoomPopup : Component
 
     public void CheckNotifitaion(int coin)
     {
-        bool show = coin >= ItemPrice && !IsUnlockAll;
+        bool show = coin >= Payouts.RoomItemPrice && !IsUnlockAll;
         btnNotification?.SetActive(show);
         foreach (var dot in otherNotifications) dot?.SetActive(show);
     }
@@ -125,12 +140,7 @@ public sealed class RoomPopup : Component
         switch (cell.UnlockType)
         {
             case RoomUnlockType.Coin:
-                if (SectionSettings.Coin >= ItemPrice)
-                {
-                    if (ui != null) ui.OnCoinChanged(-ItemPrice, true);
-                    else SectionSettings.Coin -= ItemPrice;
-                    ChangeItemOfRoom(cell, true);
-                }
+                if (Wallet.TrySpendCoins(Payouts.RoomItemPrice, Why.Spend("room item " + cell.CellID))) ChangeItemOfRoom(cell, true);
                 else ui?.shopCoinPopup?.OnOpen();
                 break;
             case RoomUnlockType.Video:
@@ -275,7 +285,7 @@ public sealed class RoomPopup : Component
     {
         if (CurrentRoom != null && !CurrentRoom.isDestroyed && CurrentRoom.ID == ID) return;
         DestroyRoom();
-        Log.Info(RoomPath + ID);
+        Log.Info(RoomDefinition.RoomPath + ID);
         FitRoom();
         try
         {

@@ -57,7 +57,7 @@ public static class RoomPopupLayout
         var button = ui.mainMenu?.transform.Find("column/btnRoom") ?? FindByName(ui.mainMenu?.transform, "btnRoom");
         if (ui.roomPopup == null || button == null) return;
         ui.roomPopup.btnNotification = NotificationDot(button.gameObject);
-        ui.roomPopup.CheckNotifitaion(SectionSettings.Coin);
+        ui.roomPopup.CheckNotifitaion(Wallet.Coins);
     }
 
     static Transform FindByName(Transform t, string name)
@@ -251,7 +251,7 @@ public static class RoomPopupLayout
             return m.gameObject;
         }
 
-        cell.coinObj = Marker("coinObj", UiIcons.Coin, UiKit.Ink, RoomPopup.ItemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        cell.coinObj = Marker("coinObj", UiIcons.Coin, UiKit.Ink, Payouts.RoomItemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture));
         cell.videoObj = Marker("videoObj", UiIcons.Video, UiKit.Pink, "Free");
         cell.bonusObj = Marker("bonusObj", RoomIcons.Gift, UiKit.Purple, "Bonus");
         cell.currentObj = Marker("currentObj", RoomIcons.Tick, UiKit.Green, null);

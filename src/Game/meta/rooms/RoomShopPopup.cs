@@ -9,7 +9,7 @@ using TALMORE;
 
 namespace Springdrop.Game;
 
-public sealed class RoomShopPopup : Component
+public sealed class RoomShopPopup : Component, IRoomVehicles
 {
     public static RoomShopPopup instance;
 
@@ -17,6 +17,7 @@ public sealed class RoomShopPopup : Component
     public List<ShopItem> ShopVehicleItems = new();
     public List<VehicleType> ListVehicleActives = new();
     public ShopItem CurrentVehicle;
+    ShopItem IRoomVehicles.CurrentVehicle => CurrentVehicle;
     public Toggle _vehicleToggle;
     public GameObject _vehivleTab, _vehiclePreview;
     public BaseButton _removeAdsButton;
@@ -25,13 +26,18 @@ public sealed class RoomShopPopup : Component
 
     protected internal override void Awake() => InitData();
 
-    protected internal override void OnDestroy() { if (instance == this) instance = null; }
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (Room.Vehicles == this) Room.Vehicles = null;
+    }
 
     public void InitData()
     {
         if (initialized) return;
         initialized = true;
         instance = this;
+        Room.Vehicles = this;
         var stored = SectionSettings.CurrentVehicleActive;
         CurrentVehicle = ShopVehicleItems.FirstOrDefault(i => i.Data.VehicleID == stored);
         ListVehicleActives = SectionSettings.GetListVehicleActives;

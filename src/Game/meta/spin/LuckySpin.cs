@@ -1,7 +1,7 @@
 // The prize wheel: eight sectors drawn by weight, one rewarded video per spin, no limit. The wheel turns
 // 10 to 14 whole turns and eases out (cubic) onto the drawn sector; the prize is paid at once and shown
-// enlarged for about two seconds. Sector 6 offers a random item the player does not own (50 coins once
-// everything is owned).
+// enlarged for about two seconds. Sector 6 offers a random item the player does not own (coins once
+// everything is owned); what the other sectors pay is in the payout table.
 using System.Globalization;
 using System.Numerics;
 using Springdrop.Engine;
@@ -36,11 +36,9 @@ public sealed class LuckySpin : Component
 
     public const int NoAdsSector = 0, ItemSector = 6, FiftyCoinSector = 3;
     public const float PrizeScale = 4f;
-    /// <summary>Coins per sector (0 where the sector pays something else).</summary>
-    public static readonly int[] SectorCoins = { 0, 30, 0, 50, 0, 30, 0, 50 };
 
-    /// <summary>The sector pictures as drawn, so sector 6 can take the 50 coins' back.</summary>
-    ImageDrawer[] pictures = Array.Empty<ImageDrawer>();
+    /// <summary>The sector pictures as drawn, so sector 6 can take sector 3's coins back.</summary>
+    internal ImageDrawer[] pictures = Array.Empty<ImageDrawer>();
 
     public bool IsShowing => gameObject.activeSelf;
 
@@ -173,7 +171,6 @@ public sealed class LuckySpin : Component
 
     public void SpinReward()
     {
-        var ui = UIController.instance;
         int s = selectedSection;
         switch (s)
         {
@@ -181,18 +178,12 @@ public sealed class LuckySpin : Component
                 Bridge.SetNoAds();
                 SectionSettings.TimeNoAds = GameClock.TimeStampSeconds();
                 break;
-            case 2:
-                ui?.OnSkipLevelChanged(1);
-                break;
-            case 4:
-                ui?.OnHintChanged(1);
-                break;
             case ItemSector:
-                if (noItem) ui?.OnCoinChanged(50, true);
+                if (noItem) Wallet.AddCoins(Payouts.SpinItemFallbackCoins, Why.Spin(s));
                 else SetRandomItem();
                 break;
             default:
-                if (s >= 0 && s < SectorCoins.Length && SectorCoins[s] > 0) ui?.OnCoinChanged(SectorCoins[s], true);
+                if (s >= 0 && s < Payouts.SpinSectors.Count) Wallet.Pay(Payouts.SpinSectors[s], Why.Spin(s));
                 break;
         }
     }
@@ -218,124 +209,11 @@ public sealed class LuckySpin : Component
         g.DOKill();
         g.DOFade(0f, seconds).OnComplete(() => g.gameObject.SetActive(false));
     }
+    internal const float WheelSize = 860;
 
-    // ---- layout ----
-
-    const float WheelSize = 860;
-
-    static readonly Color[] SectorColors =
+    internal static readonly Color[] SectorColors =
     {
         Color.Hex("#FF4D6D"), Color.Hex("#FFC93C"), Color.Hex("#4CC471"), Color.Hex("#4D96FF"),
         Color.Hex("#FF9F1C"), Color.Hex("#2EC4B6"), Color.Hex("#9B5DE5"), Color.Hex("#5DA9E9"),
     };
-
-    public static LuckySpin Build(Transform parent)
-    {
-        var (root, group, card) = MetaKit.Popup("LuckySpin", parent, new Vector2(1000, 1500), "Lucky spin");
-        var spin = root.gameObject.AddComponent<LuckySpin>();
-        spin._container = group;
-        MetaKit.CloseButton(card.transform, spin.OnClose);
-
-        var wheelNode = UiKit.Node("wheel", card.transform);
-        wheelNode.Pin(new Vector2(0.5f, 1), new Vector2(WheelSize, WheelSize), new Vector2(0, -150));
-        wheelNode.pivot = new Vector2(0.5f, 1);
-        var wheelImg = wheelNode.gameObject.AddComponent<Image>();
-        wheelImg.shape = ImageShape.None;
-        wheelImg.raycastTarget = false;
-        spin.wheel = wheelNode.transform;
-        wheelImg.icon = (ui, r, c) => DrawWheel(ui, r, c, spin);
-
-        spin.pictures = new ImageDrawer[]
-        {
-            UiIcons.NoAds, CoinsPicture(30), UiIcons.Skip, CoinsPicture(50), UiIcons.Bulb, CoinsPicture(30), null, CoinsPicture(50),
-        };
-        for (int i = 0; i < spin.pictures.Length; i++)
-        {
-            var img = MetaKit.Picture("item" + i, wheelNode.transform, spin.pictures[i]);
-            img.rectTransform.Pin(new Vector2(0.5f, 0.5f), new Vector2(150, 150));
-            img.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-            spin.items.Add(img);
-        }
-        var pointer = MetaKit.Picture("pointer", card.transform, Pointer);
-        pointer.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(120, 130), new Vector2(0, -100));
-        pointer.rectTransform.pivot = new Vector2(0.5f, 1);
-
-        var button = UiKit.PillButton("btnSpin", card.transform, UiKit.Green, "Spin", new Vector2(560, 170), UiIcons.Video, 72);
-        button.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(560, 170), new Vector2(0, 160));
-        button.onClick.AddListener(spin.StartSpin);
-        spin.buttonSpin = button;
-
-        // the enlarged prize over a dim backdrop
-        var panel = UiKit.Fill("rewardPanel", card.transform);
-        var panelImg = panel.gameObject.AddComponent<Image>();
-        panelImg.shape = ImageShape.Rounded;
-        panelImg.cornerRadius = 64;
-        panelImg.color = UiKit.Ink.WithAlpha(0.75f);
-        panelImg.raycastTarget = false;
-        var shine = MetaKit.Picture("shine", panel.transform, Shine);
-        shine.rectTransform.Pin(new Vector2(0.5f, 0.5f), new Vector2(900, 900));
-        shine.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        spin.rewardPanel = panel.gameObject.AddComponent<CanvasGroup>();
-        spin.rewardPanel.blocksRaycasts = false;
-        panel.gameObject.SetActive(false);
-        spin.icon = MetaKit.Picture("icon", card.transform);
-        spin.icon.rectTransform.Pin(new Vector2(0.5f, 0.5f), new Vector2(120, 120));
-        spin.icon.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        spin.icon.transform.localScale = Vector2.Zero;
-
-        root.gameObject.SetActive(false);
-        return spin;
-    }
-
-    static ImageDrawer CoinsPicture(int amount)
-    {
-        string text = amount.ToString(CultureInfo.InvariantCulture);
-        return (ui, r, c) =>
-        {
-            UiIcons.Coin(ui, new UiRect(r.x + r.width * 0.2f, r.y + r.height * 0.3f, r.width * 0.6f, r.height * 0.6f), c);
-            float s = MathF.Min(r.width, r.height);
-            ui.painter.Text(text, r.center + new Vector2(0, -0.32f * s), 0.34f * s, Color.white.WithAlpha(c.a));
-        };
-    }
-
-    static void DrawWheel(UiPaint ui, UiRect r, Color c, LuckySpin spin)
-    {
-        var p = ui.painter;
-        float R = MathF.Min(r.width, r.height) * 0.5f;
-        var o = r.center;
-        int n = Math.Max(1, spin.numberOfSections == 0 ? spin.probabilities.Length : spin.numberOfSections);
-        float step = 360f / n;
-        float angle = spin.wheel != null ? spin.wheel.eulerZ : 0;
-        p.Circle(o + new Vector2(0, -14), R, UiKit.Lip(UiKit.Purple).WithAlpha(c.a));
-        p.Circle(o, R, UiKit.Purple.WithAlpha(c.a));
-        for (int i = 0; i < n; i++)
-        {
-            float centre = 90f - i * step + angle;
-            p.Sector(o, R * 0.92f, centre - step * 0.5f, centre + step * 0.5f, SectorColors[i % SectorColors.Length].WithAlpha(c.a));
-        }
-        for (int i = 0; i < n; i++)
-        {
-            float a = (90f - i * step + angle + step * 0.5f) * Mathf.Deg2Rad;
-            p.Line(o, o + new Vector2(MathF.Cos(a), MathF.Sin(a)) * R * 0.92f, R * 0.018f, Color.white.WithAlpha(0.8f * c.a));
-            p.Circle(o + new Vector2(MathF.Cos(a), MathF.Sin(a)) * R * 0.96f, R * 0.025f, UiKit.Gold.WithAlpha(c.a));
-        }
-        p.Circle(o, R * 0.14f, Color.white.WithAlpha(c.a));
-        UiIcons.Star(p, o, R * 0.1f, UiKit.Gold.WithAlpha(c.a));
-    }
-
-    static void Pointer(UiPaint ui, UiRect r, Color c)
-    {
-        var p = ui.painter;
-        p.Triangle(r.At(0.1f, 1), r.At(0.9f, 1), r.At(0.5f, 0), UiKit.Lip(UiKit.Pink).WithAlpha(c.a));
-        p.Triangle(r.At(0.18f, 0.96f), r.At(0.82f, 0.96f), r.At(0.5f, 0.1f), UiKit.Pink.WithAlpha(c.a));
-    }
-
-    static void Shine(UiPaint ui, UiRect r, Color c)
-    {
-        var p = ui.painter;
-        float R = MathF.Min(r.width, r.height) * 0.5f;
-        float spin = Time.unscaledTime * 30f;
-        for (int i = 0; i < 12; i++)
-            p.Sector(r.center, R, spin + i * 30, spin + i * 30 + 12, UiKit.Gold.WithAlpha(0.25f * c.a));
-    }
 }

@@ -185,6 +185,14 @@ public sealed class AdmobMediation : Component
     void OnBannerLoaded(SimulatedBanner view)
     {
         Log.Info("Banner was loaded.");
+        // no-ads bought while it was loading: it never shows
+        if (Manager != null && Manager.isNoAds)
+        {
+            view.Destroy();
+            if (bannerView == view) bannerView = null;
+            isLoadingBannerAd = false;
+            return;
+        }
         if (currentBannerView != null && currentBannerView != view)
         {
             currentBannerView.Hide();

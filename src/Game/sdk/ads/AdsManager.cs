@@ -4,14 +4,16 @@
 // kept in the store under "IsNoAds". Every show request waits in ExecuteOnMainThread for the next frame.
 // Start-up: at creation the no-ads state is read, the pacing clock starts and each adapter loads its
 // settings (MAX, ironSource, AdMob, Unity Ads); at start the networks initialise (MAX, ironSource,
-// Unity Ads, AdMob); each frame the queue is drained.
+// Unity Ads, AdMob); each frame the queue is drained. The bridge calls it directly (IAdServices), and the
+// services manager hands it the remote values (IRemoteAdSettings). With NoFillAtLaunch (SPRINGDROP_ADS=off)
+// every network answers every load with no fill, so each ad button behaves as it does offline.
 using Springdrop.Engine;
 
 namespace TALMORE;
 
 public enum BackupAdNetworkType { UnityAds = 0, Admob = 1 }
 
-public sealed class AdsManager : Singleton<AdsManager>
+public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSettings
 {
     public MAXMediation max;
     public IronSourceMediation ironSource;
@@ -34,6 +36,8 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     /// <summary>The test switch a new manager starts with (the --ads-test-mode flag).</summary>
     public static bool TestModeAtLaunch;
+    /// <summary>Whether a new manager's networks never fill (a run with ads off).</summary>
+    public static bool NoFillAtLaunch;
 
     public TestMode testPanel { get; private set; }
     /// <summary>Whether the last full-screen request that went ahead did so without the pacing test (a
@@ -57,6 +61,12 @@ public sealed class AdsManager : Singleton<AdsManager>
         ironSource.LoadAdsSettings();
         admob.LoadAdsSettings();
         unityAds.LoadAdsSettings();
+        if (NoFillAtLaunch)
+        {
+            Log.Info("ads off: no network fills");
+            foreach (var n in new[] { max.network, ironSource.network, admob.network, unityAds.network })
+                if (n != null) n.simulation.forceLoadFailure = true;
+        }
         if (testMode) ironSource.EnableTestSuite();
     }
 
@@ -96,11 +106,13 @@ public sealed class AdsManager : Singleton<AdsManager>
         admob.HideBannerAd();
         admob.StopRefreshBannerRoutine();
         max.HideBannerAd();
+        max.HideMRecAd();
     }
 
     public void SetExpireNoAds1Day()
     {
-        if (Bridge.IsPurchased(Product_ID.NO_ADS) && Bridge.IsPurchased(Product_ID.BONUS_PACK) && Bridge.IsPurchased(Product_ID.OPTIMAL_CHOICE_PACK)) return;
+        // a day of no-ads ends; a bought one (or a pack, which includes it) never does
+        if (Bridge.IsPurchased(Product_ID.NO_ADS) || Bridge.IsPurchased(Product_ID.BONUS_PACK) || Bridge.IsPurchased(Product_ID.OPTIMAL_CHOICE_PACK)) return;
         isNoAds = false;
         Prefs.SetInt(NoAdsKey, 0);
         max.InitializeAllAds();
@@ -117,6 +129,12 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         if (id is 0 or 1) BackupAdNetwork = (BackupAdNetworkType)id;
     }
+
+    void IRemoteAdSettings.SetAdDuration(int seconds) => AdDuration = seconds;
+    void IRemoteAdSettings.SetAdTimeOut(int seconds) => SetAdTimeOut(seconds);
+    void IRemoteAdSettings.SetBannerRefreshTime(int seconds) => admob?.SetBannerRefreshTime(seconds);
+    void IRemoteAdSettings.SetUseFullCollapsibleBanner(bool value) => IsUseFullCollapsibleBanner = value;
+    void IRemoteAdSettings.SetBackupAdNetwork(int id) => SetBackupNetwork(id);
 
     // ---- app-open and banners ----
 
@@ -259,6 +277,8 @@ public sealed class AdsManager : Singleton<AdsManager>
         else if (max.IsInterstitialAdReady()) max.ShowInterstitialAd();
         else ShowBackupInterstitialAd();
     });
+
+    public float GetAdDuration() => AdDuration;
 
     public void ShowMRecAd() => ExecuteOnMainThread.Enqueue(() => { if (!isNoAds) max.ShowMRecAd(); });
 

@@ -247,7 +247,7 @@ public sealed class MAXMediation : Component
         mrec.Loaded += _ =>
         {
             Log.Info("OnMRecAdLoadedEvent");
-            if (isMRecAdInQueue) mrec.Show();
+            if (isMRecAdInQueue && (Manager == null || !Manager.isNoAds)) mrec.Show();
         };
         mrec.LoadFailed += _ => Log.Info("OnMRecAdLoadFailedEvent");
         mrec.Clicked += _ => Log.Info("OnMRecAdClickedEvent");
@@ -258,6 +258,7 @@ public sealed class MAXMediation : Component
 
     public void ShowMRecAd()
     {
+        if (Manager != null && Manager.isNoAds) return;
         isMRecAdInQueue = true;
         if (mrec != null && mrec.isLoaded) mrec.Show();
     }

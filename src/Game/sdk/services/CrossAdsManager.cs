@@ -16,6 +16,8 @@ using Springdrop.Engine;
 using Springdrop.Platform.Browser;
 using Springdrop.Platform.Video;
 
+using Springdrop.Game;
+
 namespace TALMORE;
 
 public sealed record CrossAdsInfo(int id, string videoUrl, string gameUrl, string gameName);
@@ -37,8 +39,9 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public List<CrossAdsInfo> listCrossAdsInfo = new();
     public readonly MainThreadQueue ExecuteOnMainThread = new();
 
-    /// <summary>Whether the device can reach the internet; tests replace it.</summary>
-    public static Func<bool> isReachable = Springdrop.Game.Reachability.IsInternetReachable;
+    /// <summary>Whether the device can reach the internet: the game's own check, set at boot (tests replace
+    /// it); before that a link is tried, and the browser says what it cannot open.</summary>
+    public static Func<bool> isReachable = () => true;
     /// <summary>Downloads in flight (tests wait on it).</summary>
     public int downloading { get; private set; }
 
@@ -174,7 +177,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
         if (candidates.Count == 0) return;
         input = candidates[Rng.Range(0, candidates.Count)];
         videoPlayer.url = GetCachePath(input);
-        Tweens.DelayedCall(delay, () =>
+        TaskUtil.Delay(this, () =>
         {
             if (crossAdsPanel == null || !crossAdsPanel.gameObject.activeInHierarchy) return;
             objCrossAds.SetActive(true);
@@ -185,7 +188,7 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
             crossAdsPanel.ShowStill(!VideoPlayer.canPlay || Application.isHeadless);
             videoPlayer.Play();
             textGameName.text = input?.gameName ?? "";
-        }).SetTarget(this);
+        }, delay);
     }
 
     public void HideCrossAds()

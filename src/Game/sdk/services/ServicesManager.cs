@@ -1,4 +1,6 @@
-// The services manager: starts the outside services the game reports to or is steered by.
+// The services manager: starts the outside services the game reports to or is steered by, and serves the
+// bridge's outreach side (analytics, cross-promotion, web pages). It knows nothing of the game: the game
+// reports its wins through TrackLevelCompletion.
 //   creation   registers as the single instance; the social SDK reports the app's activation
 //   start      the dependency check; when it passes: analytics on, remote configuration (defaults, then a
 //              fetch, then the values applied to the ads manager and cross-promotion; the defaults alone
@@ -8,6 +10,7 @@
 // Service callbacks arrive on worker threads; everything they do to the game goes through the queues.
 using System.Globalization;
 using Springdrop.Engine;
+using Springdrop.Platform.Browser;
 using Springdrop.Platform.Services;
 
 namespace TALMORE;
@@ -38,7 +41,7 @@ public sealed class RemoteAdSettings : IRemoteAdSettings
     public void SetBackupAdNetwork(int id) { if (id is 0 or 1) backupAdNetwork = id; }
 }
 
-public sealed class ServicesManager : Singleton<ServicesManager>
+public sealed class ServicesManager : Singleton<ServicesManager>, IOutreachServices
 {
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
     public bool isFirebaseInitialized;
@@ -47,8 +50,10 @@ public sealed class ServicesManager : Singleton<ServicesManager>
     public string topic = Bridge.ApplicationId;
     readonly object queueLock = new();
 
-    /// <summary>Where the remote ad values go: the live ads manager (tests put a holder here).</summary>
-    public static IRemoteAdSettings adSettings = new AdsManagerRemoteSettings();
+    /// <summary>Where the remote ad values go; null: the live ads manager (tests put a holder here).</summary>
+    public static IRemoteAdSettings adSettings;
+    // The live manager only: remote values never create one.
+    static IRemoteAdSettings AdSettings => adSettings ?? AdsManager.Current;
     /// <summary>Where the "ad_inhouse" value goes.</summary>
     public static Action<string> initCrossAds = value => CrossAdsManager.Instance?.InitCrossAds(value);
 
@@ -70,19 +75,11 @@ public sealed class ServicesManager : Singleton<ServicesManager>
 
     Action<string> onToken;
     Action<RemoteMessage> onMessage;
-    Springdrop.Game.Callback onWin;
 
     protected internal override void Awake()
     {
         base.Awake();
         if (!IsRegistered) return;
-        // Every won level is reported with the day of play it was won on.
-        onWin = () =>
-        {
-            var gc = Springdrop.Game.GameController.instance;
-            if (gc != null) TrackLevelCompletion(gc.currentLevelID);
-        };
-        Springdrop.Game.EventDispacher.AddListener(Springdrop.Game.EventName.DoWin, onWin);
         if (SocialService.IsInitialized) SocialService.ActivateApp();
         else SocialService.Init(() =>
         {
@@ -114,7 +111,6 @@ public sealed class ServicesManager : Singleton<ServicesManager>
 
     protected internal override void OnDestroy()
     {
-        if (onWin != null) Springdrop.Game.EventDispacher.RemoveListener(Springdrop.Game.EventName.DoWin, onWin);
         if (onToken != null) MessagingService.TokenReceived -= onToken;
         if (onMessage != null) MessagingService.MessageReceived -= onMessage;
         base.OnDestroy();
@@ -209,18 +205,20 @@ public sealed class ServicesManager : Singleton<ServicesManager>
         }
     }
 
+    // A value is read (and a wrong one refused) whether or not an ads manager is there to take it.
     static void ApplyValue(string key, ConfigValue value)
     {
+        var ads = AdSettings;
         switch (key)
         {
-            case "adduration": adSettings.SetAdDuration(Int(value)); break;
+            case "adduration": { int v = Int(value); ads?.SetAdDuration(v); break; }
             case "ad_inhouse":
                 if (!string.IsNullOrEmpty(value.StringValue)) initCrossAds?.Invoke(value.StringValue);
                 break;
-            case "ad_timeout": adSettings.SetAdTimeOut(Int(value)); break;
-            case "banner_refresh_time": adSettings.SetBannerRefreshTime(Int(value)); break;
-            case "use_full_collapsible_banner": adSettings.SetUseFullCollapsibleBanner(value.BooleanValue); break;
-            case "backup_network": adSettings.SetBackupAdNetwork(Int(value)); break;
+            case "ad_timeout": { int v = Int(value); ads?.SetAdTimeOut(v); break; }
+            case "banner_refresh_time": { int v = Int(value); ads?.SetBannerRefreshTime(v); break; }
+            case "use_full_collapsible_banner": { bool v = value.BooleanValue; ads?.SetUseFullCollapsibleBanner(v); break; }
+            case "backup_network": { int v = Int(value); ads?.SetBackupAdNetwork(v); break; }
         }
     }
 
@@ -297,6 +295,19 @@ public sealed class ServicesManager : Singleton<ServicesManager>
     }
 
     public void LogEventAdjust(string eventToken) => Enqueue(() => AttributionService.TrackEvent(eventToken));
+
+    // ---- cross-promotion and web pages ----
+
+    public void ShowCrossAds(RectTransform container, float delayShow) => CrossAdsManager.Instance?.ShowCrossAds(container, delayShow);
+    public void HideCrossAds() => CrossAdsManager.Instance?.HideCrossAds();
+    public void OpenUrl(string url) => OpenInBrowser(url);
+
+    /// <summary>Opens a page in the desktop's browser; a headless run has no desktop to show it on.</summary>
+    public static void OpenInBrowser(string url)
+    {
+        Log.Info("Open URL " + url);
+        if (!Application.isHeadless) BrowserOpener.Open(url);
+    }
 
     /// <summary>Whole days since the first level completion report; the first call stores today.</summary>
     public static int GetDaySinceFirstPlay() => GetDaySinceFirstPlay(DateTime.Now);

@@ -1,27 +1,54 @@
-// The purchase manager: registers the bridge's catalogue with the store, starts one purchase at a time and
-// tells the requester when the store confirms that very purchase. It grants nothing and keeps no purchase
-// state: ownership is the store's receipt.
+// The purchase manager: registers the bridge's catalogue with the store, starts purchases (one per product at
+// a time, each with its own requester) and hands every paid purchase to the game's grant. Ownership is the
+// store's receipt; the grant itself is the game's (see `grant`).
 //   creation   registers as the single instance, starts the store's service core
 //   start      InitializePurchasing: the catalogue by product type name, then the store's initialisation
 //   store      OnInitialized / OnInitializeFailed (main thread), ProcessPurchase / OnPurchaseFailed /
-//              the restore result (any thread)
-//   frame      runs the queued success callbacks, so requesters hear on the main thread
+//              the restore result (any thread): each is queued for the main thread
+//   paid       on the main thread, in this order: the game's grant (stored in one commit, once per receipt
+//              whoever asked, a start-up replay too), then the store is told the purchase is finished, then
+//              the requester of that product, if any, hears. A kill before the grant's commit leaves the
+//              purchase pending in the store, which replays it at the next start; a kill after it leaves it
+//              granted, and the replay only finishes it.
+//   frame      runs the queued work
 using System.Text;
 using Springdrop.Engine;
 using Springdrop.Platform.Store;
 
 namespace TALMORE;
 
-public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
+public sealed class IAPManager : Singleton<IAPManager>, IStoreListener, IStoreServices
 {
     public IStoreController controller;
     public IExtensionProvider extensions;
-    public string kProductID = "";
-    public Action OnSuccessPurchase;
     public Action OnSuccessRestore;
     public readonly MainThreadQueue ExecuteOnMainThread = new();
-    readonly object productLock = new();
     event Action initialized;
+
+    // Purchases asked for and not yet answered: one per product, each with its requester's callback (main thread).
+    readonly Dictionary<string, Action> awaiting = new(StringComparer.Ordinal);
+    string lastAsked = "";
+    bool restoring;
+    readonly HashSet<string> restored = new(StringComparer.Ordinal);
+
+    /// <summary>A paid purchase as the grant sees it. Requested: someone is waiting for it (their callback runs
+    /// after the grant); Restored: a restore replayed it.</summary>
+    public readonly record struct PaidPurchase(string productID, string receipt, bool consumable, bool requested, bool restored);
+
+    /// <summary>What the game grants for a paid purchase, on the main thread, before the store is told it is
+    /// finished; it must store the grant (once per receipt) before it returns. An exception leaves the purchase
+    /// pending for the next start. Without one, the requester's callback is the grant.</summary>
+    public static Action<PaidPurchase> grant;
+
+    public const string StoreUnavailable = "Store not available, try again later";
+    public const string PurchasesRestored = "Purchases restored";
+    public const string NothingToRestore = "Nothing to restore";
+
+    /// <summary>The product of the latest purchase still waiting for the store; empty when none waits.</summary>
+    public string kProductID => awaiting.ContainsKey(lastAsked) ? lastAsked : awaiting.Keys.FirstOrDefault() ?? "";
+
+    /// <summary>Whether a purchase of this product was asked for and is not answered yet.</summary>
+    public bool IsAwaiting(string productID) => productID != null && awaiting.ContainsKey(productID);
 
     /// <summary>The store settings and receipts file to use; null takes the bundled settings and the data folder.</summary>
     public static StoreSettings storeSettings;
@@ -66,6 +93,12 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
 
     public bool IsInitialized() => controller != null && extensions != null;
 
+    // ---- the bridge's store side ----
+
+    public bool IsIAPReady() => IsInitialized();
+    public void OnIAPInitialized(Action onInitialized) => OnIAPInitializedEvent += onInitialized;
+    public void RestorePurchase(Action onSuccess) => Restore(onSuccess);
+
     public void InitializePurchasing()
     {
         if (IsInitialized() || store != null) return;
@@ -102,61 +135,123 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
         Log.Error(line);
     }
 
+    /// <summary>Starts the purchase of a product; its callback runs once that product's grant is stored. A
+    /// second request for a product still waiting is refused, and the player told so.</summary>
     public void PurchaseProduct(string productID, Action successAction)
     {
-        lock (productLock) kProductID = productID;
-        OnSuccessPurchase = successAction;
-        Purchase(productID);
+        if (IsAwaiting(productID))
+        {
+            Log.Info($"Purchase of '{productID}' refused: the last one is still waiting for the store");
+            Bridge.TellStoreNotice("Please wait", "Your purchase is still on its way from the store.");
+            return;
+        }
+        awaiting[productID] = successAction;
+        lastAsked = productID;
+        if (!Purchase(productID))
+        {
+            awaiting.Remove(productID);
+            Bridge.TellStoreNotice("Purchase failed", StoreUnavailable);
+        }
     }
 
-    public void Purchase(string productID)
+    /// <summary>Starts the store's purchase flow; false when it could not start.</summary>
+    public bool Purchase(string productID)
     {
         if (!IsInitialized())
         {
             Log.Error("BuyProductID FAIL. Not initialized.");
-            return;
+            return false;
         }
         var product = controller.products.WithID(productID);
         if (product == null || !product.availableToPurchase)
         {
             Log.Error("BuyProductID: FAIL. Not purchasing product, either is not found or is not available for purchase");
-            return;
+            return false;
         }
         Log.Info($"Purchasing product asychronously: '{product.definition.id}'");
         controller.InitiatePurchase(product);
+        return true;
     }
 
+    /// <summary>The store reports a paid purchase (asked for now, replayed at start-up or by a restore), on any
+    /// thread. It stays pending until the grant is stored on the main thread.</summary>
     public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
     {
-        var id = args.purchasedProduct.definition.id;
-        lock (productLock)
-        {
-            if (string.Equals(id, kProductID, StringComparison.Ordinal))
-            {
-                Log.Info("Purchase Success - Product: '" + id + "'");
-                ExecuteOnMainThread.Enqueue(() =>
-                {
-                    OnSuccessPurchase?.Invoke();
-                    OnSuccessPurchase = null;
-                });
-            }
-            kProductID = "";
-        }
-        return PurchaseProcessingResult.Complete;
+        var product = args.purchasedProduct;
+        var transaction = args.transactionID ?? product.transactionID;
+        Enqueue(() => Paid(product, transaction));
+        return PurchaseProcessingResult.Pending;
     }
 
-    public void OnPurchaseFailed(Product product, PurchaseFailureReason failureReason) =>
+    void Paid(Product product, string transaction)
+    {
+        var id = product.definition.id;
+        bool requested = awaiting.TryGetValue(id, out var callback);
+        bool consumable = product.definition.type == ProductType.Consumable;
+        bool byRestore = restoring && !consumable;
+        if (requested) Log.Info("Purchase Success - Product: '" + id + "'");
+        else Log.Info($"Purchase of '{id}' ({transaction}) delivered with nobody waiting{(byRestore ? " (restore)" : "")}");
+        try
+        {
+            grant?.Invoke(new PaidPurchase(id, transaction, consumable, requested, byRestore));
+        }
+        catch (Exception e)
+        {
+            // not finished with the store: it comes back at the next start
+            Log.Error($"Purchase of '{id}' ({transaction}) could not be granted: {e.Message}");
+            if (requested) awaiting.Remove(id);
+            Bridge.TellStoreNotice("Purchase not finished", "Your purchase is safe: it will arrive the next time the game starts.");
+            return;
+        }
+        controller?.ConfirmPendingPurchase(product, transaction);
+        if (byRestore) restored.Add(id);
+        if (!requested) return;
+        awaiting.Remove(id);
+        callback?.Invoke();
+    }
+
+    public void OnPurchaseFailed(Product product, PurchaseFailureReason failureReason)
+    {
         Log.Error($"Purchase failed - Product: '{product?.definition.id}', PurchaseFailureReason: {failureReason}");
+        Enqueue(() => Failed(product?.definition.id, failureReason));
+    }
 
-    public void OnPurchaseFailed(Product product, PurchaseFailureDescription failureDescription) =>
-        Log.Error("Purchase failed - Product: '" + (product?.definition.id ?? failureDescription.productId) + "',"
+    public void OnPurchaseFailed(Product product, PurchaseFailureDescription failureDescription)
+    {
+        var id = product?.definition.id ?? failureDescription.productId;
+        Log.Error("Purchase failed - Product: '" + id + "',"
             + $" Purchase failure reason: {failureDescription.reason}," + " Purchase failure details: " + failureDescription.message);
+        Enqueue(() => Failed(id, failureDescription.reason));
+    }
 
+    // The failed product's request ends (another product's stays); the player hears why unless they cancelled.
+    void Failed(string productID, PurchaseFailureReason reason)
+    {
+        if (productID != null) awaiting.Remove(productID);
+        switch (reason)
+        {
+            case PurchaseFailureReason.UserCancelled:
+                break;
+            case PurchaseFailureReason.ExistingPurchasePending:
+                Bridge.TellStoreNotice("Please wait", "Another purchase is still on its way from the store.");
+                break;
+            case PurchaseFailureReason.DuplicateTransaction:
+                Bridge.TellStoreNotice("Already yours", "You own this already. Restore purchases brings it back if it is missing.");
+                break;
+            default:
+                Bridge.TellStoreNotice("Purchase failed", StoreUnavailable);
+                break;
+        }
+    }
+
+    /// <summary>Asks the store to replay every owned non-consumable: each is granted again as owned (never paid
+    /// twice), then successAction runs and the player is told what came back.</summary>
     public void Restore(Action successAction)
     {
         if (!IsInitialized())
         {
             Log.Error("Restore FAIL. Not initialized.");
+            Bridge.TellStoreNotice("Restore failed", StoreUnavailable);
             return;
         }
         OnSuccessRestore = successAction;
@@ -165,8 +260,11 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
         if (google == null)
         {
             Log.Error("Restore purchases is not supported on this platform.");
+            Bridge.TellStoreNotice("Restore failed", StoreUnavailable);
             return;
         }
+        restoring = true;
+        restored.Clear();
         google.RestoreTransactions(OnRestore);
     }
 
@@ -175,12 +273,22 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
         if (!success)
         {
             Log.Error("Restore Failed with error: " + error);
+            Enqueue(() =>
+            {
+                restoring = false;
+                OnSuccessRestore = null;
+                Bridge.TellStoreNotice("Restore failed", StoreUnavailable);
+            });
             return;
         }
+        // queued after the replays, so they are granted before this runs
         Enqueue(() =>
         {
+            restoring = false;
             OnSuccessRestore?.Invoke();
             OnSuccessRestore = null;
+            Bridge.TellStoreNotice(restored.Count > 0 ? PurchasesRestored : NothingToRestore,
+                restored.Count > 0 ? "Everything you bought is back." : "There are no earlier purchases to bring back.");
         });
         Log.Info("Restore Successful");
     }
@@ -223,24 +331,4 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener
         }
         return p.metadata.localizedPriceString;
     }
-}
-
-/// <summary>The bridge's store side, served by the purchase manager.</summary>
-public sealed class IAPServices : IStoreServices
-{
-    static IAPManager Manager => IAPManager.Instance;
-
-    public bool IsIAPReady() => Manager?.IsInitialized() ?? false;
-
-    public void OnIAPInitialized(Action onInitialized)
-    {
-        var m = Manager;
-        if (m != null) m.OnIAPInitializedEvent += onInitialized;
-    }
-
-    public void PurchaseProduct(string productID, Action onSuccess) => Manager?.PurchaseProduct(productID, onSuccess);
-    public void RestorePurchase(Action onSuccess) => Manager?.Restore(onSuccess);
-    public bool IsPurchased(string productID) => Manager?.IsPurchased(productID) ?? false;
-    public bool IsSubscribed(string subscriptionID) => Manager?.IsSubscribed(subscriptionID) ?? false;
-    public string GetProductPrice(string productID) => Manager?.GetProductPrice(productID);
 }

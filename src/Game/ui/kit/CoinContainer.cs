@@ -1,5 +1,6 @@
 // The coin counter: the balance in plain decimal beside a coin, with a plus that opens the coin shop.
-// Each screen decides whether it shows; the screen controller refreshes it after every coin change.
+// Each screen decides whether it shows; it follows the wallet's coin changes, shown or hidden, except those
+// still flying in (the flight sets the label as the coins land).
 using System.Globalization;
 using Springdrop.Engine;
 
@@ -13,7 +14,14 @@ public sealed class CoinContainer : Component
     public Label CoinText => _coinText;
     public RectTransform CoinIcon => _coinIcon;
 
-    protected internal override void OnEnable() => UpdateCoinText(SectionSettings.Coin);
+    protected internal override void Awake() => Wallet.Changed += OnWalletChanged;
+    protected internal override void OnEnable() => UpdateCoinText(Wallet.Coins);
+    protected internal override void OnDestroy() => Wallet.Changed -= OnWalletChanged;
+
+    void OnWalletChanged(WalletChange change)
+    {
+        if (change.Balance == WalletBalance.Coins && change.ShowOnCounter) UpdateCoinText(change.After);
+    }
 
     public void UpdateCoinText(int coin)
     {
@@ -23,5 +31,8 @@ public sealed class CoinContainer : Component
     public void Show() => gameObject.SetActive(true);
     public void Hide() => gameObject.SetActive(false);
 
-    public void ShowCoinPopup() => UIController.instance?.shopCoinPopup?.OnOpen();
+    /// <summary>Opens the coin shop; the canvas builder sets it, so the counter names no screen.</summary>
+    public Action openCoinShop;
+
+    public void ShowCoinPopup() => openCoinShop?.Invoke();
 }

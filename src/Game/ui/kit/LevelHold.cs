@@ -4,6 +4,9 @@ namespace Springdrop.Game;
 
 public struct LevelHold
 {
+    /// <summary>Whether the level screen is up; the canvas builder sets it, so the kit names no screen.</summary>
+    public static Func<bool> LevelScreenShown { get; set; } = () => false;
+
     bool holding;
 
     /// <summary>On opening: remembers whether a level was being played, then sets the state to Normal.</summary>
@@ -24,7 +27,7 @@ public struct LevelHold
         holding = false;
         if (!was || gc == null || !gc.IsState(GameState.Normal)) return;
         bool levelShown = gc.currentLevel != null && gc.currentLevel.gameObject.activeInHierarchy
-            && GamePlay.instance != null && GamePlay.instance.gameObject.activeInHierarchy;
+            && LevelScreenShown();
         if (levelShown) gc.ChangeState(GameState.GamePlaying);
     }
 }

@@ -114,9 +114,6 @@ public static class MetaKit
         return b;
     }
 
-    /// <summary>The round random-item offer (a video unlocks the shown item), as on the level screen.</summary>
-    public static UnlockRandomItem Offer(Transform parent, float size) => ScreenLayout.BuildOffer("randomItem", parent, size);
-
     public static Image Picture(string name, Transform parent, ImageDrawer icon = null)
     {
         var rt = UiKit.Node(name, parent);

@@ -17,8 +17,8 @@ public static class ListLevelLayout
     {
         var screen = UiKit.Fill("ListLevel", root);
         var bg = screen.gameObject.AddComponent<Image>();
-        bg.color = ScreenLayout.Sky;
-        bg.icon = ScreenLayout.Hills;
+        bg.color = ScreenKit.Sky;
+        bg.icon = ScreenKit.Hills;
         var list = screen.gameObject.AddComponent<ListLevel>();
         list.container = screen.gameObject;
         var column = UiKit.Fill("column", screen.transform);
@@ -29,13 +29,13 @@ public static class ListLevelLayout
         header.anchorMax = Vector2.One;
         header.pivot = new Vector2(0.5f, 1);
         header.sizeDelta = new Vector2(0, HeaderHeight);
-        var back = ScreenLayout.Listen(UiKit.IconButton("btnBack", header.transform, UiKit.Blue, MenuIcons.Back), list.OnClickBackToMainMenu);
+        var back = ScreenKit.Listen(UiKit.IconButton("btnBack", header.transform, UiKit.Blue, MenuIcons.Back), list.OnClickBackToMainMenu);
         back.GetComponent<RectTransform>().Pin(new Vector2(0, 1), new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(40, -44));
         var plate = UiKit.Node("titlePlate", header.transform);
         plate.Pin(new Vector2(0.5f, 1), new Vector2(460, 124), new Vector2(0, -56));
         UiKit.Panel(plate, Color.white.WithAlpha(0.94f), 62).raycastTarget = false;
         UiKit.Text("title", plate.transform, "Levels", 72, UiKit.Ink).rectTransform.Stretch(30, 10, 30, 10);
-        var noAds = ScreenLayout.Listen(UiKit.IconButton("btnRemoveAds", header.transform, Color.white, UiIcons.NoAds, 124), list.OnClickRemoveAds);
+        var noAds = ScreenKit.Listen(UiKit.IconButton("btnRemoveAds", header.transform, Color.white, UiIcons.NoAds, 124), list.OnClickRemoveAds);
         noAds.GetComponent<RectTransform>().Pin(new Vector2(1, 1), new Vector2(124, 124), new Vector2(-53, -56));
         list.removeAdsButton = noAds.gameObject;
 

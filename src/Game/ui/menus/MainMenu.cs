@@ -145,12 +145,7 @@ public sealed class MainMenu : Component
 
     public void OnRestoreButtonClick()
     {
-        Bridge.RestorePurchase(() =>
-        {
-            if (!Bridge.IsPurchased(Product_ID.NO_ADS)) return;
-            SectionSettings.RemoveAds = true;
-            UIController.instance?.RemoveAdsButtonState();
-        });
+        Bridge.RestorePurchase(() => UIController.instance?.UpdateUIRelatedIAP());
     }
 
     public void OnPolicyButtonClick() => Bridge.PrivacyPolicy();

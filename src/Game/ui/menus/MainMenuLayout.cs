@@ -14,8 +14,8 @@ public static class MainMenuLayout
     {
         var screen = UiKit.Fill("MainMenu", root);
         var bg = screen.gameObject.AddComponent<Image>();
-        bg.color = ScreenLayout.Sky;
-        bg.icon = ScreenLayout.Hills;
+        bg.color = ScreenKit.Sky;
+        bg.icon = ScreenKit.Hills;
         var menu = screen.gameObject.AddComponent<MainMenu>();
         var column = UiKit.Fill("column", screen.transform);
         column.maxSize = new Vector2(UiKit.ColumnWidth, 0);
@@ -34,7 +34,7 @@ public static class MainMenuLayout
         menu.logo = logoNode.gameObject.AddComponent<LogoAnimation>();
 
         // Play sits above the medium rectangle that menus show 350 dp over the bottom edge.
-        var play = ScreenLayout.Listen(UiKit.PillButton("btnPlay", column.transform, UiKit.Green, "Play", new Vector2(560, 190), UiIcons.Play, 84), menu.OnPlay);
+        var play = ScreenKit.Listen(UiKit.PillButton("btnPlay", column.transform, UiKit.Green, "Play", new Vector2(560, 190), UiIcons.Play, 84), menu.OnPlay);
         play.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(560, 190), new Vector2(0, 1040));
         play.isSound = false; // the play clip is its own
 
@@ -83,9 +83,9 @@ public static class MainMenuLayout
 
     static BaseButton Button(Transform parent, string name, Color color, ImageDrawer icon, Vector2 anchor, Vector2 at, Action onClick, string caption)
     {
-        var b = ScreenLayout.Listen(UiKit.IconButton(name, parent, color, icon, Side), onClick);
+        var b = ScreenKit.Listen(UiKit.IconButton(name, parent, color, icon, Side), onClick);
         b.GetComponent<RectTransform>().Pin(anchor, new Vector2(Side, Side), at);
-        if (caption != null) ScreenLayout.Caption(b.transform, caption);
+        if (caption != null) ScreenKit.Caption(b.transform, caption);
         return b;
     }
 

@@ -65,9 +65,9 @@ public sealed class PurchaseGrantTests : IDisposable
         Assert.Contains(SkinType.Skin_7, SectionSettings.ListSkinActives);
         Assert.Contains(SkinType.Skin_11, SectionSettings.ListSkinActives);
         Assert.Equal(SkinType.Skin_11, SectionSettings.CurrentSkinActive);
-        // the refresh re-reads the no-ads flag from the no-ads receipt alone, and turns ads off for the pack
-        Assert.False(SectionSettings.RemoveAds);
-        Assert.True(world.Logged("Set No Ads", LogLevel.Error));
+        // the pack includes no-ads: its flag is set, so no button offers no-ads again
+        Assert.True(SectionSettings.RemoveAds);
+        Assert.True(world.Logged("Set No Ads", LogLevel.Info));
         var analytics = Path.Combine(world.Dir, Springdrop.Platform.Analytics.AnalyticsSink.FileName);
         world.FramesUntil(() => File.Exists(analytics) && File.ReadAllText(analytics).Contains($"\"name\":\"{analyticsEvent}\""), "the pack's analytics event");
     }

@@ -271,7 +271,7 @@ public sealed class AdaptersTests : IDisposable
     public void A_special_hint_event_spells_its_level_with_two_digits()
     {
         var recording = new RecordingServices();
-        Bridge.services = recording;
+        Bridge.Use(recording);
         Bridge.SendEventShowHint(true, 3);
         Bridge.SendEventShowHint(false, 12);
         Bridge.SendEventReviveLevel(true, 7);
@@ -331,6 +331,31 @@ public sealed class BannerTests : IDisposable
     }
 
     [Fact]
+    public void No_ads_bought_while_a_banner_loads_keeps_it_off_and_takes_the_medium_rectangle_down()
+    {
+        world.Simulation("AdmobSettings", new JsonObject { ["loadLatency"] = new JsonArray(1.0, 1.0) });
+        var m = world.Bare(2.5f);
+        m.admob.HideBannerAd();
+        GameWorld.Run(1.2f);
+        m.admob.CreateBannerView(); // a replacement starts loading
+        m.ShowMRecAd();
+        GameWorld.Run(0.3f);
+        Bridge.SetNoAds();
+        GameWorld.Run(3f);
+        Assert.False(m.admob.IsShowingBannerAd);
+        Assert.False(m.max.IsShowingBannerAd);
+        Assert.False(m.max.IsMRecOnScreen);
+        Assert.Empty(AdStrips.OnScreen);
+        Assert.Contains(log.lines, l => l.text == "Set No Ads" && l.level == LogLevel.Info);
+        // nothing asked of it later shows either
+        m.ShowMRecAd();
+        m.ShowNormalBannerAd();
+        m.ShowCollabsibleBannerAd();
+        GameWorld.Run(3f);
+        Assert.Empty(AdStrips.OnScreen);
+    }
+
+    [Fact]
     public void A_visible_collapsible_banner_is_replaced_every_refresh_period()
     {
         var m = world.Bare(1f);
@@ -364,14 +389,14 @@ public sealed class LinkTests : IDisposable
     {
         GameWorld.Fresh();
         Bridge.ResetForTests();
-        Bridge.services = services;
+        Bridge.Use(services);
     }
 
     public void Dispose()
     {
         Resources.Unregister(Bridge.LinksPath);
         Bridge.ResetForTests();
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
     }
 
     [Fact]

@@ -181,9 +181,9 @@ public sealed class AdsManagerTests : IDisposable
         m.SetNoAds();
         Assert.Equal(1, Prefs.GetInt(AdsManager.NoAdsKey));
         Assert.False(m.max.IsShowingBannerAd);
-        Assert.True(m.max.IsMRecOnScreen, "the medium rectangle stays until it is hidden");
-        m.HideMRecAd();
-        GameWorld.Step();
+        Assert.False(m.max.IsMRecOnScreen, "the medium rectangle goes with the banners");
+        m.ShowMRecAd();
+        GameWorld.Run(0.5f);
         Assert.False(m.max.IsMRecOnScreen);
 
         m.ShowInterstitialAd(true);
@@ -305,14 +305,15 @@ public sealed class NoAdsExpiryTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Theory]
-    [InlineData(new[] { Product_ID.NO_ADS }, false)]
-    [InlineData(new[] { Product_ID.NO_ADS, Product_ID.BONUS_PACK }, false)]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { Product_ID.NO_ADS }, true)]
+    [InlineData(new[] { Product_ID.OPTIMAL_CHOICE_PACK }, true)]
     [InlineData(new[] { Product_ID.NO_ADS, Product_ID.BONUS_PACK, Product_ID.OPTIMAL_CHOICE_PACK }, true)]
-    public void A_one_day_no_ads_ends_unless_all_three_ad_free_products_are_owned(string[] owned, bool staysOn)
+    public void A_one_day_no_ads_ends_unless_an_ad_free_product_is_owned(string[] owned, bool staysOn)
     {
         var store = new RecordingServices();
         foreach (var p in owned) store.owned.Add(p);
-        Bridge.services = new ComposedServices(store: store);
+        Bridge.store = store;
         var m = world.Bare(0.5f);
         m.SetNoAds();
         m.SetExpireNoAds1Day();

@@ -18,10 +18,11 @@ public sealed class AdsWorld : IDisposable
     public AdsWorld()
     {
         GameWorld.Fresh();
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
         AdViewer.WatchToEnd();
         AdSettingsFile.SeedOffset = 0;
         AdsManager.TestModeAtLaunch = false;
+        AdsManager.NoFillAtLaunch = false;
         AdRevenue.send = (service, name, p) => { lock (events) events.Add((service, name, p)); };
         // Every network fills at once and quickly unless a test says otherwise.
         foreach (var f in Files) Simulation(f, new JsonObject { ["fillRate"] = 1.0, ["initLatency"] = 0.1, ["loadLatency"] = new JsonArray(0.1, 0.2) });
@@ -49,17 +50,18 @@ public sealed class AdsWorld : IDisposable
         foreach (var p in registered) Resources.Unregister(p);
         AdRevenue.send = Springdrop.Platform.Analytics.AnalyticsSink.Write;
         AdViewer.Person();
-        Bridge.services = new ComposedServices();
+        AdsManager.NoFillAtLaunch = false;
+        Bridge.UseManagers();
         Scene.Reset();
         Input.Reset();
     }
 
     /// <summary>Boots level n (its file standing in for n to n + 2) with the ads manager, and lets the networks load.</summary>
-    public GameController Boot(int n, float settle = 3f)
+    public GameController Boot(int n, float settle = 3f, bool noFill = false)
     {
         for (int k = n; k <= Math.Min(120, n + 2); k++) GameWorld.UseLevel(k);
         SectionSettings.LastLevel = n;
-        GameBoot.Setup(new GameBootOptions { Headless = true, Level = n, Ads = true });
+        GameBoot.Setup(new GameBootOptions { Headless = true, Level = n, Ads = true, AdsNoFill = noFill });
         GameWorld.Run(settle);
         return GameController.instance;
     }

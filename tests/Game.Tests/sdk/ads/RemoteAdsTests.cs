@@ -9,7 +9,7 @@ public sealed class RemoteAdsTests
 {
     static AdsManager StartBoth()
     {
-        ServicesManager.adSettings = new AdsManagerRemoteSettings();
+        ServicesManager.adSettings = null;
         var ads = new GameObject("AdsManager").AddComponent<AdsManager>();
         _ = ServicesManager.Instance;
         return ads;
@@ -20,7 +20,7 @@ public sealed class RemoteAdsTests
     {
         using var server = LoopbackServer.Json("""{ "adduration": "42", "backup_network": "1", "banner_refresh_time": "25" }""");
         using var w = new ServicesWorld(server.Address);
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
         var ads = StartBoth();
         w.FramesUntil(() => ServicesManager.Current?.appliedPasses > 0, "the apply pass");
         Assert.Equal(42f, ads.AdDuration);
@@ -41,7 +41,7 @@ public sealed class RemoteAdsTests
     public void With_neither_server_nor_kept_copy_the_ads_manager_gets_the_defaults()
     {
         using var w = new ServicesWorld(LoopbackServer.DeadAddress());
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
         var ads = StartBoth();
         ads.BackupAdNetwork = BackupAdNetworkType.Admob;
         w.FramesUntil(() => ServicesManager.Current?.appliedPasses > 0, "the apply pass");

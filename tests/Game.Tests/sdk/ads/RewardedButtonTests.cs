@@ -129,8 +129,37 @@ public sealed class RewardedButtonTests : IDisposable
             case "Skip": Assert.Equal(level + 1, now.currentLevel.levelNumber); break;
             case "No traps": Assert.DoesNotContain(now.currentLevel.traps, t => t != null && !t.isDestroyed && t.activeInHierarchy); break;
             case "Random item": Assert.True(skin != SectionSettings.CurrentSkinActive || line != SectionSettings.CurrentLineActive); break;
-            case "Get 200": Assert.True(SectionSettings.Coin >= coins + WinPopup.GetItCoins); break;
+            case "Get 200": Assert.True(SectionSettings.Coin >= coins + Payouts.GetIt); break;
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void With_ads_off_no_network_fills_so_a_rewarded_button_opens_no_ad_and_grants_nothing(string button)
+    {
+        var gc = world.Boot(5, noFill: true);
+        SectionSettings.Hint = 0;
+        SectionSettings.Skip = 0;
+        if (button == "Get 200") UiWorld.WinAndWaitForButtons();
+        Assert.NotNull(AdsWorld.Manager);
+        Assert.False(Bridge.IsRewardedAdReady());
+        Assert.Empty(AdStrips.OnScreen);
+        int level = gc.currentLevel.levelNumber, coins = SectionSettings.Coin, traps = gc.currentLevel.traps.Count;
+        var skin = SectionSettings.CurrentSkinActive;
+        var line = SectionSettings.CurrentLineActive;
+        Press(button);
+        WaitForAd();
+        Assert.Null(AdsWorld.Showing);
+        GameWorld.Run(8f);
+        Assert.Null(AdsWorld.Showing);
+        Assert.Empty(AdStrips.OnScreen);
+        var now = GameController.instance;
+        Assert.Equal(level, now.currentLevel.levelNumber);
+        Assert.Equal(coins, SectionSettings.Coin);
+        Assert.False(now.currentLevel.isShowingHint);
+        Assert.Equal(traps, now.currentLevel.traps.Count(t => t != null && !t.isDestroyed && t.activeInHierarchy));
+        Assert.Equal(skin, SectionSettings.CurrentSkinActive);
+        Assert.Equal(line, SectionSettings.CurrentLineActive);
     }
 
     static void Press(string button)

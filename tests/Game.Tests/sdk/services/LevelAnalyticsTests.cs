@@ -33,4 +33,22 @@ public sealed class LevelAnalyticsTests
         var day = w.Events().Single(e => e.name == "completed_level_4").parameters;
         Assert.Equal("D0", day["day_of_play_level_4"]);
     }
+
+    [Fact]
+    public void A_game_booted_again_in_the_same_run_reports_a_win_once()
+    {
+        using var w = new ServicesWorld();
+        GameWorld.UseLevel(5);
+        SectionSettings.FirstOpen = false;
+        SectionSettings.LastLevel = 5;
+        GameBoot.Setup(new GameBootOptions { Headless = true, Level = 5, Services = true });
+        w.Frames(5);
+        w.NewRun();
+        GameBoot.Setup(new GameBootOptions { Headless = true, Level = 5, Services = true });
+        w.FramesUntil(() => ServicesManager.Current?.isFirebaseInitialized == true, "the services");
+        GameController.instance.DoWin();
+        w.FramesUntil(() => w.AnalyticsNames().Contains("completed_level_5"), "the win of level 5");
+        w.Frames(20);
+        Assert.Single(w.AnalyticsNames(), "completed_level_5");
+    }
 }

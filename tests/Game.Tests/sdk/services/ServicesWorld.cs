@@ -92,10 +92,10 @@ public sealed class ServicesWorld : IDisposable
         ServicesManager.ResetForTests();
         CrossAdsManager.ResetForTests();
         RemoteConfigService.ResetForTests();
-        ServicesManager.adSettings = new AdsManagerRemoteSettings();
+        ServicesManager.adSettings = null;
         ServicesManager.initCrossAds = v => CrossAdsManager.Instance?.InitCrossAds(v);
         ServiceDependencies.forcedStatus = DependencyStatus.Available;
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
         Environment.SetEnvironmentVariable(DataPaths.EnvVar, oldDataDir);
         Environment.SetEnvironmentVariable(RemoteConfigService.EnvVar, oldUrl);
         try { Directory.Delete(Dir, true); } catch (IOException) { }

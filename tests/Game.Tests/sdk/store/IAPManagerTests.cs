@@ -41,8 +41,8 @@ public sealed class IAPManagerTests : IDisposable
         world.FramesUntil(() => calls > 0, "the callback");
         Assert.Equal(Environment.CurrentManagedThreadId, thread);
         Assert.True(world.Logged("Purchase Success - Product: 'pebbleorchid_coin_500'"));
-        Assert.Null(m.OnSuccessPurchase);
         Assert.Equal("", m.kProductID);
+        Assert.False(m.IsAwaiting(Product_ID.COIN_500));
         world.Frames();
         Assert.Equal(1, calls);
         // a consumable's ownership follows the store's receipt flag
@@ -50,7 +50,7 @@ public sealed class IAPManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_replayed_purchase_of_another_product_calls_nobody_and_clears_the_awaited_one()
+    public void A_replayed_purchase_calls_nobody_and_a_request_before_the_store_is_ready_is_refused_and_forgotten()
     {
         // last run: no-ads was paid for, but the run ended before the game finished it
         using (var db = ReceiptDatabase.Open(world.DbPath))
@@ -59,12 +59,15 @@ public sealed class IAPManagerTests : IDisposable
         bool called = false;
         m.PurchaseProduct(Product_ID.COIN_500, () => called = true); // before the store is ready
         Assert.True(world.Logged("BuyProductID FAIL. Not initialized.", LogLevel.Error));
-        Assert.Equal(Product_ID.COIN_500, m.kProductID);
-        world.FramesUntil(() => m.kProductID == "", "the replay");
+        Assert.True(world.Logged("store notice: Purchase failed: " + IAPManager.StoreUnavailable));
+        Assert.Equal("", m.kProductID);
+        world.FramesUntil(() => world.Logged("Purchase of 'pebbleorchid_noads' (GPA.1) delivered with nobody waiting"), "the replay");
         world.Frames();
         Assert.False(called);
         Assert.True(m.IsPurchased(Product_ID.NO_ADS));
         Assert.False(world.Logged("Purchase Success - Product: 'pebbleorchid_noads'"));
+        // finished once delivered: the next start replays nothing
+        Assert.Equal(ReceiptDatabase.Purchased, ReceiptDatabase.ReadOnly(world.DbPath).Single().state);
     }
 
     [Fact]
@@ -150,7 +153,8 @@ public sealed class IAPManagerTests : IDisposable
         cancelling.FramesUntil(() => cancelling.Logged("Purchase failed - Product: 'pebbleorchid_noads', Purchase failure reason: UserCancelled, Purchase failure details: the player cancelled the purchase"), "the failure");
         cancelling.Frames();
         Assert.False(called);
-        Assert.Equal(Product_ID.NO_ADS, m.kProductID); // a failure keeps the awaited purchase until the next request
+        Assert.False(m.IsAwaiting(Product_ID.NO_ADS)); // a failure ends that product's request
+        Assert.False(world.Logged("store notice: Purchase failed: " + IAPManager.StoreUnavailable)); // a cancel needs no card
         Assert.False(m.IsPurchased(Product_ID.NO_ADS));
     }
 

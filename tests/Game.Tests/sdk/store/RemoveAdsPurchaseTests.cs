@@ -46,7 +46,7 @@ public sealed class RemoveAdsPurchaseTests : IDisposable
         Assert.Null(ConfirmDialog.open);
         Assert.False(Button.activeSelf);
         Assert.Equal(coins + 500, SectionSettings.Coin);
-        Assert.True(world.Logged("Set No Ads", LogLevel.Error));
+        Assert.True(world.Logged("Set No Ads", LogLevel.Info));
 
         // Next run, even with the flag lost, the store's receipt brings it back.
         SectionSettings.RemoveAds = false;
@@ -54,7 +54,7 @@ public sealed class RemoveAdsPurchaseTests : IDisposable
         world.log.Clear();
         Boot();
         Assert.True(SectionSettings.RemoveAds);
-        Assert.True(world.Logged("Set No Ads", LogLevel.Error));
+        Assert.True(world.Logged("Set No Ads", LogLevel.Info));
         Assert.False(Button.activeSelf);
         Assert.Equal(coins + 500, SectionSettings.Coin);
     }

@@ -23,6 +23,7 @@ public sealed class StoreWorld : IDisposable
         IAPManager.storeSettings = StoreSettings.Load(Assets.PathOf(StoreSettings.AssetPath))
             with { initLatencyMs = 0, purchaseLatencyMs = 0, fault = fault, viewer = buys };
         IAPManager.receiptsPath = DbPath;
+        IAPManager.grant = null; // the game's grant comes with the game's boot
         Log.Written += Record;
     }
 
@@ -74,7 +75,7 @@ public sealed class StoreWorld : IDisposable
         IAPManager.ResetForTests();
         IAPManager.storeSettings = null;
         IAPManager.receiptsPath = null;
-        Bridge.services = new ComposedServices();
+        Bridge.UseManagers();
         Environment.SetEnvironmentVariable(DataPaths.EnvVar, oldDataDir);
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         try { Directory.Delete(Dir, true); } catch (IOException) { }

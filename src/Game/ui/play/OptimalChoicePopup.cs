@@ -1,4 +1,4 @@
-// The optimal-choice offer the win popup makes now and then: ads off, 9000 coins and the two special skins.
+// The optimal-choice offer the win popup makes now and then: ads off, a pile of coins and the two special skins.
 // Buying closes it; a failed or cancelled purchase leaves it open.
 using Springdrop.Engine;
 using TALMORE;
@@ -11,8 +11,6 @@ public sealed class OptimalChoicePopup : Component
     public CanvasGroup _container;
     public Label priceText;
 
-    public const int PackCoins = 9000;
-
     public void OnOpen()
     {
         gameObject.SetActive(true);
@@ -21,22 +19,30 @@ public sealed class OptimalChoicePopup : Component
         levelHold.Take();
         Bridge.HideMRecAd();
         PopupPrices.Show(priceText, Product_ID.OPTIMAL_CHOICE_PACK);
+        ShowWhatIsOwned();
     }
 
+    public GameObject buyButton, ownedLabel;
+
+    /// <summary>No Buy for a pack the player owns: it says so instead.</summary>
+    public void ShowWhatIsOwned()
+    {
+        bool owned = PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK);
+        buyButton?.SetActive(!owned);
+        ownedLabel?.SetActive(owned);
+    }
+
+    // The grant is PurchaseGrants'; buying closes the offer.
     public void OnClickBuyOptimalChoice()
     {
+        if (PurchaseGrants.Owns(Product_ID.OPTIMAL_CHOICE_PACK)) { ShowWhatIsOwned(); return; }
         Bridge.PurchaseProduct(Product_ID.OPTIMAL_CHOICE_PACK, () =>
         {
             UiSounds.Play("collectItem");
-            BonusPopup.GrantPack(PackCoins);
-            UnlockItem();
-            EventDispacher.Dispatch(EventName.On_Special_Skin_Changed);
-            Bridge.SendEventToFirebase("Buy_OptimalChoice_Pack");
-            OnClose();
+            UIController.instance?.FlyCreditedCoins(buyButton?.GetComponent<RectTransform>(), Payouts.OptimalChoicePack);
+            if (gameObject.activeSelf) OnClose();
         });
     }
-
-    public void UnlockItem() => BonusPopup.UnlockSpecialSkins();
 
     public void OnClose()
     {

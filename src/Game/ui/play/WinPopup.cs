@@ -1,7 +1,7 @@
 // The popup over a won level. Opening it zooms the camera onto the level's win point, moves progression on,
-// and grows its buttons in: get-it (200 coins for a video, first wins only) and next (50 coins on a first
-// win), with level list, replay and room beside them. After a win it also decides whether to push the room
-// screen instead of the next level, to ask for a rating, and to offer the optimal-choice pack.
+// and grows its buttons in: get-it (coins for a video, first wins only) and next (coins on a first win),
+// with level list, replay and room beside them. After a win it also decides whether to push the room screen
+// instead of the next level, to ask for a rating, and to offer the optimal-choice pack.
 using System.Globalization;
 using System.Numerics;
 using Springdrop.Engine;
@@ -23,8 +23,6 @@ public sealed class WinPopup : Component
     /// <summary>The stars this win earned.</summary>
     public int stars = LevelStars.Most;
 
-    public const int FirstWinCoins = 50;
-    public const int GetItCoins = 200;
     public const float Zoom = 1.2f;
     public const int LastLevel = SectionSettings.LevelCount;
 
@@ -45,7 +43,7 @@ public sealed class WinPopup : Component
         if (title != null) title.text = "Level " + won.ToString(CultureInfo.InvariantCulture);
         stars = gc.lastWinStars;
         rewardRow?.SetActive(!levelIsPass);
-        if (rewardText != null) rewardText.text = "+" + FirstWinCoins.ToString(CultureInfo.InvariantCulture);
+        if (rewardText != null) rewardText.text = "+" + Payouts.FirstWin.ToString(CultureInfo.InvariantCulture);
 
         if (container != null)
         {
@@ -53,16 +51,18 @@ public sealed class WinPopup : Component
             container.alpha = 0;
             container.DOFade(1f, 0.5f);
         }
-        Tweens.DelayedCall(0.25f, () => RateController.instance?.CheckRateStatus());
+        // the screen controller owns these: they still run if the popup closes first
+        Component owner = UIController.instance != null ? UIController.instance : this;
+        TaskUtil.Delay(owner, () => RateController.instance?.CheckRateStatus(), 0.25f);
         ZoomOntoWin(gc);
-        Tweens.DelayedCall(0.1f, () => crossAds?.ShowCrossAds());
-        Tweens.DelayedCall(1f, () =>
+        TaskUtil.Delay(owner, () => crossAds?.ShowCrossAds(), 0.1f);
+        TaskUtil.Delay(owner, () =>
         {
             var live = GameController.instance;
             if (live == null) return;
             int n = live.currentLevelID;
             if (n > 5 && !SectionSettings.IsBonus && (n - 1) % 6 == 0) UIController.instance?.optimalChoicePopup.OnOpen();
-        });
+        }, 1f);
         gc.NextLevelData();
         Bridge.ShowMRecAd();
     }
@@ -165,8 +165,8 @@ public sealed class WinPopup : Component
         if (!levelIsPass)
         {
             UiSounds.Play("collectItem");
-            ui?.OnCoinChanged(FirstWinCoins, true);
-            // Paid once: a second press (the room screen is still a stand-in) must not pay again.
+            Wallet.AddCoins(Payouts.FirstWin, Why.Win(GameController.instance?.currentLevelID ?? 0));
+            // Paid once: a second press must not pay again.
             levelIsPass = true;
             rewardRow?.SetActive(false);
         }
@@ -198,7 +198,7 @@ public sealed class WinPopup : Component
     public void OnClickSelectLevel()
     {
         GameController.instance?.ChangeState(GameState.Normal);
-        UIController.instance?.OnCoinChanged(FirstWinCoins, true);
+        Wallet.AddCoins(Payouts.FirstWin, Why.Win(GameController.instance?.currentLevelID ?? 0)); // paid on every use, a level passed before too
         UIController.StartFadeScreen(() =>
         {
             UIController.instance?.OpenListLevel();
@@ -237,7 +237,7 @@ public sealed class WinPopup : Component
     {
         Bridge.ShowRewardedAd(() =>
         {
-            UIController.instance?.OnCoinChanged(GetItCoins, true);
+            Wallet.AddCoins(Payouts.GetIt, Why.GetIt(GameController.instance?.currentLevelID ?? 0));
             UIController.StartFadeScreen(() =>
             {
                 if (RoomCheckDue(true, out bool level30)) OpenRoom(true, level30);

@@ -23,8 +23,23 @@ public sealed class GamePlay : Component
 
     public const int LastLevel = SectionSettings.LevelCount;
 
-    protected internal override void Awake() => instance = this;
-    protected internal override void OnDestroy() { if (instance == this) instance = null; }
+    protected internal override void Awake()
+    {
+        instance = this;
+        Wallet.Changed += OnWalletChanged;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        Wallet.Changed -= OnWalletChanged;
+        if (instance == this) instance = null;
+    }
+
+    void OnWalletChanged(WalletChange change)
+    {
+        if (change.Balance == WalletBalance.Hints) UpdateUIButtonHint();
+        else if (change.Balance == WalletBalance.Skips) UpdateUIButtonSkip();
+    }
 
     public void SetLevelLabel(string text)
     {
@@ -107,7 +122,7 @@ public sealed class GamePlay : Component
         {
             level.ShowHint();
             LevelStars.NoteHint(GameController.instance.currentLevelID);
-            UIController.instance?.OnHintChanged(-1);
+            Wallet.AddHints(-1, Why.Spend("hint on level " + GameController.instance.currentLevelID));
             DailyQuestController.TriggerQuestAmount(DailyQuestType.UseTheHint);
             return;
         }
@@ -134,7 +149,7 @@ public sealed class GamePlay : Component
         if (SectionSettings.Skip > 0)
         {
             SkipLevel(gc);
-            UIController.instance?.OnSkipLevelChanged(-1);
+            Wallet.AddSkips(-1, Why.Spend("skip of level " + gc.currentLevelID));
             return;
         }
         Bridge.ShowRewardedAd(() =>
@@ -181,5 +196,7 @@ public sealed class GamePlay : Component
 
     public void OnClickReplayLevel() { }
 
-    public void OnRemoveAds() => UIController.instance?.PurchaseRemoveAds(() => UIController.instance?.OnCoinChanged(500, true));
+    // the purchase pays the remove-ads bonus with it (PurchaseGrants)
+    public void OnRemoveAds() => UIController.instance?.PurchaseRemoveAds(true, () =>
+        UIController.instance?.FlyCreditedCoins(removeAdsButton != null ? removeAdsButton.GetComponent<RectTransform>() : null, Payouts.RemoveAdsBonus));
 }

@@ -35,6 +35,9 @@ public sealed class Canvas : Component, IScreenOverlay
     public float matchWidthOrHeight;
     /// <summary>Canvases with a higher order draw later and take the pointer first.</summary>
     public int sortingOrder;
+    /// <summary>Screen pixels at the bottom the canvas leaves to something else (a banner's band): its root
+    /// rectangle, and so every widget's layout, starts above them.</summary>
+    public float bottomInsetPixels;
 
     static readonly List<Canvas> active = new();
     UiPaint paint = new();
@@ -93,7 +96,8 @@ public sealed class Canvas : Component, IScreenOverlay
         get
         {
             var s = size;
-            return new UiRect(0, 0, s.X, s.Y);
+            float inset = float.IsFinite(bottomInsetPixels) ? Math.Clamp(bottomInsetPixels / scaleFactor, 0f, s.Y) : 0f;
+            return new UiRect(0, inset, s.X, s.Y - inset);
         }
     }
 

@@ -66,6 +66,8 @@ public sealed class UIController : Component
     {
         if (instance == null || instance.isDestroyed) instance = this;
         InputUtil.UiHitTest = EventSystem.IsPointerOverUI;
+        // the captions hang under the bottom row, which sits lifted by its layout offset
+        SafeArea.captionStrip = () => canvas != null ? (GamePlayLayout.CaptionStrip + layoutOffset) * canvas.scaleFactor : 0f;
         InputUtil.UiLayerHitTest = (point, layerName) => EventSystem.IsPointerOverLayer(point, LayerMask.NameToLayer(layerName));
         Room.CoinClaimed = (pos, why) => instance?.StartFlyViewCoin(pos, Payouts.RoomCoin, why, null, GameController.instance?.cameraUi);
         // (the room screens are built after this; they set up their own data as they are made)
@@ -134,11 +136,14 @@ public sealed class UIController : Component
         PurchaseGrants.Granted -= ThankForPurchase;
         InputUtil.UiHitTest = null;
         InputUtil.UiLayerHitTest = null;
+        SafeArea.captionStrip = null;
         Room.CoinClaimed = null;
     }
 
     protected internal override void LateUpdate()
     {
+        // every screen lays out above the banner's band while banners can show
+        if (canvas != null) canvas.bottomInsetPixels = SafeArea.BottomPixels;
         // A resized window re-applies the canvas rule for its new shape.
         if (Screen.width != matchedWidth || Screen.height != matchedHeight)
             MatchCanvas(GameController.instance?.CurrentScreenAspect() ?? GameController.Round((float)Screen.width / Screen.height, 2));

@@ -61,6 +61,8 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSe
         ironSource.LoadAdsSettings();
         admob.LoadAdsSettings();
         unityAds.LoadAdsSettings();
+        // while banners can show, the screens keep their band free; no-ads (or no fill ever) gives it back
+        Springdrop.Game.SafeArea.bannerBand = () => isDestroyed || isNoAds || NoFillAtLaunch ? 0f : BannerBandPixels;
         if (NoFillAtLaunch)
         {
             Log.Info("ads off: no network fills");
@@ -97,7 +99,16 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSe
 
     // ---- no-ads ----
 
+    protected internal override void OnDestroy()
+    {
+        if (IsRegistered) Springdrop.Game.SafeArea.bannerBand = null;
+        base.OnDestroy();
+    }
+
     public bool IsNoAds() => isNoAds;
+
+    /// <summary>The height of the bottom banner on this screen, in pixels.</summary>
+    public static float BannerBandPixels => Springdrop.Platform.Ads.AdStrips.BannerHeightDp * Springdrop.Platform.Ads.AdStrips.Density;
 
     public void SetNoAds()
     {

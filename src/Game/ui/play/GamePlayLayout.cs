@@ -7,6 +7,11 @@ namespace Springdrop.Game;
 
 public static class GamePlayLayout
 {
+    /// <summary>The bottom buttons' height above the bottom edge, in canvas units.</summary>
+    public const float ButtonRowY = 74f;
+    /// <summary>The strip under the bottom buttons that their captions take: the level is fitted above it.</summary>
+    public const float CaptionStrip = ButtonRowY - UiKit.LipDepth - 6;
+
     public static void Build(UIController ui, Transform column)
     {
         var hud = UiKit.Fill("GamePlay", column);
@@ -52,7 +57,7 @@ public static class GamePlayLayout
         ui.layoutGroup = bottom.gameObject;
 
         var hint = Listen(UiKit.IconButton("btnHint", bottom.transform, UiKit.Orange, UiIcons.Bulb), gp.OnClickHint);
-        hint.GetComponent<RectTransform>().Pin(Vector2.Zero, new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(40, 74));
+        hint.GetComponent<RectTransform>().Pin(Vector2.Zero, new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(40, ButtonRowY));
         Caption(hint.transform, "Hint");
         gp.adsHint = UiKit.VideoBadge(hint.transform).gameObject;
         var (hintGroup, hintCount) = UiKit.CountBadge(hint.transform);
@@ -61,13 +66,13 @@ public static class GamePlayLayout
         ui.hintObj = hint.gameObject;
 
         var help = Listen(UiKit.IconButton("btnHelp", bottom.transform, UiKit.Teal, UiIcons.Shield), gp.OnClickHelp);
-        help.GetComponent<RectTransform>().Pin(Vector2.Zero, new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(40 + UiKit.ButtonSize + 40, 74));
+        help.GetComponent<RectTransform>().Pin(Vector2.Zero, new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(40 + UiKit.ButtonSize + 40, ButtonRowY));
         Caption(help.transform, "No traps");
         UiKit.VideoBadge(help.transform);
         ui.helpObj = help.gameObject;
 
         var skip = Listen(UiKit.IconButton("btnSkip", bottom.transform, UiKit.Green, UiIcons.Skip), gp.OnClickSkip);
-        skip.GetComponent<RectTransform>().Pin(new Vector2(1, 0), new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(-40, 74));
+        skip.GetComponent<RectTransform>().Pin(new Vector2(1, 0), new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(-40, ButtonRowY));
         Caption(skip.transform, "Skip");
         gp.adsSkip = UiKit.VideoBadge(skip.transform).gameObject;
         var (skipGroup, skipCount) = UiKit.CountBadge(skip.transform);

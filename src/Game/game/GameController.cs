@@ -42,7 +42,6 @@ public sealed class GameController : Component
         FixedDeltaTime = Time.fixedDeltaTime;
         currentLevelID = SectionSettings.CurrentLevel;
         float a = CurrentScreenAspect();
-        UIController.instance?.OffsetLayoutGroup(a <= 0.47f ? 100 : 50);
         UIController.instance?.MatchCanvas(a);
     }
 

@@ -57,8 +57,6 @@ public sealed class UIController : Component
 
     public bool IsFlyingCoin { get; set; }
 
-    Vector2 layoutGroupRest;
-    float layoutOffset;
     int matchedWidth, matchedHeight;
     bool wasReachable = true;
 
@@ -66,8 +64,6 @@ public sealed class UIController : Component
     {
         if (instance == null || instance.isDestroyed) instance = this;
         InputUtil.UiHitTest = EventSystem.IsPointerOverUI;
-        // the captions hang under the bottom row, which sits lifted by its layout offset
-        SafeArea.captionStrip = () => canvas != null ? (GamePlayLayout.CaptionStrip + layoutOffset) * canvas.scaleFactor : 0f;
         InputUtil.UiLayerHitTest = (point, layerName) => EventSystem.IsPointerOverLayer(point, LayerMask.NameToLayer(layerName));
         Room.CoinClaimed = (pos, why) => instance?.StartFlyViewCoin(pos, Payouts.RoomCoin, why, null, GameController.instance?.cameraUi);
         // (the room screens are built after this; they set up their own data as they are made)
@@ -136,7 +132,6 @@ public sealed class UIController : Component
         PurchaseGrants.Granted -= ThankForPurchase;
         InputUtil.UiHitTest = null;
         InputUtil.UiLayerHitTest = null;
-        SafeArea.captionStrip = null;
         Room.CoinClaimed = null;
     }
 
@@ -144,6 +139,7 @@ public sealed class UIController : Component
     {
         // every screen lays out above the banner's band while banners can show
         if (canvas != null) canvas.bottomInsetPixels = SafeArea.BottomPixels;
+        PlaceBottomRow();
         // A resized window re-applies the canvas rule for its new shape.
         if (Screen.width != matchedWidth || Screen.height != matchedHeight)
             MatchCanvas(GameController.instance?.CurrentScreenAspect() ?? GameController.Round((float)Screen.width / Screen.height, 2));
@@ -494,15 +490,23 @@ public sealed class UIController : Component
     public void SetHelpButtonVisible(bool visible) => helpObj?.SetActive(visible);
     public void SetSkipButtonVisible(bool visible) => skipObj?.SetActive(visible);
 
-    /// <summary>Lifts the HUD's bottom group clear of the banner, by canvas units.</summary>
-    public void OffsetLayoutGroup(float units)
+    /// <summary>Where the bottom buttons' middle stands, in the level's world: in the strip every level keeps
+    /// free between its floor (spikes reach up to -9.75) and its lowest goal platforms (from -7.98 up).</summary>
+    public const float BottomRowWorldY = -8.86f;
+
+    // The bottom row follows the level's fit, so at every window size (and with or without the banner's
+    // band) the buttons sit in the level's free strip instead of over its floor or its goals.
+    void PlaceBottomRow()
     {
-        if (layoutGroup == null) return;
+        var fit = CameraViewportHandle.instance;
+        if (layoutGroup == null || canvas == null || fit == null || fit.safeOrthographicSize <= 0) return;
         var rt = layoutGroup.GetComponent<RectTransform>();
         if (rt == null) return;
-        if (layoutOffset == 0) layoutGroupRest = rt.anchoredPosition;
-        layoutOffset = units;
-        rt.anchoredPosition = layoutGroupRest + new Vector2(0, units);
+        float safeHeight = Screen.height - SafeArea.BottomPixels;
+        if (safeHeight <= 0) return;
+        float fromSafeBottom = (BottomRowWorldY + fit.safeOrthographicSize) / (2 * fit.safeOrthographicSize) * safeHeight;
+        float units = fromSafeBottom / canvas.scaleFactor - (GamePlayLayout.ButtonRowY + UiKit.ButtonSize / 2);
+        if (Math.Abs(rt.anchoredPosition.Y - units) > 0.01f) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, units);
     }
 
     /// <summary>Tall screens keep the layout's width, wide ones its height; exactly 1:2 keeps what is set.</summary>

@@ -40,26 +40,26 @@ public sealed class CameraViewportHandle : Component
     protected internal override void LateUpdate()
     {
         // A resized window, or a banner's band taken or given back, refits, keeping any zoom in proportion.
-        if (Screen.width == fittedWidth && Screen.height == fittedHeight && SafeArea.LevelBottomPixels == fittedBand) return;
+        if (Screen.width == fittedWidth && Screen.height == fittedHeight && SafeArea.BottomPixels == fittedBand) return;
         float zoom = originalOrthor > 0 ? mainCamera.orthographicSize / originalOrthor : 1f;
         float offsetBefore = bandOffset;
         Fit();
         originalOrthor = mainCamera.orthographicSize;
         mainCamera.orthographicSize = originalOrthor * zoom;
-        transform.position = (Vector2)transform.position + new Vector2(0, bandOffset - offsetBefore);
+        if (bandOffset != offsetBefore) transform.position = (Vector2)transform.position + new Vector2(0, bandOffset - offsetBefore);
     }
 
-    // The level is fitted to the screen above the band and the captions' strip; the camera sees them too,
-    // below the level.
+    // The level is fitted to the screen above the band; the camera sees the band too, below the level.
     void Fit()
     {
         fittedWidth = Screen.width;
         fittedHeight = Screen.height;
-        fittedBand = SafeArea.LevelBottomPixels;
+        fittedBand = SafeArea.BottomPixels;
         int safeHeight = Math.Max(1, (int)MathF.Round(Screen.height - fittedBand));
         safeOrthographicSize = FittedSize(designOrthographicSize, Screen.width, safeHeight);
-        mainCamera.orthographicSize = safeOrthographicSize * Screen.height / safeHeight;
-        bandOffset = -(Screen.height - safeHeight) * mainCamera.orthographicSize / Math.Max(1, Screen.height);
+        // without a band the view is exactly the fitted one (strokes and replays read the same points)
+        mainCamera.orthographicSize = safeHeight == Screen.height ? safeOrthographicSize : safeOrthographicSize * Screen.height / safeHeight;
+        bandOffset = safeHeight == Screen.height ? 0f : -(Screen.height - safeHeight) * mainCamera.orthographicSize / Math.Max(1, Screen.height);
         scaleheight = (float)Screen.width / Screen.height * 2f;
     }
 
@@ -80,7 +80,7 @@ public sealed class CameraViewportHandle : Component
     {
         transform.DOKill();
         mainCamera.DOKill();
-        transform.position = target + new Vector2(0, bandOffset);
+        transform.position = bandOffset == 0 ? target : target + new Vector2(0, bandOffset);
         if (originalOrthor > 0) mainCamera.orthographicSize = originalOrthor;
     }
 }

@@ -22,6 +22,7 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSe
     public string adImpressionKeyAdjust = "tq4r7m";
     public bool testMode = TestModeAtLaunch;
     public const string NoAdsKey = "IsNoAds";
+    Func<float> ownBand;
     public bool isNoAds;
     public readonly MainThreadQueue ExecuteOnMainThread = new();
     /// <summary>Seconds between full-screen ads; 0 until remote configuration sets it.</summary>
@@ -61,8 +62,11 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSe
         ironSource.LoadAdsSettings();
         admob.LoadAdsSettings();
         unityAds.LoadAdsSettings();
-        // while banners can show, the screens keep their band free; no-ads (or no fill ever) gives it back
-        Springdrop.Game.SafeArea.bannerBand = () => isDestroyed || isNoAds || NoFillAtLaunch ? 0f : BannerBandPixels;
+        // while banners can show in the window, the screens keep their band free; no-ads (or no fill ever)
+        // gives it back; headless runs (checks, replays, the bench) have no banner to make room for
+        // (a band some check has set already is left to it)
+        ownBand = () => isDestroyed || isNoAds || NoFillAtLaunch || Application.isHeadless ? 0f : BannerBandPixels;
+        Springdrop.Game.SafeArea.bannerBand ??= ownBand;
         if (NoFillAtLaunch)
         {
             Log.Info("ads off: no network fills");
@@ -101,7 +105,7 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSe
 
     protected internal override void OnDestroy()
     {
-        if (IsRegistered) Springdrop.Game.SafeArea.bannerBand = null;
+        if (IsRegistered && Springdrop.Game.SafeArea.bannerBand == ownBand) Springdrop.Game.SafeArea.bannerBand = null;
         base.OnDestroy();
     }
 

@@ -13,6 +13,11 @@ public sealed class WinPopup : Component
 {
     public CanvasGroup container;
     public GameObject getItButton, nextButton, roomButton;
+    /// <summary>Level list, replay and room: a row in the strip under the medium rectangle.</summary>
+    public List<RectTransform> smallButtons = new();
+    /// <summary>The small row's height over the screen's bottom edge, in canvas units: between the medium
+    /// rectangle (which stands a fixed distance from the top) and the banner.</summary>
+    public const float SmallRowY = 196f;
     public UnlockRandomItem _unlockRandomItem;
     public CrossAdsEvent crossAds;
     public bool isClickedRoom;
@@ -34,6 +39,7 @@ public sealed class WinPopup : Component
         var ui = UIController.instance;
         if (gc == null) return;
         gameObject.SetActive(true);
+        PlaceSmallRow(ui);
         ui?.coinContainer?.Hide();
         foreach (var b in Buttons) if (b != null) { b.transform.DOKill(); b.transform.localScale = Vector2.Zero; }
         checkoutSelect = gc.currentLevelID == LastLevel;
@@ -65,6 +71,15 @@ public sealed class WinPopup : Component
         }, 1f);
         gc.NextLevelData();
         Bridge.ShowMRecAd();
+    }
+
+    // The screen already starts above the banner's band, the medium rectangle stays where it is: the row
+    // comes down by the band, so it stays clear of the rectangle and of the banner alike.
+    void PlaceSmallRow(UIController ui)
+    {
+        float scale = ui?.canvas != null ? ui.canvas.scaleFactor : 1f;
+        float y = SmallRowY - SafeArea.BottomPixels / Math.Max(0.0001f, scale);
+        foreach (var rt in smallButtons) if (rt != null) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, Math.Max(UiKit.ButtonSize * 0.45f, y));
     }
 
     IEnumerable<GameObject> Buttons => new[] { getItButton, nextButton, roomButton };

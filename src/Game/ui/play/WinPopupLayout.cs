@@ -67,7 +67,8 @@ public static class WinPopupLayout
             var rt = b.GetComponent<RectTransform>();
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0);
             rt.pivot = new Vector2(0.5f, 0.5f);
-            rt.anchoredPosition = new Vector2(x, 196);
+            rt.anchoredPosition = new Vector2(x, WinPopup.SmallRowY);
+            win.smallButtons.Add(rt);
             return b;
         }
 

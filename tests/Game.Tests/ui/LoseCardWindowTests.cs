@@ -24,6 +24,8 @@ public sealed class LoseCardWindowTests
         // the stroke's ends and the card's parts on a screen of the window's size, from a headless layout
         string drag;
         (int x, int y) cardWhite, retryGreen;
+        // the window keeps the banner's band free: measured here the same way
+        SafeArea.bannerBand = () => TALMORE.AdsManager.BannerBandPixels;
         using (var world = new UiWorld())
         {
             GameWorld.Boot(11);
@@ -47,6 +49,7 @@ public sealed class LoseCardWindowTests
             var b = card.retryButton.GetComponent<RectTransform>().screenRect;
             retryGreen = ((int)(b.x + b.width * 0.7f), Screen.height - (int)b.center.Y);
         }
+        SafeArea.bannerBand = null;
         var file = Path.Combine(Path.GetTempPath(), $"springdrop-lose-{Guid.NewGuid():N}.png");
         try
         {

@@ -10,6 +10,8 @@
 // - Writing: a set replaces the key's value and kind. Each write is its own transaction, committed to disk
 //   (WAL, synchronous=FULL) before the call returns, so a killed process keeps every write that returned true.
 //   A write that fails is logged and returns false.
+// - BeginBatch/EndBatch (or InOneCommit) make the writes between them one SQLite transaction, committed at the
+//   outermost EndBatch: a kill before it loses all of them, never some.
 // - Journal: AppendJournal adds a line to an append-only list kept in the same file, committed with the writes
 //   of the batch around it (or on its own), so a line and the values it speaks of are stored together or not at all.
 // - Save() folds the write-ahead log into the main file; it is never needed for durability.
@@ -31,14 +33,14 @@ public static class Prefs
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Close();
-        db = PrefsDatabase.Open(Path.GetFullPath(path));
+        db = Opened(PrefsDatabase.Open(Path.GetFullPath(path)));
     }
 
     /// <summary>Starts a fresh, empty store that lives in memory only.</summary>
     public static void UseInMemory()
     {
         Close();
-        db = PrefsDatabase.Open(null);
+        db = Opened(PrefsDatabase.Open(null));
     }
 
     public static void Close()
@@ -47,7 +49,17 @@ public static class Prefs
         db = null;
     }
 
-    static PrefsDatabase Db => db ??= PrefsDatabase.Open(Path.Combine(DataPaths.DataDir, FileName));
+    static PrefsDatabase Db => db ??= Opened(PrefsDatabase.Open(Path.Combine(DataPaths.DataDir, FileName)));
+
+    static PrefsDatabase Opened(PrefsDatabase opened)
+    {
+        opened.Committed = () => Committed?.Invoke();
+        return opened;
+    }
+
+    /// <summary>Raised after each commit reaches the store (each write outside a batch, each outermost
+    /// EndBatch): the points at which a killed process can have left it.</summary>
+    public static event Action Committed;
 
     public static bool SetInt(string key, int value) => Db.SetInt(key, value);
     public static bool SetFloat(string key, float value) => Db.SetFloat(key, value);
@@ -74,7 +86,7 @@ public static class Prefs
     internal static void OpenReadOnly(string path, string why)
     {
         Close();
-        db = PrefsDatabase.OpenReadOnly(Path.GetFullPath(path), why);
+        db = Opened(PrefsDatabase.OpenReadOnly(Path.GetFullPath(path), why));
     }
 
     /// <summary>Remembers the store's content; <see cref="BackToMark"/> returns to it (replays that all start
@@ -105,4 +117,14 @@ public static class Prefs
     public static void BeginBatch() => Db.BeginBatch();
     public static void EndBatch() => Db.EndBatch();
     public static bool inBatch => db != null && db.inBatch;
+
+    /// <summary>Runs <paramref name="writes"/> as one commit: a process killed meanwhile leaves the store with
+    /// all of them or none (one player action that moves value, such as a debit and what it bought).</summary>
+    public static void InOneCommit(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        BeginBatch();
+        try { writes(); }
+        finally { EndBatch(); }
+    }
 }

@@ -411,6 +411,7 @@ sealed class PrefsDatabase : IDisposable
             upsert.ExecuteNonQuery();
             // as the table keeps it (the value column has no type, so each is stored as given)
             known[key] = (true, kind, value switch { int i => (long)i, DBNull => null, _ => value });
+            if (batchDepth == 0) Committed?.Invoke();
             return true;
         }
         catch (SqliteException e)
@@ -429,6 +430,7 @@ sealed class PrefsDatabase : IDisposable
             deleteKey.Value = key;
             delete.ExecuteNonQuery();
             known[key] = (false, 0, null);
+            if (batchDepth == 0) Committed?.Invoke();
         }
         catch (SqliteException e)
         {
@@ -451,6 +453,7 @@ sealed class PrefsDatabase : IDisposable
         {
             appendEntry.Value = entry;
             append.ExecuteNonQuery();
+            if (batchDepth == 0) Committed?.Invoke();
             return true;
         }
         catch (SqliteException e)
@@ -497,8 +500,12 @@ sealed class PrefsDatabase : IDisposable
     {
         if (batchDepth == 0 || --batchDepth > 0) return;
         try { Execute("COMMIT"); }
-        catch (SqliteException e) { Failed(e, "commit", "a batch of writes"); }
+        catch (SqliteException e) { Failed(e, "commit", "a batch of writes"); return; }
+        Committed?.Invoke();
     }
+
+    /// <summary>Raised after each commit: a write outside a batch, or the end of the outermost batch.</summary>
+    public Action Committed;
 
     public bool inBatch => batchDepth > 0;
 

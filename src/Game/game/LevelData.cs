@@ -12,6 +12,19 @@ public sealed class LevelData
 
     public LevelData(int id) => this.id = id;
 
+    /// <summary>The furthest level the player has reached: the highest unlocked one, or the one after the
+    /// highest passed (replaying after every level is won moves LastLevel back; what was reached stays).</summary>
+    public static int FurthestLevel
+    {
+        get
+        {
+            int furthest = SectionSettings.LastLevel, total = SectionSettings.TotalLevel;
+            for (int id = total - 1; id >= furthest; id--)
+                if (Prefs.GetInt(StatusKey + id, (int)LevelState.Lock) == (int)LevelState.Pass) return Math.Min(id + 2, total);
+            return furthest;
+        }
+    }
+
     public LevelState State
     {
         get

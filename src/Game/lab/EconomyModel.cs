@@ -43,15 +43,17 @@ public static class EconomyModel
         var owned = new HashSet<string>(StringComparer.Ordinal);
         int next = 0, killed = 0, aimed = 0, sessions = 0, clean = 0, failures = 0;
         string finalLine = null;
-        double gap = (double)actions / Math.Max(1, kills);
+        // actions until the next kill, drawn so the kills spread over the whole run
+        int Gap() => killed >= kills ? int.MaxValue : (int)(rng.NextDouble() * 2 * Math.Max(0, actions - next) / (kills - killed));
+        int countdown = Gap();
         output.WriteLine($"economy model: seed {seed}, {actions} actions, {kills} kills, data in {dataDir}");
 
         while (true)
         {
             bool last = next >= actions;
-            bool plan = !last && killed < kills;
+            // kills still owed when the actions are played out land in start-ups (replays, grants)
+            bool plan = killed < kills;
             bool aimedKill = rng.NextDouble() < 0.6;
-            int killAfter = plan ? (int)(rng.NextDouble() * gap * 1.4) : int.MaxValue;
             int randomDelayMs = rng.Next(0, 300);
             sessions++;
             using var child = StartChild(dllPath, dataDir, seed, next, actions);
@@ -64,8 +66,7 @@ public static class EconomyModel
             }) { IsBackground = true };
             reader.Start();
             var errors = child.StandardError.ReadToEndAsync();
-            int doneHere = 0;
-            Stopwatch armed = null;
+            Stopwatch armed = plan && countdown <= 0 ? Stopwatch.StartNew() : null;
             bool killedThis = false;
             var quiet = Stopwatch.StartNew();
             while (!lines.IsCompleted)
@@ -77,9 +78,9 @@ public static class EconomyModel
                     {
                         var parts = line.Split(' ', 3);
                         next = int.Parse(parts[1], CultureInfo.InvariantCulture) + 1;
-                        doneHere++;
+                        countdown--;
                         if (parts.Length > 2) foreach (var o in parts[2].Split(',', StringSplitOptions.RemoveEmptyEntries)) owned.Add(o);
-                        if (plan && armed == null && doneHere >= killAfter) armed = Stopwatch.StartNew();
+                        if (plan && armed == null && countdown <= 0) armed = Stopwatch.StartNew();
                     }
                     else if (line.StartsWith("PROBLEM ", StringComparison.Ordinal)) problems.Add($"[session {sessions}, from action {next}] {line[8..]}");
                     else if (line.StartsWith("final ", StringComparison.Ordinal)) finalLine = line[6..];
@@ -109,7 +110,12 @@ public static class EconomyModel
                 }
             }
             child.WaitForExit();
-            if (killedThis) { killed++; continue; }
+            if (killedThis)
+            {
+                killed++;
+                countdown = Gap();
+                continue;
+            }
             if (child.ExitCode == RestartCode) { clean++; continue; }
             if (child.ExitCode != 0)
             {
@@ -118,7 +124,7 @@ public static class EconomyModel
                 if (failures > 5) break;
                 continue;
             }
-            if (last || next >= actions) break;
+            if ((last || next >= actions) && killed >= kills) break;
         }
 
         // what was owned after any finished action must still be owned

@@ -24,8 +24,9 @@ public sealed class DesktopKeys : Component
     /// <summary>Every popup and screen, topmost first (the order they are drawn in, last drawn first).</summary>
     public static readonly IReadOnlyList<Row> Table = new Row[]
     {
+        // while a full-screen ad is up the keys are the ad's, as the pointer is: nothing beneath hears one
         new("full-screen ad", null, _ => FullScreenAdKeys.PressClose() ? "closed the ad" : "the ad can't be closed yet",
-            isOpen: () => FullScreenAdKeys.IsShowing),
+            r: _ => "the ad has the keys", h: _ => "the ad has the keys", isOpen: () => FullScreenAdKeys.IsShowing),
         new("share sheet", null, _ => { NativeShare.Close(); return "closed the share sheet"; }, isOpen: () => NativeShare.IsShowing),
         new("notice", ui => ui.standInNotice, ui => { ui.standInNotice.OnClickOk(); return "closed the notice"; }),
         new("gift popup", _ => Gift, _ => { Gift.OnClose(); return "closed the gift popup"; }),

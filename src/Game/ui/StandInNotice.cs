@@ -10,8 +10,12 @@ public sealed class StandInNotice : Component
 {
     public Label title, note;
 
+    bool hidMRec;
+
     public void ShowMessage(string heading, string text)
     {
+        // the medium rectangle is drawn over every screen: it would cover the card and its OK button
+        if (!gameObject.activeSelf) { TALMORE.Bridge.HideMRecAd(); hidMRec = true; }
         if (title != null) title.text = heading;
         if (note != null) note.text = text;
         gameObject.SetActive(true);
@@ -22,6 +26,12 @@ public sealed class StandInNotice : Component
     public void OnClickOk()
     {
         gameObject.SetActive(false);
+        if (!hidMRec) return;
+        hidMRec = false;
+        // back where it was: the main menu and the win popup show the medium rectangle
+        var ui = UIController.instance;
+        bool shows = ui != null && (ui.mainMenu != null && ui.mainMenu.gameObject.activeSelf || ui.winPopup != null && ui.winPopup.gameObject.activeSelf);
+        if (shows) TALMORE.Bridge.ShowMRecAd();
     }
 
     public static StandInNotice Build(Transform root)

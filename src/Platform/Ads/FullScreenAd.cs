@@ -30,6 +30,15 @@ public sealed class FullScreenAd
     public static FullScreenAd Current => current != null && !current.closed && current.network.isAlive ? current : null;
 
     public bool CanClose => elapsed >= closableAfter || reachedEnd;
+
+    /// <summary>What the close button does, for a key that stands for it (Escape): closes the ad at its next
+    /// tick when the button is showing; false, and nothing happens, while it is not yet.</summary>
+    public bool RequestClose()
+    {
+        if (closed || !CanClose) return false;
+        closeRequested = true;
+        return true;
+    }
     public double SecondsLeft => Math.Max(0, countdown - elapsed);
 
     internal static bool TryOpen(FullScreenAd ad)

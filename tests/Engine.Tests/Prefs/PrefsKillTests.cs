@@ -47,7 +47,25 @@ public sealed class PrefsKillTests : IDisposable
         Assert.Empty(fx.Errors);
     }
 
-    Process StartWriter(string kind, string key, string value, bool churn)
+    [Fact]
+    public void A_batch_killed_before_its_end_leaves_none_of_its_writes()
+    {
+        using (var child = StartWriter("int", "CoinKey", "500", churn: false, openBatch: true))
+        {
+            var line = ReadLineWithin(child, TimeSpan.FromSeconds(60));
+            Assert.True(line == PrefsWriter.Program.WrittenLine,
+                $"writer said \"{line}\"; stderr: {(child.HasExited ? child.StandardError.ReadToEnd() : "(still running)")}");
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+        }
+        Assert.Equal("ok", IntegrityCheck(fx.DbPath));
+        Prefs.Open(fx.DbPath);
+        Assert.False(Prefs.HasKey("CoinKey"));
+        Assert.Equal("before the batch", Prefs.GetString(PrefsWriter.Program.ChurnKey));
+        Assert.Empty(fx.Errors);
+    }
+
+    Process StartWriter(string kind, string key, string value, bool churn, bool openBatch = false)
     {
         var dll = typeof(PrefsWriter.Program).Assembly.Location;
         var start = new ProcessStartInfo(DotnetHost())
@@ -58,6 +76,7 @@ public sealed class PrefsKillTests : IDisposable
         };
         foreach (var arg in new[] { dll, kind, key, value }) start.ArgumentList.Add(arg);
         if (churn) start.ArgumentList.Add("--churn");
+        if (openBatch) start.ArgumentList.Add("--open-batch");
         start.Environment[DataPaths.EnvVar] = fx.Dir;
         return Process.Start(start);
     }

@@ -77,8 +77,8 @@ public sealed class StoredKeysTests : IDisposable
         Assert.Equal("AQAAAAACAAAA", Prefs.GetString("ListLineActivesKey")); // [Normal, Line_2]
         Assert.Equal(2, Prefs.GetInt("CurrentRopeIDKey", -1));
 
-        // 100 for day 1 and 50 for the 30-point trophy
-        Assert.Equal(150, Prefs.GetInt("CoinKey", -1));
+        // 100 for day 1, 50 for the 30-point trophy and 50 for the first win (stored as its popup opened)
+        Assert.Equal(200, Prefs.GetInt("CoinKey", -1));
         // the no-ads prize's time stamp: 2026-12-18 09:30:00 local in seconds since 1970, as two halves
         Assert.Equal(1797586200, Prefs.GetInt("RemoveAdsTime_lowBits", -1));
         Assert.Equal(0, Prefs.GetInt("RemoveAdsTime_highBits", -1));

@@ -163,7 +163,7 @@ public sealed class FullScreenAdKeyTests
         for (int i = 0; i < 30 && !TALMORE.FullScreenAdKeys.IsShowing; i++) GameWorld.Step();
         Assert.Equal("full-screen ad", DesktopKeys.Topmost()?.name);
         Assert.Equal("the ad can't be closed yet", DesktopKeys.Escape());
-        Assert.Equal("no hint here (full-screen ad is open)", DesktopKeys.Hint());
+        Assert.Equal("the ad has the keys", DesktopKeys.Hint());
         GameWorld.Run(2.5f);
         Assert.Equal("closed the ad", DesktopKeys.Escape());
         GameWorld.Run(0.3f);

@@ -12,6 +12,27 @@ public sealed class SmallPopupTests : IDisposable
 
     static RatePopup Rate => RateController.instance.ratePopup;
 
+    [Fact]
+    public void The_notice_card_takes_the_medium_rectangle_down_while_it_is_up_and_gives_it_back_over_the_menu()
+    {
+        world.Boot(4);
+        UiWorld.ClaimTodaysLogInQuest();
+        UiWorld.Ui.OpenMainMenu();
+        GameWorld.Run(1.2f);
+        var notice = UiWorld.Ui.standInNotice;
+        notice.ShowMessage("Lucky spin", "Your spin won 50 coins.");
+        Assert.Equal("HideMRec", world.services.calls.Last(c => c.Contains("MRec")));
+        notice.OnClickOk();
+        Assert.Equal("MRec", world.services.calls.Last(c => c.Contains("MRec")));
+
+        UiWorld.Ui.OpenGamePlay(); // over a level it stays down
+        GameWorld.Run(1.2f);
+        notice.ShowMessage("Lucky spin", "Your spin won 50 coins.");
+        int calls = world.services.calls.Count;
+        notice.OnClickOk();
+        Assert.DoesNotContain("MRec", world.services.calls.Skip(calls));
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(3, true)]

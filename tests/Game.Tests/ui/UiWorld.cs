@@ -26,10 +26,17 @@ public sealed class RecordingServices : IBridgeServices
     public void ShowInterstitialAd(bool ignoreAdDuration) => Add($"Interstitial({ignoreAdDuration})");
     public void ShowFirstInterstitialAd() => Add("FirstInterstitial");
     public bool IsRewardedAdReady() => rewardedReady;
+    /// <summary>With deferRewards a watched video's reward waits in pendingRewards until the test hands it
+    /// over (the player did something meanwhile).</summary>
+    public bool deferRewards;
+    public readonly List<Action> pendingRewards = new();
+
     public void ShowRewardedAd(Action onCompleted)
     {
         Add("Rewarded");
-        if (rewardedReady) onCompleted?.Invoke();
+        if (!rewardedReady) return;
+        if (deferRewards) pendingRewards.Add(onCompleted);
+        else onCompleted?.Invoke();
     }
     public float GetAdDuration() => 0;
     public void ShowMRecAd() => Add("MRec");

@@ -20,7 +20,7 @@ public sealed class WinPopupTests : IDisposable
     }
 
     [Fact]
-    public void A_first_win_pays_50_on_next_and_loads_the_next_level()
+    public void A_first_win_pays_50_with_the_pass_and_next_loads_the_next_level()
     {
         var gc = AtFrontier(4);
         SectionSettings.Coin = 10;
@@ -29,6 +29,7 @@ public sealed class WinPopupTests : IDisposable
         Assert.True(win.gameObject.activeSelf);
         Assert.Equal(5, gc.currentLevelID); // progression moved on as the popup opened
         Assert.Equal(5, SectionSettings.LastLevel);
+        Assert.Equal(60, SectionSettings.Coin); // and the coins with it
         Assert.True(win.getItButton.activeSelf);
         Assert.Equal(1f, win.nextButton.transform.localScale.X, 3);
 
@@ -146,11 +147,60 @@ public sealed class WinPopupTests : IDisposable
         UiWorld.WinAndWaitForButtons();
         UiWorld.Win.OnClickGetIt();
         GameWorld.Run(0.6f);
-        Assert.Equal(200, SectionSettings.Coin);
+        Assert.Equal(Payouts.FirstWin + Payouts.GetIt, SectionSettings.Coin); // the first win's 50 came with the pass
         Assert.Equal(1, UiWorld.Ui.roomPopup.timesOpened);
         Assert.Equal(0, gc.TotalCoinEarned);
         Assert.True(SectionSettings.FirstOpenRoom);
         Assert.Empty(again.services.Interstitials); // none on the get-it path
+    }
+
+    [Fact]
+    public void One_win_pays_one_get_it_even_when_the_room_screen_it_pushed_gives_the_popup_back()
+    {
+        var gc = AtFrontier(2);
+        SectionSettings.Coin = 0;
+        world.services.rewardedReady = true;
+        UiWorld.WinAndWaitForButtons();
+        var win = UiWorld.Win;
+        int atOpen = SectionSettings.Coin;
+        UiWorld.Tap(UiWorld.ScreenCentre(win.getItButton));
+        GameWorld.Run(0.9f);
+        var room = UiWorld.Ui.roomPopup;
+        Assert.True(room.IsShowing); // 200 earned: the room screen comes up
+        int afterGetIt = SectionSettings.Coin;
+        Assert.Equal(Payouts.GetIt, afterGetIt - atOpen);
+        Wallet.TrySpendCoins(Payouts.RoomItemPrice, Why.Spend("room item 14")); // spend it in the room
+        room.OnClickClose();
+        GameWorld.Run(0.5f);
+        Assert.True(win.gameObject.activeSelf);
+        Assert.False(win.getItButton.activeSelf);
+        win.OnClickGetIt(); // the same win's get-it again
+        GameWorld.Run(0.9f);
+        Assert.Equal(afterGetIt - Payouts.RoomItemPrice, SectionSettings.Coin);
+        Assert.Equal(1, world.services.calls.Count(c => c == "Rewarded"));
+
+        win.OnClickNextLevel();
+        GameWorld.Run(0.9f);
+        Assert.Equal(3, gc.currentLevel.levelNumber);
+        // over the whole win: the first win's 50 and one get-it, less what was spent
+        Assert.Equal(Payouts.FirstWin + Payouts.GetIt - Payouts.RoomItemPrice, SectionSettings.Coin);
+
+        // the next win has its own get-it
+        UiWorld.WinAndWaitForButtons();
+        Assert.True(win.getItButton.activeSelf);
+    }
+
+    [Fact]
+    public void A_first_win_left_by_the_level_list_pays_its_50_once()
+    {
+        AtFrontier(4);
+        SectionSettings.Coin = 0;
+        UiWorld.WinAndWaitForButtons();
+        UiWorld.Win.OnClickSelectLevel();
+        UiWorld.Win.OnClickSelectLevel();
+        GameWorld.Run(0.9f);
+        Assert.Equal(Payouts.FirstWin, SectionSettings.Coin);
+        Assert.True(UiWorld.Ui.listLevel.showing);
     }
 
     [Fact]
@@ -160,7 +210,7 @@ public sealed class WinPopupTests : IDisposable
         UiWorld.WinAndWaitForButtons();
         UiWorld.Win.OnClickGetIt();
         GameWorld.Run(0.6f);
-        Assert.Equal(0, SectionSettings.Coin);
+        Assert.Equal(Payouts.FirstWin, SectionSettings.Coin); // the first win's own, nothing for the video
         Assert.True(UiWorld.Win.gameObject.activeSelf);
         Assert.False(UiWorld.Ui.IsFading);
     }

@@ -33,12 +33,16 @@ public sealed class CommandLineTests
         { "--ads-test-mode --level 3", new CommandLineOptions { AdsTestMode = true, Level = 3 } },
         { "--ledger", new CommandLineOptions { Ledger = true } },
         { "--headless --ledger", new CommandLineOptions { Headless = true, Ledger = true } },
+        { "--economy-model --actions 500 --kills 20 --seed 3", new CommandLineOptions { EconomyModel = true, Actions = 500, Kills = 20, Seed = 3 } },
+        { "--economy-player 3 40 500", new CommandLineOptions { EconomyPlayer = (3, 40, 500) } },
         { "--help", new CommandLineOptions { Help = true } },
         { "--frames -3 -h", new CommandLineOptions { Help = true } },
         { "--msaa off", new CommandLineOptions { Msaa = MsaaMode.Off } },
         { "--msaa=ON --screenshot a.png", new CommandLineOptions { Msaa = MsaaMode.On, ScreenshotPath = "a.png" } },
         { "--window-bench 5", new CommandLineOptions { WindowBench = 5 } },
         { "--window-bench 2.5 --level 29 --autoplay --msaa auto", new CommandLineOptions { WindowBench = 2.5, Level = 29, Autoplay = true, Msaa = MsaaMode.Auto } },
+        { "--window-bench 8 --still --screen room", new CommandLineOptions { WindowBench = 8, Still = true, Screen = "room" } },
+        { "--still --window-bench 8 --level 5", new CommandLineOptions { WindowBench = 8, Still = true, Level = 5 } },
     };
 
     [Theory, MemberData(nameof(Good))]
@@ -80,10 +84,17 @@ public sealed class CommandLineTests
     [InlineData("--ads-report --seed x", "--seed needs a whole number, not 'x'")]
     [InlineData("--minutes 5", "--minutes goes with --ads-report")]
     [InlineData("--seed 5", "--seed goes with --ads-report")]
+    [InlineData("--still --screen menu", "--still goes with --window-bench")]
+    [InlineData("--window-bench 8 --still --level 5 --autoplay", "can't take --autoplay")]
+    [InlineData("--window-bench 8 --still=yes", "--still takes no value")]
     [InlineData("--ads-report --bench", "can't run together")]
     [InlineData("--ads-report --ads-test-mode", "--ads-report can't take --ads-test-mode")]
     [InlineData("--ads-test-mode=1", "takes no value")]
     [InlineData("--ledger --bench", "can't run together")]
+    [InlineData("--actions 5", "--actions goes with --economy-model")]
+    [InlineData("--economy-model --kills -1", "--kills needs a whole number from 0")]
+    [InlineData("--economy-model --actions 0", "--actions needs a whole number from 1")]
+    [InlineData("--economy-player 3 x 5", "--economy-player needs a seed, the first action and the number of actions")]
     [InlineData("--ledger=yes", "takes no value")]
     [InlineData("--ledger --level 4", "--ledger can't take --level")]
     [InlineData("--record-audio out.wav", "add --headless")]

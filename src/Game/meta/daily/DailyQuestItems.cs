@@ -1,6 +1,6 @@
 // A quest row and a trophy of the daily quests. A row goes from go-to (in progress) to claim (done) to
-// tick (claimed); a trophy from "on" (not reached) to "unlock" (reached, tap for coins) to "off" (claimed,
-// or passed over by a later trophy claimed first).
+// tick (claimed); a trophy from "on" (not reached) to "unlock" (reached, tap for coins) to "off" (claimed),
+// each on its own whatever order they are claimed in.
 using System.Globalization;
 using Springdrop.Engine;
 
@@ -43,9 +43,13 @@ public sealed class DailyQuestItemView : Component
     public void OnClaimButtonClick()
     {
         if (!CanClaim) return; // a second tap on the same frame pays once
-        PreferenceArrays.SetBool(DailyQuestController.QuestClaimedPrefix + ID, true);
+        // claimed and its points in one commit: a kill between them would lose the points for good
+        Prefs.InOneCommit(() =>
+        {
+            PreferenceArrays.SetBool(DailyQuestController.QuestClaimedPrefix + ID, true);
+            Prefs.SetInt(DailyQuestController.PointEarnedKey, DailyQuestController.PointsEarned + _pointEarned);
+        });
         UiSounds.Play("collectItem");
-        Prefs.SetInt(DailyQuestController.PointEarnedKey, DailyQuestController.PointsEarned + _pointEarned);
         controller?.UpdateTrophy();
         controller?.popup?.ShowHideNotification();
         UpdateUI();
@@ -83,28 +87,31 @@ public sealed class DailyQuestTrophy : Component
     {
         if (!gameObject.activeInHierarchy) return;
         if (_button != null) _button.interactable = false;
-        if (DailyQuestController.PointClaimed < _point && !IsClaim)
+        // each trophy reached is claimed on its own, in any order: one claimed at a higher mark first leaves
+        // this one waiting, as the badge says
+        if (IsClaim) giftAnimation = "off";
+        else if (CanClaim)
         {
-            if (DailyQuestController.PointsEarned >= _point)
-            {
-                giftAnimation = "unlock";
-                if (_button != null) _button.interactable = true;
-            }
-            else giftAnimation = "on";
+            giftAnimation = "unlock";
+            if (_button != null) _button.interactable = true;
         }
-        else giftAnimation = "off";
+        else giftAnimation = "on";
     }
 
     public void OnTrophyClick()
     {
-        if (IsClaim) return;
-        PreferenceArrays.SetBool(DailyQuestController.TrophyClaimedPrefix + _point, true);
-        Prefs.SetInt(DailyQuestController.PointClaimKey, _point);
+        if (!CanClaim) return;
+        // claimed and paid in one commit
+        Prefs.InOneCommit(() =>
+        {
+            PreferenceArrays.SetBool(DailyQuestController.TrophyClaimedPrefix + _point, true);
+            Prefs.SetInt(DailyQuestController.PointClaimKey, _point);
+            var ui = UIController.instance;
+            var why = Why.Quest("trophy " + _point);
+            if (ui != null) ui.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, why, null);
+            else Wallet.AddCoins(_coinEarn, why); // claimed is claimed: pay it even with nothing to fly to
+        });
         UpdateUI();
         controller?.popup?.ShowHideNotification();
-        var ui = UIController.instance;
-        var why = Why.Quest("trophy " + _point);
-        if (ui != null) ui.StartFlyViewCoin(GetComponent<RectTransform>(), _coinEarn, why, null);
-        else Wallet.AddCoins(_coinEarn, why); // claimed is claimed: pay it even with nothing to fly to
     }
 }

@@ -1,5 +1,6 @@
 // One day of the reward calendar: claimed (tick), today's (tap to claim), or still locked. It pays one
-// kind only: hints, else coins, else skips, else (a random-item day) an item the player does not own.
+// kind only: hints, else coins, else skips, else (a random-item day) an item the player does not own, or its
+// coins once every item is owned.
 using System.Globalization;
 using Springdrop.Engine;
 
@@ -63,13 +64,10 @@ public sealed class DailyRewardItem : Component
         var (type, id) = RandomItemPick.Choose(pick);
         currentItemType = type;
         ItemId = id;
-        if (type == RandomItemPick.None)
-        {
-            _rewardSkinObj?.SetActive(false);
-            return;
-        }
+        // with nothing left to give, the day shows (and pays) its coins instead
         _rewardSkinObj?.SetActive(true);
-        if (_iconReward != null) _iconReward.icon = RandomItemPick.Picture(type, id);
+        if (_iconReward != null) _iconReward.icon = type == RandomItemPick.None ? UiIcons.Coin : RandomItemPick.Picture(type, id);
+        if (txtAmount != null) txtAmount.text = AmountText;
     }
 
     /// <summary>The tile's button: claims the day and pays it.</summary>
@@ -80,15 +78,20 @@ public sealed class DailyRewardItem : Component
         UiSounds.Play("collectItem");
         // the claim refreshes the tiles (and re-rolls the item), so keep what was shown
         int type = currentItemType, id = ItemId;
-        if (!controller.ClaimPrize(this)) return;
-        if (_hintAmount != 0) Wallet.AddHints(_hintAmount, Why.Day(day));
-        else if (_coinAmount != 0) Wallet.AddCoins(_coinAmount, Why.Day(day));
-        else if (_powerAmount != 0) Wallet.AddSkips(_powerAmount, Why.Day(day));
-        else if (_rewardSkin && type != RandomItemPick.None)
+        // the day claimed and its reward paid in one commit: a kill can leave neither or both
+        Prefs.InOneCommit(() =>
         {
-            UiSounds.Play("getItemReward");
-            RandomItemPick.Give(type, id);
-        }
+            if (!controller.ClaimPrize(this)) return;
+            if (_hintAmount != 0) Wallet.AddHints(_hintAmount, Why.Day(day));
+            else if (_coinAmount != 0) Wallet.AddCoins(_coinAmount, Why.Day(day));
+            else if (_powerAmount != 0) Wallet.AddSkips(_powerAmount, Why.Day(day));
+            else if (_rewardSkin && type != RandomItemPick.None)
+            {
+                UiSounds.Play("getItemReward");
+                RandomItemPick.Give(type, id);
+            }
+            else if (_rewardSkin) Wallet.AddCoins(Payouts.DailyItemFallbackCoins, Why.Day(day));
+        });
     }
 
     public void ClaimPrizeWhenClose()
@@ -100,5 +103,8 @@ public sealed class DailyRewardItem : Component
         _hintAmount != 0 ? "x" + _hintAmount.ToString(CultureInfo.InvariantCulture)
         : _coinAmount != 0 ? _coinAmount.ToString(CultureInfo.InvariantCulture)
         : _powerAmount != 0 ? "x" + _powerAmount.ToString(CultureInfo.InvariantCulture)
+        : _rewardSkin && currentItemType == RandomItemPick.None && ItemsAllOwned ? Payouts.DailyItemFallbackCoins.ToString(CultureInfo.InvariantCulture)
         : "Surprise";
+
+    static bool ItemsAllOwned => GameController.GetListSkinInActive().Count == 0 && GameController.GetListLineColorInActive().Count == 0;
 }

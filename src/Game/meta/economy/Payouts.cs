@@ -50,6 +50,9 @@ public static class Payouts
         (0, 0, 0, true),
     };
 
+    /// <summary>The random-item day's coins once every item it could give is owned.</summary>
+    public const int DailyItemFallbackCoins = 500;
+
     /// <summary>The quest trophies: the point mark each stands at and the coins it pays.</summary>
     public static readonly IReadOnlyList<(int point, int coins)> QuestTrophies = new[] { (30, 50), (60, 100), (100, 200) };
 
@@ -78,7 +81,7 @@ public static class Payouts
     public const int RoomCoin = 1;
     /// <summary>A room makes one coin per this many whole minutes since the last claim…</summary>
     public const int RoomCoinMinutes = 5;
-    /// <summary>…and at most this many at one check.</summary>
+    /// <summary>…and at most this many lie on the floor at once.</summary>
     public const int RoomCoinsPerCheck = 20;
     /// <summary>What a room item sold for coins costs; it is also the balance that lights the room badge.</summary>
     public const int RoomItemPrice = 200;

@@ -9,8 +9,8 @@ public interface IRoomScreen
     Room CurrentRoom { get; }
     void ShowHideUnlockLv30(bool isShow);
     void ShowHideUnlockLv60(bool isShow);
-    /// <summary>Places the bonus pack's item in its room once the pack unlocked it.</summary>
-    void ActiveBonusCellItem();
+    /// <summary>Owns the bonus pack's items in every room, putting up those owned only now.</summary>
+    void UnlockBonusCellItem();
 }
 
 public interface IRoomVehicles

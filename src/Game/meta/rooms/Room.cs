@@ -1,8 +1,8 @@
 // A loaded room: its furniture, the walking character ("MC"), pets and the coins that appear over time.
 //   start     a room not reached yet (2 below level 30, 3 below level 60) hides its content and shows the
 //             screen's lock panel, and stays inert; otherwise every item shows or hides by the shown list,
-//             the character wanders, idles or sleeps (one of three at random), the coin check runs, waiting
-//             bonus items are placed and the character puts on the current skin
+//             the character wanders, idles or sleeps (one of three at random), the coin check runs and the
+//             character puts on the current skin
 //   each frame a press on the room (not on the interface) chooses the item under it, or walks to a floor
 //             point; every 10 s of game time the coin check runs again
 // Walking runs at `speed` units per second of game time, facing where it goes.
@@ -49,7 +49,7 @@ public sealed class Room : Component
     protected internal override void Start()
     {
         var popup = Screen;
-        if ((ID == 2 && SectionSettings.CurrentLevel < Level2) || (ID >= 3 && SectionSettings.CurrentLevel < Level3))
+        if (IsLocked(ID))
         {
             container?.SetActive(false);
             if (ID == 2) popup?.ShowHideUnlockLv30(true);
@@ -84,12 +84,17 @@ public sealed class Room : Component
                 break;
         }
         GenerateCoinIcon();
-        if (SectionSettings.IsRoomBonusItemUnlock)
-        {
-            SectionSettings.IsRoomBonusItemUnlock = false;
-            popup?.ActiveBonusCellItem();
-        }
+        // a save from before bonus items were owned in every room at once: own them now
+        if (SectionSettings.IsRoomBonusItemUnlock) popup?.UnlockBonusCellItem();
         ChangeSkinType();
+    }
+
+    /// <summary>Rooms 2 and 3 open at levels 30 and 60, by the furthest level reached (replaying an early
+    /// level does not lock them again).</summary>
+    public static bool IsLocked(int roomID)
+    {
+        int reached = LevelData.FurthestLevel;
+        return (roomID == 2 && reached < Level2) || (roomID >= 3 && reached < Level3);
     }
 
     protected internal override void OnDestroy()
@@ -246,15 +251,22 @@ public sealed class Room : Component
 
     // ---- coins ----
 
-    /// <summary>How many coins a check makes after <paramref name="minutes"/> whole minutes without a claim.</summary>
+    /// <summary>How many coins are due after <paramref name="minutes"/> whole minutes since the claim time.</summary>
     public static int CoinsFor(int minutes) => minutes < 0 ? 0 : Math.Min(minutes / Payouts.RoomCoinMinutes, Payouts.RoomCoinsPerCheck);
 
+    /// <summary>The coin check. The claim time is where the coins not yet picked up start: each 5 minutes since
+    /// it is one coin due, and the floor holds what is due, at most 20 in all (coins already lying count, so
+    /// checks do not pile up coins, and coins left lying come back when the room is loaded again). Time
+    /// beyond a full floor is not kept: the claim time moves up to 20 coins' worth before now.</summary>
     public void GenerateCoinIcon()
     {
         if (coinTemplate == null || coinRandomTrans.Count == 0) return;
+        var now = DateTime.Now;
         var last = SectionSettings.RoomCoinLastClaimed;
-        int minutes = (int)Math.Floor((DateTime.Now - last).TotalMinutes);
-        int n = CoinsFor(minutes);
+        int minutes = (int)Math.Floor((now - last).TotalMinutes);
+        if (minutes / Payouts.RoomCoinMinutes > Payouts.RoomCoinsPerCheck)
+            SectionSettings.RoomCoinLastClaimed = now.AddMinutes(-Payouts.RoomCoinsPerCheck * Payouts.RoomCoinMinutes);
+        int n = CoinsFor(minutes) - CoinsLying;
         for (int i = 0; i < n; i++)
         {
             var anchor = coinRandomTrans[Rng.Range(0, coinRandomTrans.Count)];
@@ -266,14 +278,19 @@ public sealed class Room : Component
         }
     }
 
+    /// <summary>A coin picked up: credited, and the claim time moves on by the 5 minutes it stood for, in one
+    /// commit (a kill in between would pay it twice, or lose it).</summary>
     public void ClaimCoin(Vector2 pos)
     {
-        // the screen flies the coin to the counter; with none up it is still the player's
-        if (CoinClaimed != null) CoinClaimed(pos, Why.RoomCoin(ID));
-        else Wallet.AddCoins(Payouts.RoomCoin, Why.RoomCoin(ID));
-        SectionSettings.RoomCoinLastClaimed = DateTime.Now;
+        Prefs.InOneCommit(() =>
+        {
+            SectionSettings.RoomCoinLastClaimed = SectionSettings.RoomCoinLastClaimed.AddMinutes(Payouts.RoomCoinMinutes);
+            // the screen flies the coin to the counter; with none up it is still the player's
+            if (CoinClaimed != null) CoinClaimed(pos, Why.RoomCoin(ID));
+            else Wallet.AddCoins(Payouts.RoomCoin, Why.RoomCoin(ID));
+        });
     }
 
     /// <summary>Coins lying in the room now.</summary>
-    public int CoinsLying => GetComponentsInChildren<RoomCoinCollision>().Count(c => !c.isDestroyed && c.gameObject.activeInHierarchy);
+    public int CoinsLying => GetComponentsInChildren<RoomCoinCollision>().Count(c => !c.collected && !c.isDestroyed && c.gameObject.activeInHierarchy);
 }

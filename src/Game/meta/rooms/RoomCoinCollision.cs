@@ -5,7 +5,8 @@ namespace Springdrop.Game;
 
 public sealed class RoomCoinCollision : Component
 {
-    bool collected;
+    /// <summary>Picked up (it goes at the end of the frame).</summary>
+    public bool collected { get; private set; }
 
     protected internal override void OnTriggerEnter2D(Collider2D other)
     {

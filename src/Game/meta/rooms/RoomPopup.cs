@@ -102,11 +102,16 @@ public sealed class RoomPopup : Component, IRoomScreen
         CheckNotifitaion(Wallet.Coins);
     }
 
-    /// <summary>Every item owned (below level 30: every living-room item).</summary>
-    public bool IsUnlockAll =>
-        SectionSettings.LastLevel >= Room.Level2
-            ? roomsCellView.All(c => ListRoomUnlocks.Contains(c.CellID))
-            : roomsCellView.Where(c => c.RoomID == 1).All(c => ListRoomUnlocks.Contains(c.CellID));
+    /// <summary>Every item of the rooms open to the player is owned (below level 30 the living room's, below
+    /// 60 the first two rooms'): nothing is left that could be bought now.</summary>
+    public bool IsUnlockAll
+    {
+        get
+        {
+            bool open2 = !Room.IsLocked(2), open3 = !Room.IsLocked(3);
+            return roomsCellView.Where(c => c.RoomID <= 1 || (c.RoomID == 2 ? open2 : open3)).All(c => ListRoomUnlocks.Contains(c.CellID));
+        }
+    }
 
     public void CheckNotifitaion(int coin)
     {
@@ -115,16 +120,41 @@ public sealed class RoomPopup : Component, IRoomScreen
         foreach (var dot in otherNotifications) dot?.SetActive(show);
     }
 
-    /// <summary>The bonus purchase is owned: bonus items wait to be placed, and are placed now if the screen is open.</summary>
+    /// <summary>The bonus purchase is owned: every bonus item of every room becomes the player's, whichever
+    /// room is loaded, and each one owned only now is put up in its slot. This runs at every start-up with the
+    /// pack owned, so an item already owned is left alone: the player may have chosen another for its slot.</summary>
     public void UnlockBonusCellItem()
     {
-        SectionSettings.IsRoomBonusItemUnlock = true;
-        if (IsShowing) ActiveBonusCellItem();
+        var fresh = roomsCellView.Where(c => c.UnlockType == RoomUnlockType.Bonus && !ListRoomUnlocks.Contains(c.CellID)).ToList();
+        if (fresh.Count > 0)
+        {
+            OwnAndPutUp(fresh);
+            Log.Info("Bonus room items owned: " + string.Join(", ", fresh.Select(c => c.CellID)));
+        }
+        // nothing waits for a room to be loaded any more
+        if (SectionSettings.IsRoomBonusItemUnlock) SectionSettings.IsRoomBonusItemUnlock = false;
+        UpdateCells();
+        CheckNotifitaion(Wallet.Coins);
     }
 
-    public void ActiveBonusCellItem()
+    /// <summary>The items become the player's and each is shown in its slot of its room, whether that room is
+    /// loaded or not: both lists in one commit, so an item is never shown without being owned.</summary>
+    void OwnAndPutUp(IReadOnlyList<RoomCellView> cells)
     {
-        foreach (var cell in roomsCellView.Where(c => c.UnlockType == RoomUnlockType.Bonus).ToList()) ChangeItemOfRoom(cell, true);
+        foreach (var cell in cells)
+        {
+            if (!ListRoomUnlocks.Contains(cell.CellID)) ListRoomUnlocks.Add(cell.CellID);
+            ListRoomActives.RemoveAll(id => roomsCellView.Any(o => o.CellID == id && o.RoomID == cell.RoomID && o.Group == cell.Group));
+            ListRoomActives.Add(cell.CellID);
+        }
+        Prefs.InOneCommit(() =>
+        {
+            SectionSettings.SetListRoomUnlocks(ListRoomUnlocks);
+            SectionSettings.SetListRoomActives(ListRoomActives);
+        });
+        if (CurrentRoom != null && !CurrentRoom.isDestroyed)
+            foreach (var cell in cells.Where(c => c.RoomID == CurrentRoom.ID)) CurrentRoom.ChangeItem(cell.CellID);
+        UpdateCells();
     }
 
     /// <summary>A tap on an item's cell: shown does nothing, owned is placed, otherwise it is bought by its unlock type.</summary>
@@ -140,11 +170,22 @@ public sealed class RoomPopup : Component, IRoomScreen
         switch (cell.UnlockType)
         {
             case RoomUnlockType.Coin:
-                if (Wallet.TrySpendCoins(Payouts.RoomItemPrice, Why.Spend("room item " + cell.CellID))) ChangeItemOfRoom(cell, true);
-                else ui?.shopCoinPopup?.OnOpen();
+                if (!CanPlace(cell)) break; // only the loaded room's items are sold
+                if (Wallet.Coins < Payouts.RoomItemPrice) { ui?.shopCoinPopup?.OnOpen(); break; }
+                // the debit and the item it bought in one commit
+                Prefs.InOneCommit(() =>
+                {
+                    if (Wallet.TrySpendCoins(Payouts.RoomItemPrice, Why.Spend("room item " + cell.CellID))) ChangeItemOfRoom(cell, true);
+                });
                 break;
             case RoomUnlockType.Video:
-                Bridge.ShowRewardedAd(() => ChangeItemOfRoom(cell, true));
+                // a watched video is paid also when the room screen was left meanwhile
+                Bridge.ShowRewardedAd(() =>
+                {
+                    if (isDestroyed) return;
+                    UiSounds.Play("itemButton");
+                    OwnAndPutUp(new[] { cell });
+                });
                 break;
             case RoomUnlockType.Bonus:
                 ui?.bonusPopup?.OnOpen();
@@ -153,20 +194,13 @@ public sealed class RoomPopup : Component, IRoomScreen
         Bridge.SendEventToFirebase("Room_Buy_" + cell.Group);
     }
 
+    bool CanPlace(RoomCellView item) => CurrentRoom != null && !CurrentRoom.isDestroyed && CurrentRoom.ID == item.RoomID;
+
     public void ChangeItemOfRoom(RoomCellView item, bool isChoose)
     {
         UiSounds.Play("itemButton");
-        if (CurrentRoom == null || CurrentRoom.isDestroyed || CurrentRoom.ID != item.RoomID) return;
-        if (!ListRoomUnlocks.Contains(item.CellID))
-        {
-            ListRoomUnlocks.Add(item.CellID);
-            SectionSettings.SetListRoomUnlocks(ListRoomUnlocks);
-        }
-        foreach (var id in CurrentRoom.GetItemsIDInsideGroup(item.CellID)) ListRoomActives.Remove(id);
-        ListRoomActives.Add(item.CellID);
-        SectionSettings.SetListRoomActives(ListRoomActives);
-        CurrentRoom.ChangeItem(item.CellID);
-        UpdateCells();
+        if (!CanPlace(item)) return;
+        OwnAndPutUp(new[] { item });
     }
 
     void UpdateCells()

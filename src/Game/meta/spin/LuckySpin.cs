@@ -124,14 +124,40 @@ public sealed class LuckySpin : Component
         return 0;
     }
 
+    /// <summary>Spins earned while the wheel was turning, run one after another.</summary>
+    int spinsWaiting;
+
     public void StartSpin()
     {
         if (isSpinning) return;
         Bridge.ShowRewardedAd(() =>
         {
-            if (isDestroyed || !gameObject.activeInHierarchy || isSpinning) return;
-            Spin();
+            if (isDestroyed) return; // the game is closing
+            // a watched video is paid whatever the player did meanwhile
+            if (!gameObject.activeInHierarchy) PayWithoutWheel();
+            else if (isSpinning) spinsWaiting++;
+            else Spin();
         });
+    }
+
+    /// <summary>The popup was left before its video ended: the spin is drawn and paid at once, and a notice
+    /// says what it won.</summary>
+    void PayWithoutWheel()
+    {
+        if (cumulativeProbabilities.Length == 0) return; // never opened, so never asked for a video
+        selectedSection = GetRandomSection();
+        string prize = PrizeText(selectedSection);
+        SpinReward();
+        Log.Info($"Lucky spin left before its video ended: sector {selectedSection} paid ({prize})");
+        UIController.instance?.standInNotice?.ShowMessage("Lucky spin", "Your spin won " + prize + ".");
+    }
+
+    string PrizeText(int sector)
+    {
+        if (sector == NoAdsSector) return "no more ads";
+        if (sector == ItemSector) return noItem ? Payouts.SpinItemFallbackCoins + " coins" : "a new " + (currentItemType == RandomItemPick.Skin ? "skin" : "rope colour");
+        var p = sector < Payouts.SpinSectors.Count ? Payouts.SpinSectors[sector] : default;
+        return p.Coins > 0 ? p.Coins + " coins" : p.Hints > 0 ? p.Hints + " hint" : p.Skips > 0 ? p.Skips + " skip" : "nothing";
     }
 
     void Spin()
@@ -158,6 +184,11 @@ public sealed class LuckySpin : Component
         FadeShow(rewardPanel, 1f);
         SpinReward();
         isSpinning = false;
+        if (spinsWaiting > 0 && gameObject.activeInHierarchy)
+        {
+            spinsWaiting--;
+            Spin();
+        }
         if (icon == null) return;
         var t = icon.transform;
         t.DOKill();

@@ -185,6 +185,13 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener, IStoreSe
 
     void Paid(Product product, string transaction)
     {
+        // a grant inside someone's open batch (the first start's defaults) would be finished with the store
+        // before its commit: it waits for the next frame
+        if (Prefs.inBatch)
+        {
+            Enqueue(() => Paid(product, transaction));
+            return;
+        }
         var id = product.definition.id;
         bool requested = awaiting.TryGetValue(id, out var callback);
         bool consumable = product.definition.type == ProductType.Consumable;
@@ -207,7 +214,9 @@ public sealed class IAPManager : Singleton<IAPManager>, IStoreListener, IStoreSe
         if (byRestore) restored.Add(id);
         if (!requested) return;
         awaiting.Remove(id);
-        callback?.Invoke();
+        // what the requester shows; the purchase itself is done
+        try { callback?.Invoke(); }
+        catch (Exception e) { Log.Error($"The screen that bought '{id}' failed to show it: {e.Message}"); }
     }
 
     public void OnPurchaseFailed(Product product, PurchaseFailureReason failureReason)

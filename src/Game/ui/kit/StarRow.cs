@@ -10,15 +10,17 @@ public static class StarRow
     static readonly Color Missing = Color.Hex("#D8DEE8");
     static readonly Color MissingEdge = Color.Hex("#B8C2D0");
 
+    // where each star sits, how big, and which it is in the filling order; drawn left, right, middle (the
+    // middle one overlaps the others). Kept: the stars are drawn every frame the popup shows.
+    static readonly (float x, float y, float k, int order)[] WinStars = { (-0.32f, -0.12f, 0.36f, 0), (0.32f, -0.12f, 0.36f, 2), (0, 0.02f, 0.48f, 1) };
+
     /// <summary>The win popup's three stars, the middle one larger and higher; filled left, middle, right.</summary>
     public static ImageDrawer Win(Func<int> earned) => (ui, r, c) =>
     {
         var p = ui.painter;
         float s = r.height;
         int n = earned();
-        // drawn left, right, middle: the middle one overlaps the others
-        (float x, float y, float k, int order)[] stars = { (-0.32f, -0.12f, 0.36f, 0), (0.32f, -0.12f, 0.36f, 2), (0, 0.02f, 0.48f, 1) };
-        foreach (var (x, y, k, order) in stars)
+        foreach (var (x, y, k, order) in WinStars)
         {
             var at = r.center + new Vector2(x * r.width, y * s);
             Star(p, at, k * s, order < n, c.a);

@@ -1,5 +1,6 @@
-// The popup over a won level. Opening it zooms the camera onto the level's win point, moves progression on,
-// and grows its buttons in: get-it (coins for a video, first wins only) and next (coins on a first win),
+// The popup over a won level. Opening it zooms the camera onto the level's win point, moves progression on
+// (a first win's coins are stored with the pass, in one commit), and grows its buttons in: get-it (coins for
+// a video, first wins only) and next (which shows a first win's coins collected),
 // with level list, replay and room beside them. After a win it also decides whether to push the room screen
 // instead of the next level, to ask for a rating, and to offer the optimal-choice pack.
 using System.Globalization;
@@ -23,6 +24,13 @@ public sealed class WinPopup : Component
     public bool isClickedRoom;
     public bool checkoutSelect;
     public bool levelIsPass;
+    /// <summary>The get-it reward of this win is paid: the button is gone for good, also when the room screen
+    /// the reward pushed gives the popup back.</summary>
+    public bool getItPaid { get; private set; }
+    /// <summary>The level this popup is over (progression has moved on past it).</summary>
+    int wonLevel;
+    /// <summary>This win's 50 coins are paid (with the pass on a first win, or by the level-list button).</summary>
+    bool winCoinsPaid;
     public Label title, rewardText;
     public GameObject rewardRow;
     /// <summary>The stars this win earned.</summary>
@@ -31,7 +39,11 @@ public sealed class WinPopup : Component
     public const float Zoom = 1.2f;
     public const int LastLevel = SectionSettings.LevelCount;
 
-    protected internal override void OnEnable() => isClickedRoom = false;
+    protected internal override void OnEnable()
+    {
+        isClickedRoom = false;
+        if (getItPaid) getItButton?.SetActive(false);
+    }
 
     public void OnOpen()
     {
@@ -43,8 +55,10 @@ public sealed class WinPopup : Component
         ui?.coinContainer?.Hide();
         foreach (var b in Buttons) if (b != null) { b.transform.DOKill(); b.transform.localScale = Vector2.Zero; }
         checkoutSelect = gc.currentLevelID == LastLevel;
+        getItPaid = false;
         _unlockRandomItem?.TryGetRandomItem();
         int won = gc.currentLevelID;
+        wonLevel = won;
         levelIsPass = won >= 1 && won <= gc.levels.Count && gc.levels[won - 1].State == LevelState.Pass;
         if (title != null) title.text = "Level " + won.ToString(CultureInfo.InvariantCulture);
         stars = gc.lastWinStars;
@@ -69,7 +83,14 @@ public sealed class WinPopup : Component
             int n = live.currentLevelID;
             if (n > 5 && !SectionSettings.IsBonus && (n - 1) % 6 == 0) UIController.instance?.optimalChoicePopup.OnOpen();
         }, 1f);
-        gc.NextLevelData();
+        // the pass and a first win's coins in one commit: paid even if the popup never gets its press
+        bool firstWin = !levelIsPass;
+        Prefs.InOneCommit(() =>
+        {
+            gc.NextLevelData();
+            if (firstWin) Wallet.AddCoins(Payouts.FirstWin, Why.Win(won));
+            winCoinsPaid = firstWin;
+        });
         Bridge.ShowMRecAd();
     }
 
@@ -104,6 +125,11 @@ public sealed class WinPopup : Component
         var seq = Tweens.Sequence().SetUpdate(true).SetTarget(this);
         if (roomButton != null) seq.Append(roomButton.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
         if (levelIsPass)
+        {
+            getItButton?.SetActive(false);
+            if (nextButton != null) seq.Append(nextButton.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
+        }
+        else if (getItPaid)
         {
             getItButton?.SetActive(false);
             if (nextButton != null) seq.Append(nextButton.transform.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
@@ -179,9 +205,8 @@ public sealed class WinPopup : Component
         if (ui != null && ui.IsFlyingCoin) return;
         if (!levelIsPass)
         {
+            // the first win's coins were paid with the pass; next collects them on screen
             UiSounds.Play("collectItem");
-            Wallet.AddCoins(Payouts.FirstWin, Why.Win(GameController.instance?.currentLevelID ?? 0));
-            // Paid once: a second press must not pay again.
             levelIsPass = true;
             rewardRow?.SetActive(false);
         }
@@ -213,7 +238,13 @@ public sealed class WinPopup : Component
     public void OnClickSelectLevel()
     {
         GameController.instance?.ChangeState(GameState.Normal);
-        Wallet.AddCoins(Payouts.FirstWin, Why.Win(GameController.instance?.currentLevelID ?? 0)); // paid on every use, a level passed before too
+        // the level list pays a win's 50 also for a level passed before, but one win pays it once: a first
+        // win's came with the pass
+        if (!winCoinsPaid)
+        {
+            winCoinsPaid = true;
+            Wallet.AddCoins(Payouts.FirstWin, Why.Win(wonLevel));
+        }
         UIController.StartFadeScreen(() =>
         {
             UIController.instance?.OpenListLevel();
@@ -250,9 +281,14 @@ public sealed class WinPopup : Component
 
     public void OnClickGetIt()
     {
+        if (getItPaid || levelIsPass) return;
         Bridge.ShowRewardedAd(() =>
         {
-            Wallet.AddCoins(Payouts.GetIt, Why.GetIt(GameController.instance?.currentLevelID ?? 0));
+            // one win, one get-it: a second video (two taps, or the popup back from the room screen) pays nothing
+            if (getItPaid) return;
+            getItPaid = true;
+            getItButton?.SetActive(false);
+            Wallet.AddCoins(Payouts.GetIt, Why.GetIt(wonLevel));
             UIController.StartFadeScreen(() =>
             {
                 if (RoomCheckDue(true, out bool level30)) OpenRoom(true, level30);

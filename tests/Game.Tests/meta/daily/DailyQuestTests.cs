@@ -127,17 +127,51 @@ public sealed class DailyQuestTests : IDisposable
     }
 
     [Fact]
-    public void Claiming_the_60_trophy_first_turns_the_30_one_off_while_the_badge_still_counts_it()
+    public void Trophies_claimed_out_of_order_each_pay_the_badge_clears_and_the_main_menu_stops_opening_the_quests()
     {
+        UiWorld.ClaimTodaysLogInQuest();
         world.Boot(4);
         Prefs.SetInt("QuestTrophyPointEarned", 60);
+        SectionSettings.Coin = 0;
         Popup.OnOpen();
         Trophy(60).OnTrophyClick();
-        Quests.UpdateTrophy();
-        Assert.Equal("off", Trophy(30).giftAnimation);
-        Assert.False(Trophy(30)._button.interactable);
-        Assert.True(Trophy(30).CanClaim);
+        Assert.Equal(100, SectionSettings.Coin);
+        Assert.Equal("off", Trophy(60).giftAnimation);
+        Quests.UpdateTrophy(); // as the popup's next opening does
+        // the 30 trophy is still there to claim, as the badge says
+        Assert.Equal("unlock", Trophy(30).giftAnimation);
+        Assert.True(Trophy(30)._button.interactable);
         Assert.True(Popup.IsClaim());
+        Trophy(30).OnTrophyClick();
+        Trophy(30).OnTrophyClick();
+        Assert.Equal(150, SectionSettings.Coin);
+        Assert.Equal("off", Trophy(30).giftAnimation);
+        Assert.False(Popup.IsClaim());
+        Assert.False(Popup._btnNotification.activeSelf);
+        Popup.OnClose();
+        UiWorld.Ui.dailyRewardPopup.OnClose();
+
+        for (int visit = 0; visit < 3; visit++)
+        {
+            UiWorld.Ui.OpenMainMenu();
+            GameWorld.Run(1.2f);
+            Assert.False(Popup.IsShowing, $"visit {visit}");
+            UiWorld.Ui.OpenGamePlay();
+            GameWorld.Run(1.2f);
+        }
+    }
+
+    [Fact]
+    public void A_trophy_not_reached_pays_nothing_even_when_pressed()
+    {
+        world.Boot(4);
+        Prefs.SetInt("QuestTrophyPointEarned", 40);
+        SectionSettings.Coin = 0;
+        Popup.OnOpen();
+        Trophy(60).OnTrophyClick();
+        Assert.Equal(0, SectionSettings.Coin);
+        Assert.Equal("on", Trophy(60).giftAnimation);
+        Assert.False(Trophy(60).IsClaim);
     }
 
     [Fact]

@@ -157,4 +157,23 @@ public sealed class DailyRewardTests : IDisposable
         if (type == RandomItemPick.Skin) Assert.Equal((SkinType)id, SectionSettings.CurrentSkinActive);
         else Assert.Equal((LineColor)id, SectionSettings.CurrentLineActive);
     }
+
+    [Fact]
+    public void The_item_day_with_every_item_owned_shows_and_pays_its_coins()
+    {
+        world.Boot(4);
+        SectionSettings.ListSkinActives = Enum.GetValues<SkinType>().ToList();
+        SectionSettings.ListLineActives = Enum.GetValues<LineColor>().ToList();
+        SectionSettings.Coin = 7;
+        Prefs.SetInt("LastReward", 6);
+        Prefs.SetString("LastRewardTime", "2026-12-13T00:00:01.0000000");
+        Popup.OnOpen();
+        var day = Day(7);
+        Assert.True(day.CanClaim);
+        Assert.Equal(Payouts.DailyItemFallbackCoins.ToString(System.Globalization.CultureInfo.InvariantCulture), day.txtAmount.text);
+        day.ClaimPrize();
+        day.ClaimPrize();
+        Assert.Equal(7 + Payouts.DailyItemFallbackCoins, SectionSettings.Coin);
+        Assert.Equal(7, Prefs.GetInt("LastReward"));
+    }
 }

@@ -106,17 +106,113 @@ public sealed class RoomTests : IDisposable
         Cell(9).OnCellClick(); // bonus shelf
         Assert.True(UiWorld.Ui.bonusPopup.gameObject.activeSelf);
         Assert.DoesNotContain(9, Popup.ListRoomUnlocks);
-        Popup.UnlockBonusCellItem(); // the bonus pack is owned: this room's bonus items go up at once
+        Popup.UnlockBonusCellItem(); // the bonus pack is owned: every room's bonus items go up at once
         Assert.Contains(9, Popup.ListRoomActives);
         Assert.Contains(21, Popup.ListRoomActives);
-        Assert.DoesNotContain(30, Popup.ListRoomUnlocks); // the bathroom's waits for its room
-        Assert.True(SectionSettings.IsRoomBonusItemUnlock);
+        Assert.True(Item(9).gameObject.activeSelf);
+        Assert.Contains(30, Popup.ListRoomActives); // the bathroom's too, with the bathroom not loaded
+        Assert.False(SectionSettings.IsRoomBonusItemUnlock);
 
         Popup.OnRightButtonClick();
         GameWorld.Step();
-        Assert.Contains(30, Popup.ListRoomActives);
-        Assert.False(SectionSettings.IsRoomBonusItemUnlock);
+        Assert.True(Item(30).gameObject.activeSelf);
         AssertOnePerSlot(Popup);
+    }
+
+    [Fact]
+    public void A_video_item_watched_after_the_room_screen_was_left_is_still_the_players()
+    {
+        Open(level: 31);
+        world.services.rewardedReady = true;
+        world.services.deferRewards = true;
+        Cell(15).OnCellClick(); // the video sofa
+        Popup.OnClose();
+        foreach (var reward in world.services.pendingRewards) reward();
+        Assert.Contains(15, SectionSettings.GetListRoomUnlocks);
+        Assert.Contains(15, SectionSettings.GetCurrentRoomActives);
+        Assert.DoesNotContain(13, SectionSettings.GetCurrentRoomActives);
+        Popup.OnOpen();
+        GameWorld.Step();
+        Assert.True(Item(15).gameObject.activeSelf);
+        AssertOnePerSlot(Popup);
+    }
+
+    static readonly int[] BonusItems = { 9, 21, 30, 45, 48 };
+
+    [Fact]
+    public void Bonus_items_are_owned_in_every_room_whichever_room_was_started_first()
+    {
+        // start-up with the pack owned, then the living room is the first room started
+        SectionSettings.IsBonus = true;
+        Open(level: 70);
+        UiWorld.Ui.UpdateUIRelatedIAP();
+        Popup.OnClose();
+        Popup.OnOpen();
+        GameWorld.Step();
+        Assert.All(BonusItems, id => Assert.Contains(id, Popup.ListRoomUnlocks));
+        Assert.All(BonusItems, id => Assert.Contains(id, SectionSettings.GetListRoomUnlocks));
+        Assert.All(BonusItems, id => Assert.Contains(id, SectionSettings.GetCurrentRoomActives));
+        AssertOnePerSlot(Popup);
+
+        // the bedroom's bonus table: swapped out, then placed again for free from its own room
+        for (int i = 0; i < 2; i++) { Popup.OnRightButtonClick(); GameWorld.Step(); }
+        Assert.Equal(3, Popup.LoadedRoomID);
+        Assert.True(Item(45).gameObject.activeSelf);
+        Cell(43).OnCellClick();
+        Assert.False(Item(45).gameObject.activeSelf);
+        Cell(45).OnCellClick();
+        Assert.True(Item(45).gameObject.activeSelf);
+        Assert.Equal(0, SectionSettings.Coin);
+    }
+
+    [Fact]
+    public void With_the_bonus_pack_and_everything_else_owned_the_rooms_are_complete_and_no_win_pushes_them()
+    {
+        SectionSettings.IsBonus = true;
+        Open(level: 70, coins: 5000);
+        Popup.ListRoomUnlocks.AddRange(Popup.roomsCellView.Where(c => c.UnlockType != RoomUnlockType.Bonus).Select(c => c.CellID));
+        SectionSettings.SetListRoomUnlocks(Popup.ListRoomUnlocks);
+        UiWorld.Ui.UpdateUIRelatedIAP();
+        Assert.True(Popup.IsUnlockAll);
+        Assert.False(Popup.btnNotification.activeSelf);
+        Popup.OnClose();
+
+        // a first win with 500 coins earned since the last visit goes on to the next level
+        SectionSettings.FirstOpenRoom = true;
+        var gc = GameController.instance;
+        gc.TotalCoinEarned = 600;
+        int opened = Popup.timesOpened;
+        UiWorld.WinAndWaitForButtons();
+        UiWorld.Win.OnClickNextLevel();
+        GameWorld.Run(1.5f);
+        Assert.Equal(opened, Popup.timesOpened);
+        Assert.False(Popup.IsShowing);
+    }
+
+    [Fact]
+    public void Bonus_items_are_put_up_once_when_bought_and_a_relaunch_keeps_the_players_own_choice()
+    {
+        Open(coins: 0);
+        SectionSettings.IsBonus = true;
+        UiWorld.Ui.UpdateUIRelatedIAP(); // bought now
+        Assert.True(Item(9).gameObject.activeSelf);
+        Cell(7).OnCellClick(); // the player puts the old shelf back
+        Assert.True(Item(7).gameObject.activeSelf);
+        var chosen = Popup.ListRoomActives.ToList();
+
+        for (int launch = 0; launch < 2; launch++)
+        {
+            Scene.Reset();
+            Input.Reset();
+            world.Boot(31);
+            UiWorld.Ui.UpdateUIRelatedIAP(); // as each start-up does with the pack owned
+            Popup.OnOpen();
+            GameWorld.Step();
+            Assert.Equal(chosen, Popup.ListRoomActives);
+            Assert.Equal(chosen, SectionSettings.GetCurrentRoomActives);
+            Assert.True(Item(7).gameObject.activeSelf);
+            Assert.False(Item(9).gameObject.activeSelf);
+        }
     }
 
     [Fact]
@@ -172,6 +268,50 @@ public sealed class RoomTests : IDisposable
         if (roomId > 1) Assert.False(Popup.unlockLv30.activeSelf && Popup.LoadedRoomID == 1);
     }
 
+    public static TheoryData<string, int, int, bool> Replays => new()
+    {
+        // what was reached, the level being replayed, every level won before
+        { "level 65 reached, level 5 replayed", 65, 5, false },
+        { "level 31 reached, level 2 replayed", 31, 2, false },
+        { "every level won, level 6 replayed", 6, 6, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replays))]
+    public void Replaying_an_early_level_keeps_the_rooms_reached_open_for_the_lock_and_the_unlock_all_check(string why, int last, int current, bool wonAll)
+    {
+        SectionSettings.FirstOpen = false;
+        SectionSettings.LastLevel = last;
+        SectionSettings.CurrentLevel = current;
+        for (int id = 0; id < (wonAll ? SectionSettings.TotalLevel : last - 1); id++) Prefs.SetInt(LevelData.StatusKey + id, (int)LevelState.Pass);
+        world.Boot(current);
+        int reached = wonAll ? SectionSettings.TotalLevel : last;
+        Popup.OnOpen();
+        GameWorld.Step();
+        for (int id = 2; id <= 3; id++)
+        {
+            Popup.OnRightButtonClick();
+            GameWorld.Step();
+            bool open = id == 2 ? reached >= Room.Level2 : reached >= Room.Level3;
+            Assert.True(open == CurrentRoom.isOpen, $"{why}: room {id}");
+        }
+        // owning the living room alone is not owning everything once room 2 is open
+        Popup.ListRoomUnlocks.AddRange(Popup.roomsCellView.Where(c => c.RoomID == 1).Select(c => c.CellID));
+        Assert.False(Popup.IsUnlockAll, why);
+        Popup.ListRoomUnlocks.AddRange(Popup.roomsCellView.Where(c => c.RoomID == 2 || reached >= Room.Level3).Select(c => c.CellID));
+        Assert.True(Popup.IsUnlockAll, why);
+    }
+
+    [Fact]
+    public void Between_levels_30_and_60_owning_the_first_two_rooms_is_owning_everything_that_can_be_bought()
+    {
+        Open(level: 45);
+        Popup.ListRoomUnlocks.AddRange(Popup.roomsCellView.Where(c => c.RoomID <= 2).Select(c => c.CellID));
+        Assert.True(Popup.IsUnlockAll); // room 3's items can't be bought before level 60
+        Popup.CheckNotifitaion(5000);
+        Assert.False(Popup.btnNotification.activeSelf);
+    }
+
     [Fact]
     public void Back_in_room_one_from_a_locked_room_two_its_tab_shows_again()
     {
@@ -207,31 +347,85 @@ public sealed class RoomTests : IDisposable
         Assert.True((DateTime.Now - claimed).TotalMinutes < 1);
     }
 
-    [Fact]
-    public void Coins_appear_after_a_while_keep_coming_every_10_s_and_each_pays_once_when_walked_over()
+    static void PickUpAll(Room room)
     {
-        SectionSettings.RoomCoinLastClaimed = DateTime.Now.AddMinutes(-31);
+        foreach (var coin in room.GetComponentsInChildren<RoomCoinCollision>().ToList())
+        {
+            if (coin.collected) continue; // walked over with a neighbour
+            room.StopPlayer();
+            room.Player.transform.position = coin.transform.position;
+            GameWorld.Run(0.05f);
+            Assert.True(coin.collected);
+        }
+        GameWorld.Step();
+        Assert.Equal(0, room.CoinsLying);
+    }
+
+    [Fact]
+    public void Coins_appear_after_a_while_and_each_pays_once_when_walked_over_moving_the_claim_time_by_its_5_minutes()
+    {
+        var start = DateTime.Now.AddMinutes(-31);
+        SectionSettings.RoomCoinLastClaimed = start;
         Open(coins: 10);
         var room = CurrentRoom;
         Assert.Equal(6, room.CoinsLying);
         GameWorld.Run(10.05f);
-        Assert.Equal(12, room.CoinsLying); // nothing collected yet: another 6
+        Assert.Equal(6, room.CoinsLying); // what is due is already lying: a check adds nothing
 
         var coin = room.GetComponentsInChildren<RoomCoinCollision>()[0];
-        var at = coin.transform.position;
         room.StopPlayer();
-        room.Player.transform.position = at;
+        room.Player.transform.position = coin.transform.position;
         GameWorld.Run(0.1f);
         Assert.True(coin.isDestroyed);
-        int collected = 12 - room.CoinsLying; // coins lying close together are walked over together
-        Assert.InRange(collected, 1, 12);
+        int collected = 6 - room.CoinsLying; // coins lying close together are walked over together
+        Assert.InRange(collected, 1, 6);
         Assert.Equal(10 + collected, SectionSettings.Coin);
-        Assert.True((DateTime.Now - SectionSettings.RoomCoinLastClaimed).TotalSeconds < 5);
+        // the minute left over past the last whole coin is kept
+        Assert.Equal(start.AddMinutes(5 * collected), SectionSettings.RoomCoinLastClaimed);
         GameWorld.Run(0.5f); // standing on the spot pays nothing more
         Assert.Equal(10 + collected, SectionSettings.Coin);
         int left = room.CoinsLying;
         GameWorld.Run(10f);
         Assert.Equal(left, room.CoinsLying); // no new coins just after a claim
+    }
+
+    [Fact]
+    public void The_floor_holds_20_coins_at_most_however_long_the_room_stays_open_and_pays_20_for_them()
+    {
+        SectionSettings.RoomCoinLastClaimed = DateTime.Now.AddDays(-3);
+        Open(coins: 0);
+        var room = CurrentRoom;
+        Assert.Equal(20, room.CoinsLying);
+        room.StopPlayer();
+        room.Player.transform.position = new Vector2(100, 100); // off the floor: nothing is picked up meanwhile
+        GameWorld.Run(65f); // six more checks
+        Assert.Equal(20, room.CoinsLying);
+        Assert.Equal(0, SectionSettings.Coin);
+        // the days beyond a full floor are not kept: the claim time is 20 coins' worth before now
+        Assert.InRange((DateTime.Now - SectionSettings.RoomCoinLastClaimed).TotalMinutes, 99, 101.5);
+
+        PickUpAll(room);
+        Assert.Equal(20, SectionSettings.Coin);
+        Assert.InRange((DateTime.Now - SectionSettings.RoomCoinLastClaimed).TotalMinutes, -0.1, 1.5);
+        GameWorld.Run(10.05f);
+        Assert.Equal(0, room.CoinsLying);
+        Assert.Equal(20, SectionSettings.Coin);
+    }
+
+    [Fact]
+    public void Coins_left_lying_are_there_again_when_the_room_is_next_loaded_and_not_twice()
+    {
+        SectionSettings.RoomCoinLastClaimed = DateTime.Now.AddMinutes(-31);
+        Open(level: 31);
+        // the character may start on a coin and pick it up: what is lying and what was paid make the 6
+        Assert.Equal(6, CurrentRoom.CoinsLying + SectionSettings.Coin);
+        Popup.OnRightButtonClick(); // the bathroom: the same coins, on its floor
+        GameWorld.Step();
+        Assert.Equal(6, CurrentRoom.CoinsLying + SectionSettings.Coin);
+        Popup.OnClose();
+        Popup.OnOpen();
+        GameWorld.Step();
+        Assert.Equal(6, CurrentRoom.CoinsLying + SectionSettings.Coin);
     }
 
     [Fact]

@@ -206,4 +206,21 @@ public sealed class PurchaseExactTests : IDisposable
         Assert.False(ui.bonusPopup._btnNoAds.activeSelf);
         AssertLedgerAgrees();
     }
+
+    [Fact]
+    public void A_purchase_paid_while_a_batch_of_writes_is_open_is_granted_after_that_batch_commits()
+    {
+        Boot();
+        int coins = SectionSettings.Coin;
+        Prefs.BeginBatch(); // as the first start's defaults are, until the end of the first frame
+        PurchaseGrants.BuyCoinPack(Product_ID.COIN_500);
+        world.FramesUntil(() => Receipts().Count == 1, "the payment");
+        world.Frames(20);
+        Assert.Equal(coins, SectionSettings.Coin);
+        Assert.Equal(ReceiptDatabase.Pending, Receipts().Single().state);
+        Prefs.EndBatch();
+        world.FramesUntil(() => Receipts().Single().state == ReceiptDatabase.Consumed, "the store told");
+        Assert.Equal(coins + 500, SectionSettings.Coin);
+        AssertLedgerAgrees();
+    }
 }

@@ -184,6 +184,7 @@ public sealed class UIController : Component
 
     public void OpenGamePlay()
     {
+        CloseMenuPopups();
         if (mainMenu != null && mainMenu.gameObject.activeSelf) mainMenu.OnClose();
         if (listLevel != null && listLevel.gameObject.activeSelf) listLevel.OnClose();
         gamePlay?.OnOpen();
@@ -193,6 +194,19 @@ public sealed class UIController : Component
         gc.DestroyLevel();
         gc.LoadLevel(gc.currentLevelID);
     }
+
+    // The menu's own popups stay with the menu: going to a level (the quests' Go, Play) leaves none of them
+    // over it (the day's reward opened with the quests on a new day, say). They are put away quietly: no
+    // claim, no ad; the menu offers an unclaimed reward again next time it opens.
+    void CloseMenuPopups()
+    {
+        bool any = false;
+        foreach (var popup in new Component[] { dailyRewardPopup, dailyQuestPopup })
+            if (Shown(popup)) { popup.gameObject.SetActive(false); any = true; }
+        if (any) Bridge.HideMRecAd();
+    }
+
+    static bool Shown(Component c) => c != null && !c.isDestroyed && c.gameObject.activeInHierarchy;
 
     public void OpenMainMenu()
     {
@@ -275,9 +289,9 @@ public sealed class UIController : Component
             var live = GameController.instance;
             if (live == null) return;
             int last = SectionSettings.LastLevel;
-            live.LoadLevel(last);
-            Bridge.SendEventLoadLevel(last);
+            live.currentLevelID = last;
             OpenGamePlay();
+            Bridge.SendEventLoadLevel(last);
         });
     }
 

@@ -37,7 +37,11 @@ public static class StarRow
             Star(ui.painter, new Vector2(r.x + step * (i + 0.5f), r.center.Y), radius, i < n, c.a);
     };
 
-    static void Star(Painter p, Vector2 at, float radius, bool earned, float alpha)
+    /// <summary>One gold star filling its square (a rating star that is lit).</summary>
+    public static readonly ImageDrawer GoldStar = (ui, r, c) => Star(ui.painter, r.center, 0.5f * Math.Min(r.width, r.height), true, c.a);
+
+    /// <summary>A star as earned (gold with a darker edge) or missing (pale), at a point.</summary>
+    public static void Star(Painter p, Vector2 at, float radius, bool earned, float alpha)
     {
         var face = (earned ? UiKit.Gold : Missing).WithAlpha(alpha);
         var edge = (earned ? UiKit.GoldDark : MissingEdge).WithAlpha(alpha);

@@ -43,3 +43,42 @@ public sealed class StarLooksTests : IDisposable
         Assert.DoesNotContain(UiKit.Gold, Drawn(earned: false));
     }
 }
+
+/// <summary>Small looks of the meta screens.</summary>
+public sealed class MetaLooksTests : IDisposable
+{
+    readonly UiWorld world = new();
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void The_new_item_offers_name_sits_clear_of_its_get_it_button()
+    {
+        world.Boot(3);
+        var offer = UnlockItemPoup.instance;
+        offer.OnOpen();
+        GameWorld.Run(1.5f);
+        var name = offer.itemName.rectTransform.screenRect;
+        var getIt = offer.GetComponentsInChildren<RectTransform>(true).First(r => r.gameObject.name == "btnGetIt").screenRect;
+        Assert.True(name.y >= getIt.yMax, $"the name (from y {name.y:0}) runs into Get it (up to {getIt.yMax:0})");
+    }
+
+    [Fact]
+    public void The_vehicle_cards_and_preview_wear_the_players_skin()
+    {
+        world.Boot(3);
+        GameController.instance.ChangeSkinType(SkinType.Skin_5);
+        var shop = UIController.instance.roomShopPopup;
+        shop.OnOpen();
+        Assert.NotEmpty(shop.figures);
+        Assert.All(shop.figures, f => Assert.Equal("char-6", f.skeleton.Skin.Name));
+    }
+
+    [Fact]
+    public void Every_button_of_the_menus_settings_column_has_a_caption_as_the_right_hand_column_does()
+    {
+        world.Boot(3);
+        var menu = UIController.instance.mainMenu;
+        foreach (var b in menu.listSettingButton)
+            Assert.True(b.transform.Find("caption")?.GetComponent<Label>() is { } l && !string.IsNullOrEmpty(l.text), $"{b.name} has no caption");
+    }
+}

@@ -44,10 +44,10 @@ public static class MainMenuLayout
         menu.btndailyReward = Button(column.transform, "btnDailyReward", UiKit.Orange, MenuIcons.Calendar, new Vector2(0, 1), new Vector2(40, -300), menu.OnClickDailyReward, "Daily");
         menu.btndailyQuest = Button(column.transform, "btnDailyQuest", UiKit.Teal, MenuIcons.Quest, new Vector2(0, 1), new Vector2(40, -540), menu.OnClickDailyQuest, "Quests");
 
-        var music = Button(column.transform, "btnMusic", UiKit.Blue, MenuIcons.Music, new Vector2(0, 1), new Vector2(40, -230), menu.OnMusicButtonClick, null);
-        var sound = Button(column.transform, "btnSound", UiKit.Blue, MenuIcons.Sound, new Vector2(0, 1), new Vector2(40, -410), menu.OnSoundButtonClick, null);
-        var restore = Button(column.transform, "btnRestore", UiKit.Purple, MenuIcons.Restore, new Vector2(0, 1), new Vector2(40, -590), ui.OnClickRestorePurchase, null);
-        var policy = Button(column.transform, "btnPolicy", UiKit.InkSoft, MenuIcons.Policy, new Vector2(0, 1), new Vector2(40, -770), ui.OnClickPrivacyPolicy, null);
+        var music = Button(column.transform, "btnMusic", UiKit.Blue, MenuIcons.Music, new Vector2(0, 1), new Vector2(40, -230), menu.OnMusicButtonClick, "Music");
+        var sound = Button(column.transform, "btnSound", UiKit.Blue, MenuIcons.Sound, new Vector2(0, 1), new Vector2(40, -410), menu.OnSoundButtonClick, "Sound");
+        var restore = Button(column.transform, "btnRestore", UiKit.Purple, MenuIcons.Restore, new Vector2(0, 1), new Vector2(40, -590), ui.OnClickRestorePurchase, "Restore");
+        var policy = Button(column.transform, "btnPolicy", UiKit.InkSoft, MenuIcons.Policy, new Vector2(0, 1), new Vector2(40, -770), ui.OnClickPrivacyPolicy, "Privacy");
         menu.listSettingButton.AddRange(new[] { music, sound, restore, policy });
         foreach (var b in menu.listSettingButton)
         {

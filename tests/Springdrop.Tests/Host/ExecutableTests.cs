@@ -320,7 +320,9 @@ public sealed class WindowTerminateTests
         try
         {
             var wrapper = new[] { xvfb, "-a", "-s", "-screen 0 1280x1200x24", "sh", "-c", Script, "sh" };
-            var r = SpringdropProcess.Run(new[] { "--level", "1" }, wrapper, new Dictionary<string, string> { [DataPaths.EnvVar] = dir }, timeoutMs: 60_000);
+            // a play run as a player starts it: no size asked for, so the place is kept
+            var env = new Dictionary<string, string> { [DataPaths.EnvVar] = dir, [SpringdropProcess.WindowSizeVar] = null };
+            var r = SpringdropProcess.Run(new[] { "--level", "1" }, wrapper, env, timeoutMs: 60_000);
             output.WriteLine(r.Stdout);
             Skip.If(r.Stdout.Contains("could not open a window"), "the window did not open here");
             Assert.Contains("asked to stop (SIGTERM)", r.Stdout);

@@ -74,6 +74,24 @@ public sealed class MetaLooksTests : IDisposable
     }
 
     [Fact]
+    public void A_locked_room_says_what_its_empty_items_panel_waits_for()
+    {
+        UiWorld.ClaimTodaysLogInQuest();
+        world.Boot(3);
+        var room = UIController.instance.roomPopup;
+        room.OnOpen();
+        GameWorld.Run(1f);
+        Assert.False(room.lockedNote.gameObject.activeInHierarchy);
+        room.OnRightButtonClick(); // the bathroom, locked until level 30
+        GameWorld.Run(0.5f);
+        Assert.True(room.lockedNote.gameObject.activeInHierarchy);
+        Assert.Contains("bathroom", room.lockedNote.text);
+        room.OnLeftButtonClick();
+        GameWorld.Run(0.5f);
+        Assert.False(room.lockedNote.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void Every_button_of_the_menus_settings_column_has_a_caption_as_the_right_hand_column_does()
     {
         world.Boot(3);

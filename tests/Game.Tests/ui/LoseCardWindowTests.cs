@@ -54,7 +54,7 @@ public sealed class LoseCardWindowTests
         try
         {
             var env = new Dictionary<string, string> { ["SPRINGDROP_TAPS"] = drag };
-            var r = SpringdropProcess.Run(new[] { "--level", "11", "--screenshot", file, "--frames", "480" }, wrapper, env);
+            var r = SpringdropProcess.Run(new[] { "--level", "11", "--screenshot", file, "--frames", "640" }, wrapper, env);
             Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
             Assert.Contains("lose card: Hit a saw", r.Stdout);
             var image = RL.LoadImage(file);

@@ -531,7 +531,7 @@ public static class LevelLab
                 if (line == "hud")
                 {
                     GameController.playerLevel = null;
-                    answer = EncodeAreas(HudOverlap.Areas());
+                    answer = EncodeAreas(HudOverlap.AllAreas());
                     o.WriteLine(answer);
                     o.Flush();
                     continue;

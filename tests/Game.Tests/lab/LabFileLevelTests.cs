@@ -36,7 +36,8 @@ public sealed class LabFileLevelTests : IDisposable
         Assert.StartsWith("1 0 ", lines[2]);  // the small level's target sits right under the character
         Assert.StartsWith("error ", lines[4]);
         Assert.Contains("group 'nobody'", lines[4]);
-        Assert.StartsWith("hud btnLevels,", lines[5]);
+        Assert.StartsWith("hud btnLevels at ", lines[5]);
+        Assert.Contains(HudOverlap.BannerBand, lines[5]);
         Assert.Equal(lines[1], lines[6]);     // after measuring the interface, replays are as before
     }
 

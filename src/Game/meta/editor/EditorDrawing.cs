@@ -41,21 +41,36 @@ public static class EditorDrawing
         var level = new Vector2(LevelDefinition.HalfWidth, LevelDefinition.HalfHeight);
         p.RectLines(v.ToScreen(Vector2.Zero), level * 2 * v.ppu, 0, 1.5f, Color.white.WithAlpha(0.35f));
         p.RectLines(v.ToScreen(Vector2.Zero), half * 2 * v.ppu, 0, 3, Ink.WithAlpha(0.8f));
-        // the interface over the level and the banner under it
+        // the interface over the level and the banner under it, as the design screen shows them (the verdict
+        // also looks at the other window shapes the lab measures)
         var band = Color.Hex("#2B2B3A").WithAlpha(0.28f);
+        string design = $" at {Screen.DefaultWidth}x{Screen.DefaultHeight}";
+        bool bannerMeasured = false;
         if (hud != null)
             foreach (var a in hud)
             {
+                if (!a.name.EndsWith(design, StringComparison.Ordinal)) continue;
+                string name = a.name[..^design.Length];
                 var c = v.ToScreen((a.min + a.max) / 2);
                 var size = (a.max - a.min) * v.ppu;
+                if (name == HudOverlap.BannerBand)
+                {
+                    bannerMeasured = true;
+                    p.Rect(c, size, band);
+                    p.Text("banner", c, Math.Max(9, size.Y * 0.4f), Color.white.WithAlpha(0.7f));
+                    continue;
+                }
                 p.RoundedRect(c, size, 6, band);
                 p.RoundedRectLines(c, size, 6, 0, 1.5f, Color.white.WithAlpha(0.5f));
-                p.Text(WidgetName(a.name), c, Math.Max(8, 0.28f * v.ppu), Color.white.WithAlpha(0.75f));
+                p.Text(WidgetName(name), c, Math.Max(8, 0.28f * v.ppu), Color.white.WithAlpha(0.75f));
             }
-        float banner = BannerUnits;
-        var bc = v.ToScreen(new Vector2(0, -half.Y + banner / 2));
-        p.Rect(bc, new Vector2(half.X * 2, banner) * v.ppu, band);
-        p.Text("banner", bc, Math.Max(9, banner * v.ppu * 0.4f), Color.white.WithAlpha(0.7f));
+        if (!bannerMeasured)
+        {
+            float banner = BannerUnits;
+            var bc = v.ToScreen(new Vector2(0, -half.Y + banner / 2));
+            p.Rect(bc, new Vector2(half.X * 2, banner) * v.ppu, band);
+            p.Text("banner", bc, Math.Max(9, banner * v.ppu * 0.4f), Color.white.WithAlpha(0.7f));
+        }
     }
 
     // "btnLevels" -> "levels", "levelPlate" -> "level plate": what the player knows the button as

@@ -307,6 +307,7 @@ public sealed partial class LevelEditor : Component, IScreenOverlay
         DesktopKeys.onLevelEscape = previousEscape;
         var ui = UIController.instance;
         if (ui?.gamePlay != null && ui.gamePlay.gameObject.activeSelf) ui.gamePlay.OnClose();
+        if (ui?.losePopup != null && ui.losePopup.gameObject.activeSelf) ui.losePopup.OnClose();
         ui?.coinContainer?.Hide();
         Say(why, why.EndsWith("won", StringComparison.Ordinal) ? VerdictMark.Green : VerdictMark.Amber);
     }

@@ -196,6 +196,9 @@ public static class LevelVerifier
                 if (g == autoplay) break;
                 if (g.transform.parent == null) kept.Add(g);
             }
+            // the ads side lives as long as the game, as in play (it would start on this level's first frame):
+            // built once here, its networks' start-up is not replayed inside every level's play
+            kept.Add(TALMORE.AdsManager.Instance.gameObject);
             var cam = Camera.main;
             warm = new WarmStart { scene = scene, kept = kept, rngDraws = Rng.Draws, cameraAt = cam.transform.position, cameraSize = cam.orthographicSize,
                 banners = Springdrop.Platform.Ads.AdStrips.OnScreen.ToHashSet() };

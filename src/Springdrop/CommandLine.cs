@@ -145,7 +145,9 @@ public static class CommandLine
         "  --seed S                with --economy-model: the seed of the actions and kills (default 1)\n" +
         "  --help, -h              this text\n" +
         "\n" +
-        "Bad arguments print the usage line and exit with code 2.\n";
+        "Bad arguments print the usage line and exit with code 2.\n" +
+        "The lab's verbs (--bench, --ads-report, --verify-levels, --level-report, --solve) write no\n" +
+        "analytics.jsonl unless SPRINGDROP_ANALYTICS=on; SPRINGDROP_ANALYTICS=off turns it off for play too.\n";
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -439,6 +441,13 @@ public sealed record EnvironmentOptions
     public MsaaMode? Msaa { get; init; }
     /// <summary>SPRINGDROP_TAPS: taps played into a window run.</summary>
     public List<(int frame, System.Numerics.Vector2 at)> Taps { get; init; } = new();
+    /// <summary>SPRINGDROP_ANALYTICS=on|off: true asks the lab's verbs for analytics too, false turns them
+    /// off for play as well; null leaves play writing them and the verbs not.</summary>
+    public bool? Analytics { get; init; }
+
+    /// <summary>Whether this run writes analytics.jsonl: the lab's verbs play thousands of levels, and their
+    /// events would only bury the player's own, so they write none unless asked.</summary>
+    public bool WritesAnalytics(CommandLineOptions options) => Analytics ?? !options.IsVerb;
 
     /// <summary>The window options the arguments give, with what the environment adds.</summary>
     public HostOptions Apply(HostOptions host, CommandLineOptions options)
@@ -482,8 +491,17 @@ public static class EnvironmentReader
             msaa = mode;
         }
 
+        bool? analytics = null;
+        var analyticsText = get("SPRINGDROP_ANALYTICS");
+        if (!string.IsNullOrWhiteSpace(analyticsText))
+        {
+            analytics = analyticsText.Trim().ToLowerInvariant() switch { "on" => true, "off" => false, _ => null };
+            if (analytics == null) return (null, $"SPRINGDROP_ANALYTICS must be on or off (got '{analyticsText}')");
+        }
+
         return (new EnvironmentOptions
         {
+            Analytics = analytics,
             AdsOff = string.Equals(get("SPRINGDROP_ADS"), "off", StringComparison.OrdinalIgnoreCase),
             WindowSize = size,
             Msaa = msaa,

@@ -15,10 +15,12 @@
 // Headless run: no window, no GPU, no audio device; the same frames without drawing, on a virtual clock of
 // exactly 1/60 s a frame, as fast as the machine goes. The mixer runs silently, or into a WAV file when the
 // run records its audio (each frame then adds exactly 1/60 s of samples).
-// Either run ends on Application.Quit(), on closing the window, or after MaxFrames, and returns the exit code.
+// Either run ends on Application.Quit(), on closing the window, on SIGTERM (a window run keeps its place
+// then too), or after MaxFrames, and returns the exit code.
 // In a window a frame that throws is logged and play goes on (a screenshot run then fails); headless
 // runs let the exception through, since they are checks.
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using Rlgl = Raylib_cs.Rlgl;
@@ -262,11 +264,21 @@ public static class GameHost
             // Escape belongs to the game (back / pause), not to closing the window.
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(0); // the host paces the frames: raylib only waits inside a frame that is shown
-            if (o.RememberPlacement && WindowPlacement.Load() is { } last)
+            if (o.RememberPlacement && WindowPlacement.Load() is { } kept)
             {
+                var last = kept.ClampTo(Monitors());
+                if (last != kept) Log.Info($"window: the kept place {kept.Format()} is not on a screen here; opening at {last.Format()}");
                 RL.SetWindowSize(last.Width, last.Height);
                 RL.SetWindowPosition(last.X, last.Y);
             }
+            // a polite stop (SIGTERM, as a session's logout sends) ends the loop like closing the window,
+            // so the place is kept and everything closes in order
+            terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                Log.Info("window: asked to stop (SIGTERM)");
+                Application.Quit();
+            });
             Screen.FollowWindow(RL.GetScreenWidth(), RL.GetScreenHeight());
             Fonts.LoadForWindow();
             AudioDevice.TryOpen();
@@ -328,6 +340,8 @@ public static class GameHost
         }
         finally
         {
+            terminate?.Dispose();
+            terminate = null;
             Input.readsWindow = false;
             Screen.windowOpen = false;
             if (o.RememberPlacement && !RL.IsWindowFullscreen() && !RL.IsWindowMinimized())
@@ -351,6 +365,19 @@ public static class GameHost
             if (failedFrames > 0) { Log.Error("the screenshot shows a frame of a run that threw"); return 1; }
         }
         return Application.ExitCode;
+    }
+
+    static PosixSignalRegistration terminate;
+
+    static List<(int x, int y, int width, int height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            list.Add(((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return list;
     }
 
     static bool OpenWindow(HostOptions o, bool msaa)

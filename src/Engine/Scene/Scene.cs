@@ -184,7 +184,12 @@ public sealed class Scene
         Routines.Resume(RoutineWake.EndOfFrame);
         foreach (var s in systemsSnapshot) s.EndFrame();
         FlushDestroys();
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>Called after every frame of every scene, once all of it has run (the ads' simulation settles
+    /// its SDK threads here in runs that must repeat exactly).</summary>
+    public static Action FrameEnded;
 
     void RunStarts()
     {

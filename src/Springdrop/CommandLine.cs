@@ -454,7 +454,7 @@ public sealed record EnvironmentOptions
     /// <summary>SPRINGDROP_MSAA=on|off|auto, used when the command line doesn't say.</summary>
     public MsaaMode? Msaa { get; init; }
     /// <summary>SPRINGDROP_TAPS: taps played into a window run.</summary>
-    public List<(int frame, System.Numerics.Vector2 at)> Taps { get; init; } = new();
+    public List<(int frame, System.Numerics.Vector2 at, System.Numerics.Vector2? to)> Taps { get; init; } = new();
     /// <summary>SPRINGDROP_ANALYTICS=on|off: true asks the lab's verbs for analytics too, false turns them
     /// off for play as well; null leaves play writing them and the verbs not.</summary>
     public bool? Analytics { get; init; }
@@ -467,7 +467,8 @@ public sealed record EnvironmentOptions
     public HostOptions Apply(HostOptions host, CommandLineOptions options)
     {
         if (WindowSize is var (w, h))
-            host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
+            // a size asked for is the size given, monitor or not
+            host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w), FitMonitor = false };
         if (options.Msaa == null && Msaa is { } msaa) host = host with { Msaa = msaa };
         // A plain play run opens where the last one was; screenshots, benches and a size asked for keep their own size.
         if (options.ScreenshotPath == null && options.WindowBench == null && WindowSize == null) host = host with { RememberPlacement = true };

@@ -11,7 +11,7 @@ public static class LevelReport
 {
     public sealed record Row(int level, int strokes, string kinds, double difficulty, double robustness, bool freeWin, float secondsToWin, bool wins, double softLock = 0)
     {
-        /// <summary>Level objects under the interface at the reference 1:2 screen ("objects[i] kind under widget").</summary>
+        /// <summary>Level objects under the interface, its captions or the banner band at the measured window sizes ("objects[i] kind under widget at WxH").</summary>
         public List<string> underHud { get; init; } = new();
         /// <summary>Share of random single strokes that win a level hinted with more (NaN when not measured).</summary>
         public double singleStrokeWins { get; init; } = double.NaN;
@@ -24,7 +24,7 @@ public static class LevelReport
         var rows = new List<Row>();
         try
         {
-            var hud = HudOverlap.Areas();
+            var hud = HudOverlap.AllAreas();
             foreach (int n in LevelVerifier.ExistingLevels(from, to))
             {
                 LevelLab.Progress?.WriteLine($"report: level {n}");

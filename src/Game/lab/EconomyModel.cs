@@ -43,8 +43,10 @@ public static class EconomyModel
         var owned = new HashSet<string>(StringComparer.Ordinal);
         int next = 0, killed = 0, aimed = 0, sessions = 0, clean = 0, failures = 0;
         string finalLine = null;
-        // actions until the next kill, drawn so the kills spread over the whole run
-        int Gap() => killed >= kills ? int.MaxValue : (int)(rng.NextDouble() * 2 * Math.Max(0, actions - next) / (kills - killed));
+        // actions until the next kill, drawn so the kills spread over the whole run (an aimed kill waits for a
+        // money moment a few actions on, so the draw is a little shorter than an even share)
+        int Gap() => killed >= kills ? int.MaxValue : (int)(rng.NextDouble() * 1.4 * Math.Max(0, actions - next) / (kills - killed));
+        int reported = 0;
         int countdown = Gap();
         output.WriteLine($"economy model: seed {seed}, {actions} actions, {kills} kills, data in {dataDir}");
 
@@ -66,7 +68,7 @@ public static class EconomyModel
             }) { IsBackground = true };
             reader.Start();
             var errors = child.StandardError.ReadToEndAsync();
-            Stopwatch armed = plan && countdown <= 0 ? Stopwatch.StartNew() : null;
+            Stopwatch armed = plan && (countdown <= 0 || last) ? Stopwatch.StartNew() : null;
             bool killedThis = false;
             var quiet = Stopwatch.StartNew();
             while (!lines.IsCompleted)
@@ -79,6 +81,11 @@ public static class EconomyModel
                         var parts = line.Split(' ', 3);
                         next = int.Parse(parts[1], CultureInfo.InvariantCulture) + 1;
                         countdown--;
+                        if (next - reported >= 1000)
+                        {
+                            reported = next;
+                            output.WriteLine($"  {next} actions, {killed} kills, {sessions} sessions, {problems.Count} problem(s) so far");
+                        }
                         if (parts.Length > 2) foreach (var o in parts[2].Split(',', StringSplitOptions.RemoveEmptyEntries)) owned.Add(o);
                         if (plan && armed == null && countdown <= 0) armed = Stopwatch.StartNew();
                     }

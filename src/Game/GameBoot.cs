@@ -221,6 +221,7 @@ public sealed class GameStarter : Component
             case "quests": MenuAlone(ui); ui.dailyQuestPopup.OnOpen(); break;
             case "reward": MenuAlone(ui); ui.dailyRewardPopup.OnOpen(); break;
             case "spin": MenuAlone(ui); ui.luckySpin.OnOpen(); break;
+            case "room": MenuAlone(ui); ui.roomPopup.OnOpen(); break;
         }
     }
 }

@@ -40,6 +40,8 @@ public sealed record CommandLineOptions
     public MsaaMode? Msaa { get; init; }
     /// <summary>Run the window this many seconds after its warm-up and print what its frames cost.</summary>
     public double? WindowBench { get; init; }
+    /// <summary>With --window-bench: measure the screen once it has come to rest (start-up's work done).</summary>
+    public bool Still { get; init; }
 
     /// <summary>The monetisation simulator, for Minutes simulated minutes with Seed.</summary>
     public bool AdsReport { get; init; }
@@ -68,6 +70,7 @@ public sealed record CommandLineOptions
         RecordAudioPath = RecordAudioPath,
         Msaa = Msaa ?? MsaaMode.Auto,
         BenchSeconds = WindowBench ?? 0,
+        BenchStill = Still,
     };
 }
 
@@ -84,11 +87,11 @@ public static class CommandLine
     public const int DefaultRecordFrames = 600;
 
     /// <summary>What --screen can open.</summary>
-    public static readonly string[] ScreenNames = { "menu", "settings", "levels", "shop", "coins", "quests", "reward", "spin" };
+    public static readonly string[] ScreenNames = { "menu", "settings", "levels", "shop", "coins", "quests", "reward", "spin", "room" };
 
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--screen NAME] [--msaa on|off|auto] [--window-bench SECONDS] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
+        "[--screen NAME] [--msaa on|off|auto] [--window-bench SECONDS [--still]] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
         "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--ledger] [--economy-model [--actions N] [--kills K] [--seed S]] [--help]";
 
     public static readonly string HelpText =
@@ -106,11 +109,16 @@ public static class CommandLine
         $"  --level N               start at level N ({FirstLevel}-{LastLevel})\n" +
         "  --screen NAME           open a screen once the game has started: menu, settings (the menu with\n" +
         "                          its settings unfolded), levels, shop (skins and ropes), coins (the coin\n" +
-        "                          shop), quests, reward (the daily reward) or spin (the lucky spin)\n" +
+        "                          shop), quests, reward (the daily reward), spin (the lucky spin) or\n" +
+        "                          room (the first room)\n" +
         "  --msaa on|off|auto      smooth edges by multisampling; auto (the default) is off on a software\n" +
         "                          renderer (also SPRINGDROP_MSAA)\n" +
         "  --window-bench SECONDS  run the window that long after a warm-up and print frame CPU and\n" +
-        "                          allocations (with --level N --autoplay to measure level play)\n" +
+        "                          allocations, drawn frames, start-up and resident memory (with --level N\n" +
+        "                          --autoplay to measure level play)\n" +
+        "  --still                 with --window-bench: measure a still screen (a --screen, or --level N\n" +
+        "                          waiting for its stroke) once it has come to rest: from at least 3 s after\n" +
+        "                          start, a second at rest\n" +
         "  --autoplay              play each level's hint strokes by themselves\n" +
         $"  --verify-levels [A-B]   replay the hint strokes of levels A to B (default {FirstLevel}-{LastLevel}), one line each\n" +
         "                          and a summary; exit code 1 if any level fails\n" +
@@ -137,7 +145,9 @@ public static class CommandLine
         "  --seed S                with --economy-model: the seed of the actions and kills (default 1)\n" +
         "  --help, -h              this text\n" +
         "\n" +
-        "Bad arguments print the usage line and exit with code 2.\n";
+        "Bad arguments print the usage line and exit with code 2.\n" +
+        "The lab's verbs (--bench, --ads-report, --verify-levels, --level-report, --solve) write no\n" +
+        "analytics.jsonl unless SPRINGDROP_ANALYTICS=on; SPRINGDROP_ANALYTICS=off turns it off for play too.\n";
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -167,6 +177,7 @@ public static class CommandLine
                 case "--write":
                 case "--ads-report":
                 case "--ads-test-mode":
+                case "--still":
                 case "--ledger":
                 case "--economy-model":
                     if (inline != null) return Fail($"{name} takes no value (got '{arg}')");
@@ -179,6 +190,7 @@ public static class CommandLine
                         "--lab-worker" => o with { LabWorker = true },
                         "--ads-report" => o with { AdsReport = true },
                         "--ads-test-mode" => o with { AdsTestMode = true },
+                        "--still" => o with { Still = true },
                         "--ledger" => o with { Ledger = true },
                         "--economy-model" => o with { EconomyModel = true },
                         _ => o with { LevelReport = true },
@@ -359,6 +371,8 @@ public static class CommandLine
             if (o.RecordAudioPath != null) return $"{verbs[0]} can't take --record-audio";
             if (o.Screen != null) return $"{verbs[0]} can't take --screen";
         }
+        if (o.Still && !o.WindowBench.HasValue) return "--still goes with --window-bench";
+        if (o.Still && o.Autoplay) return "--still measures a screen at rest, so it can't take --autoplay";
         if (o.WindowBench.HasValue && o.Headless) return "--window-bench measures the window, so it can't be --headless";
         if (o.WindowBench.HasValue && o.ScreenshotPath != null) return "--window-bench and --screenshot can't run together: choose one";
         if (o.Msaa.HasValue && o.Headless) return "--msaa is for the window, so it can't be --headless";
@@ -427,6 +441,13 @@ public sealed record EnvironmentOptions
     public MsaaMode? Msaa { get; init; }
     /// <summary>SPRINGDROP_TAPS: taps played into a window run.</summary>
     public List<(int frame, System.Numerics.Vector2 at)> Taps { get; init; } = new();
+    /// <summary>SPRINGDROP_ANALYTICS=on|off: true asks the lab's verbs for analytics too, false turns them
+    /// off for play as well; null leaves play writing them and the verbs not.</summary>
+    public bool? Analytics { get; init; }
+
+    /// <summary>Whether this run writes analytics.jsonl: the lab's verbs play thousands of levels, and their
+    /// events would only bury the player's own, so they write none unless asked.</summary>
+    public bool WritesAnalytics(CommandLineOptions options) => Analytics ?? !options.IsVerb;
 
     /// <summary>The window options the arguments give, with what the environment adds.</summary>
     public HostOptions Apply(HostOptions host, CommandLineOptions options)
@@ -470,8 +491,17 @@ public static class EnvironmentReader
             msaa = mode;
         }
 
+        bool? analytics = null;
+        var analyticsText = get("SPRINGDROP_ANALYTICS");
+        if (!string.IsNullOrWhiteSpace(analyticsText))
+        {
+            analytics = analyticsText.Trim().ToLowerInvariant() switch { "on" => true, "off" => false, _ => null };
+            if (analytics == null) return (null, $"SPRINGDROP_ANALYTICS must be on or off (got '{analyticsText}')");
+        }
+
         return (new EnvironmentOptions
         {
+            Analytics = analytics,
             AdsOff = string.Equals(get("SPRINGDROP_ADS"), "off", StringComparison.OrdinalIgnoreCase),
             WindowSize = size,
             Msaa = msaa,

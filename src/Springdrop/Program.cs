@@ -55,6 +55,7 @@ var game = new GameBootOptions
     AdsNoFill = environment.AdsOff,
     AdsTestMode = options.AdsTestMode,
 };
+Springdrop.Platform.Analytics.AnalyticsSink.enabled = environment.WritesAnalytics(options);
 if (options.IsVerb) return GameBoot.RunVerb(game);
 
 // a playing copy holds its data folder: a second copy would write its stale balance over the first one's

@@ -17,15 +17,11 @@ public sealed class DataFolderLock : IDisposable
     {
         refusal = null;
         var path = Path.Combine(dataDir, FileName);
+        FileStream stream;
         try
         {
             Directory.CreateDirectory(dataDir);
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            stream.SetLength(0);
-            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
-            stream.Write(pid);
-            stream.Flush();
-            return new DataFolderLock(stream);
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException) when (HeldByAnother(path))
         {
@@ -37,6 +33,16 @@ public sealed class DataFolderLock : IDisposable
             Log.Warning($"data folder lock: {path}: {e.Message}; playing without one");
             return null;
         }
+        // the lock is the open file; the process id in it is only for a person looking, and a full disk
+        // that can't take it takes nothing from the lock
+        try
+        {
+            stream.SetLength(0);
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
+            stream.Flush();
+        }
+        catch (IOException) { }
+        return new DataFolderLock(stream);
     }
 
     // The file exists and can't be opened exclusively: someone has it.
@@ -52,5 +58,9 @@ public sealed class DataFolderLock : IDisposable
         catch (UnauthorizedAccessException) { return false; }
     }
 
-    public void Dispose() => file.Dispose();
+    public void Dispose()
+    {
+        try { file.Dispose(); }
+        catch (IOException) { } // the lock goes with the handle whatever the disk says
+    }
 }

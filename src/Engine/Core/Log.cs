@@ -1,5 +1,9 @@
 // The game's debug log: info, warning and error lines to the console and to a file in the data folder.
 // Listeners (tests, the on-screen error view) see every line as it is written.
+// The file (logs/springdrop.log) is rotated past MaxFileBytes: springdrop.log.1 … .KeepFiles, the oldest
+// dropped, so a long session or a bench leaves a few megabytes, not an ever-growing file. When the file
+// can't be opened (a file named "logs" in the data folder, a read-only folder) that is said once on the
+// console and the log goes on there.
 // An interpolated line ($"...") is formatted into a reused buffer and written from there, so a line in a
 // steady frame costs no allocation; only a listener, which takes a string, makes one.
 using System.Runtime.CompilerServices;
@@ -16,6 +20,11 @@ public static class Log
     static char[] line = new char[256];
     static bool unflushed;
     static Timer flusher;
+    static long fileBytes;
+    static string filePath, fileProblem;
+
+    public const long MaxFileBytes = 2 * 1024 * 1024;
+    public const int KeepFiles = 2;
 
     /// <summary>Lowest level echoed to the console; the file gets everything.</summary>
     public static LogLevel ConsoleLevel = LogLevel.Info;
@@ -59,17 +68,48 @@ public static class Log
                 if (!DateTime.Now.TryFormat(stamp, out int n, "HH:mm:ss.fff ")) n = 0;
                 try
                 {
-                    file.WriteLine(Compose(stamp[..n], Prefix(level), message));
+                    var composed = Compose(stamp[..n], Prefix(level), message);
+                    file.WriteLine(composed);
+                    fileBytes += composed.Length + 1;
+                    if (fileBytes >= MaxFileBytes) RotateFile();
                     // warnings and errors reach the disk at once; info lines with the next quarter-second
                     // flush, so a level start's dozens of lines are one write, not one each
                     if (level >= LogLevel.Warning) file.Flush();
                     else unflushed = true;
                 }
-                catch (IOException) { file = null; }
+                catch (IOException e)
+                {
+                    file = null;
+                    fileProblem = $"the log file can't be written any more ({e.Message}); the rest of this run logs to the console only";
+                }
             }
         }
         var listeners = Written;
         if (listeners != null) listeners(level, text ?? message.ToString());
+        if (fileProblem != null)
+        {
+            string problem;
+            lock (gate) { problem = fileProblem; fileProblem = null; }
+            if (problem != null && ConsoleEnabled) Console.Error.WriteLine("[warning] " + problem);
+            if (problem != null) listeners?.Invoke(LogLevel.Warning, problem);
+        }
+    }
+
+    // the full file becomes springdrop.log.1, the older ones move up one, the oldest is dropped
+    static void RotateFile()
+    {
+        file.Dispose();
+        file = null;
+        try
+        {
+            File.Delete($"{filePath}.{KeepFiles}");
+            for (int i = KeepFiles - 1; i >= 1; i--)
+                if (File.Exists($"{filePath}.{i}")) File.Move($"{filePath}.{i}", $"{filePath}.{i + 1}", true);
+            File.Move(filePath, filePath + ".1", true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        fileTried = false;
+        OpenFile();
     }
 
     // one line in the shared buffer, written out in one go
@@ -97,8 +137,12 @@ public static class Log
         try
         {
             var dir = Path.Combine(DataPaths.DataDir, "logs");
+            if (File.Exists(dir)) throw new IOException($"{dir} is a file, not a folder");
             Directory.CreateDirectory(dir);
-            file = new StreamWriter(new FileStream(Path.Combine(dir, "springdrop.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
+            filePath = Path.Combine(dir, "springdrop.log");
+            var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            fileBytes = stream.Length;
+            file = new StreamWriter(stream);
             if (!exitHooked)
             {
                 exitHooked = true;
@@ -111,6 +155,7 @@ public static class Log
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file = null; // a read-only home still plays; the console keeps the log
+            fileProblem = $"the log file can't be written ({e.Message}); this run logs to the console only";
         }
     }
 

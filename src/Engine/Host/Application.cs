@@ -1,7 +1,5 @@
 // What the running game can ask of the program around it: is there a window, how fast to run, and how to
 // stop. Quit() ends the loop after the current frame; ExitCode is what the process returns.
-using RL = Raylib_cs.Raylib;
-
 namespace Springdrop.Engine;
 
 public static class Application
@@ -22,15 +20,12 @@ public static class Application
     public static event Action<bool> focusChanged;
     public static bool isFocused { get; private set; } = true;
 
-    /// <summary>Frames per second a window aims for; 0 or less runs unthrottled. Headless runs ignore it.</summary>
+    /// <summary>Frames per second a window aims for (the host paces its loop by it, read each frame); 0 or less
+    /// runs unthrottled. Headless runs ignore it.</summary>
     public static int targetFrameRate
     {
         get => frameRate;
-        set
-        {
-            frameRate = value;
-            if (!isHeadless && GameHost.isRunning) RL.SetTargetFPS(Math.Max(0, value));
-        }
+        set => frameRate = value;
     }
 
     public static void Quit() => isQuitting = true;

@@ -1,10 +1,13 @@
 // The loop that drives the scene, in a window or headless.
 // Window run: open the window (portrait, resizable), load the font, try the audio device, run setup, then
-// each frame:
+// each frame, paced by the host at Application.targetFrameRate:
 //   1. Screen follows the window's size; Input.Poll reads the pointer
-//   2. Scene.Current.Frame(real frame time, draw), where draw clears to Camera.main's background, draws the
-//      world's renderers through Camera.main, then the screen overlays, then shows the frame
+//   2. Scene.Current.Frame(real frame time, draw), where draw paints (when the frame pacer asks for it) the
+//      world's renderers through Camera.main, then the screen overlays, into a recording, and shows it
+//      (clear to Camera.main's background, replay) only when it differs from the picture on screen: a still
+//      screen costs the scene's update and an occasional paint check, not a redraw (see FramePacer)
 //   3. on the screenshot frame the picture is saved (before it is shown) and the run ends
+//   4. a frame that showed nothing reads the window's events itself, then the host sleeps out the frame
 // Multisampling (MSAA) is a setting: on, off, or auto (the default), which leaves it off on a software
 // renderer, where it costs more than the rest of the frame. A screenshot run and a window benchmark measure
 // the frames after a warm-up: process CPU (all threads, the renderer's included) and the main thread's
@@ -12,10 +15,12 @@
 // Headless run: no window, no GPU, no audio device; the same frames without drawing, on a virtual clock of
 // exactly 1/60 s a frame, as fast as the machine goes. The mixer runs silently, or into a WAV file when the
 // run records its audio (each frame then adds exactly 1/60 s of samples).
-// Either run ends on Application.Quit(), on closing the window, or after MaxFrames, and returns the exit code.
+// Either run ends on Application.Quit(), on closing the window, on SIGTERM (a window run keeps its place
+// then too), or after MaxFrames, and returns the exit code.
 // In a window a frame that throws is logged and play goes on (a screenshot run then fails); headless
 // runs let the exception through, since they are checks.
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using Rlgl = Raylib_cs.Rlgl;
@@ -45,6 +50,9 @@ public sealed record HostOptions
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
     /// <summary>When above 0, the window runs this many seconds after its warm-up, measuring its frames, and exits.</summary>
     public double BenchSeconds { get; init; }
+    /// <summary>The benchmark measures a still screen: its warm-up lasts until start-up's work is done
+    /// (StillWarmupSeconds) and the window has been at rest a second (at most StillWarmupLimit seconds).</summary>
+    public bool BenchStill { get; init; }
     /// <summary>Headless: write what the mixer produced over the run to this 16-bit stereo WAV file.</summary>
     public string RecordAudioPath { get; init; }
 
@@ -56,6 +64,7 @@ public sealed record HostOptions
         if (MaxFrames < 0) return $"MaxFrames {MaxFrames} can't be negative";
         if (BenchSeconds < 0 || double.IsNaN(BenchSeconds)) return $"a window benchmark can't run {BenchSeconds} seconds";
         if (BenchSeconds > 0 && Headless) return "a window benchmark needs a window, and this run is headless";
+        if (BenchStill && BenchSeconds <= 0) return "a still screen's benchmark needs a number of seconds to run";
         if (ScreenshotPath != null)
         {
             if (Headless) return "a screenshot needs a window, and this run is headless";
@@ -81,25 +90,46 @@ public sealed record WindowFigures(int frames, double wallSeconds, double cpuSha
     int steadyFrames, double steadyBytesPerFrame, double solverBytesPerFrame, bool msaa, string renderer)
 {
     public double fps => frames / Math.Max(wallSeconds, 1e-9);
+    /// <summary>Frames that reached the screen (the others found the picture unchanged and drew nothing).</summary>
+    public int shownFrames { get; init; } = -1;
+    /// <summary>Frames the pacer spent at rest (nothing moving, nothing pressed).</summary>
+    public int restFrames { get; init; }
+    /// <summary>Steady frames that allocated nothing.</summary>
+    public int quietSteadyFrames { get; init; }
+    /// <summary>The process's resident memory when the measuring ended, in bytes.</summary>
+    public long residentBytes { get; init; }
 
     public string Describe() =>
-        $"window: {frames} frames in {wallSeconds:0.00} s ({fps:0.0} FPS), MSAA {(msaa ? "on" : "off")}, renderer {renderer ?? "unknown"}; " +
+        $"window: {frames} frames in {wallSeconds:0.00} s ({fps:0.0} FPS" +
+        (shownFrames >= 0 ? $", {shownFrames} drawn = {shownFrames / Math.Max(wallSeconds, 1e-9):0.0} a second, {restFrames * 100.0 / Math.Max(1, frames):0}% of frames at rest" : "") +
+        $"), MSAA {(msaa ? "on" : "off")}, renderer {renderer ?? "unknown"}; " +
         $"CPU {cpuShare * 100:0}% of one core ({cpuMsPerFrame:0.00} ms a frame); main thread allocated {bytesPerFrame:0} B a frame, " +
-        $"{quietFrameShare * 100:0}% of frames none; {steadyBytesPerFrame:0} B a steady frame ({steadyFrames} steady frames); " +
-        $"the physics solver itself {solverBytesPerFrame:0} B a frame";
+        $"{quietFrameShare * 100:0}% of frames none; {steadyBytesPerFrame:0} B a steady frame ({steadyFrames} steady frames, " +
+        $"{quietSteadyFrames * 100.0 / Math.Max(1, steadyFrames):0.0}% of them none); " +
+        $"the physics solver itself {solverBytesPerFrame:0} B a frame; resident memory {residentBytes / (1024 * 1024)} MiB";
 }
 
 public static class GameHost
 {
     /// <summary>Frames a measured window run lets pass before it measures (loading, first compiles).</summary>
     public const int WarmupFrames = 10;
+    /// <summary>A still screen's benchmark waits this long at least (the music composed in the background,
+    /// the screen's opening played), then for a second at rest, and at most StillWarmupLimit seconds.</summary>
+    public const double StillWarmupSeconds = 3, StillWarmupLimit = 10;
     /// <summary>The fixed frame time of headless runs.</summary>
     public const float HeadlessDeltaTime = 1f / 60f;
 
     static readonly List<Renderer> queue = new();
     static readonly List<IScreenOverlay> overlays = new();
     static Painter worldPainter, screenPainter;
-    static bool captureThisFrame, screenshotFailed, inDrawing, drewThisFrame;
+    static bool captureThisFrame, screenshotFailed, inDrawing, shownThisFrame;
+    // what this frame paints (the painters' target), and what the screen shows (they trade when a frame is shown)
+    static PaintRecording painting, onScreen;
+    static RaylibPaintTarget screenTarget;
+    static FramePacer pacer;
+    static float frameDelta;
+    static bool inputWoke, mustShow;
+    static long lastWakes, lastStructure;
     static string screenshotPath;
     static string lastError;
     static readonly HashSet<object> brokenDrawers = new(ReferenceEqualityComparer.Instance);
@@ -233,12 +263,22 @@ public static class GameHost
             if (o.Resizable) RL.SetWindowMinSize(Math.Max(1, o.MinWidth), Math.Max(1, o.MinHeight));
             // Escape belongs to the game (back / pause), not to closing the window.
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetTargetFPS(Math.Max(0, Application.targetFrameRate));
-            if (o.RememberPlacement && WindowPlacement.Load() is { } last)
+            RL.SetTargetFPS(0); // the host paces the frames: raylib only waits inside a frame that is shown
+            if (o.RememberPlacement && WindowPlacement.Load() is { } kept)
             {
+                var last = kept.ClampTo(Monitors());
+                if (last != kept) Log.Info($"window: the kept place {kept.Format()} is not on a screen here; opening at {last.Format()}");
                 RL.SetWindowSize(last.Width, last.Height);
                 RL.SetWindowPosition(last.X, last.Y);
             }
+            // a polite stop (SIGTERM, as a session's logout sends) ends the loop like closing the window,
+            // so the place is kept and everything closes in order
+            terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                Log.Info("window: asked to stop (SIGTERM)");
+                Application.Quit();
+            });
             Screen.FollowWindow(RL.GetScreenWidth(), RL.GetScreenHeight());
             Fonts.LoadForWindow();
             AudioDevice.TryOpen();
@@ -246,33 +286,62 @@ public static class GameHost
             unsafe { MouseButtonHook.Install((IntPtr)RL.GetWindowHandle()); }
             Input.readsWindow = true;
             Screen.windowOpen = true;
-            var target = new RaylibPaintTarget();
-            worldPainter = new Painter(target);
-            screenPainter = new Painter(target);
+            screenTarget = new RaylibPaintTarget();
+            painting = new PaintRecording(screenTarget.MeasureText);
+            onScreen = new PaintRecording(screenTarget.MeasureText);
+            worldPainter = new Painter(painting);
+            screenPainter = new Painter(painting);
+            pacer = new FramePacer();
+            mustShow = true;
             setup?.Invoke();
+            var clock = Stopwatch.StartNew();
+            double frameStart = clock.Elapsed.TotalSeconds - 1.0 / 60; // the first frame's time, as raylib's first was
 
             bool measuring = screenshotPath != null || o.BenchSeconds > 0;
+            bool warm = !o.BenchStill;
+            double restSince = double.NaN;
             while (!Application.isQuitting && !RL.WindowShouldClose())
             {
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)(now - frameStart);
+                frameStart = now;
+                int w = Screen.width, h = Screen.height;
+                bool focused = Application.isFocused;
                 Screen.FollowWindow(RL.GetScreenWidth(), RL.GetScreenHeight());
                 Application.RaiseFocusChanged(RL.IsWindowFocused());
                 Input.Poll();
+                // a window made larger, restored or brought back may have lost its picture
+                bool windowChanged = w != Screen.width || h != Screen.height || focused != Application.isFocused || RL.IsWindowResized();
+                if (windowChanged) mustShow = true;
+                inputWoke = Input.anyActivity;
                 captureThisFrame = screenshotPath != null && framesRun + 1 >= o.ScreenshotFrames;
+                if (!warm)
+                {
+                    if (!pacer.atRest) restSince = double.NaN;
+                    else if (double.IsNaN(restSince)) restSince = now;
+                    warm = now >= StillWarmupLimit || now >= StillWarmupSeconds && !double.IsNaN(restSince) && now - restSince >= 1;
+                    if (warm && !pacer.atRest) Log.Warning($"window bench: the screen never came to rest in {StillWarmupLimit:0} s; measuring it as it is");
+                }
                 // the capture frame reads the picture back, which no ordinary frame does: not measured
-                bool measured = measuring && framesRun >= WarmupFrames && !captureThisFrame;
+                bool measured = measuring && warm && framesRun >= WarmupFrames && !captureThisFrame;
                 if (measured) meter.BeginFrame();
-                WindowFrame(RL.GetFrameTime());
-                if (measured) meter.EndFrame();
+                WindowFrame(dt);
+                if (measured) meter.EndFrame(shownThisFrame, pacer.atRest);
+                // a frame that showed nothing still reads the window's events (raylib reads them as it shows one)
+                if (!shownThisFrame) RL.PollInputEvents();
                 FrameDone();
                 if (captureThisFrame) break;
                 if (o.MaxFrames > 0 && framesRun >= o.MaxFrames) break;
                 if (o.BenchSeconds > 0 && meter.wallSeconds >= o.BenchSeconds) break;
+                if (Application.targetFrameRate > 0) SleepUntil(clock, frameStart + 1.0 / Application.targetFrameRate);
             }
             if (measuring) LastWindowFigures = meter.Figures();
             Application.RaiseQuitting();
         }
         finally
         {
+            terminate?.Dispose();
+            terminate = null;
             Input.readsWindow = false;
             Screen.windowOpen = false;
             if (o.RememberPlacement && !RL.IsWindowFullscreen() && !RL.IsWindowMinimized())
@@ -285,6 +354,9 @@ public static class GameHost
             AudioDevice.Close();
             RL.CloseWindow();
             worldPainter = screenPainter = null;
+            painting = onScreen = null;
+            screenTarget = null;
+            pacer = null;
         }
         if (failedFrames > 0) Log.Error($"{failedFrames} of {framesRun} frames failed (the first error is logged above)");
         if (screenshotPath != null)
@@ -293,6 +365,19 @@ public static class GameHost
             if (failedFrames > 0) { Log.Error("the screenshot shows a frame of a run that threw"); return 1; }
         }
         return Application.ExitCode;
+    }
+
+    static PosixSignalRegistration terminate;
+
+    static List<(int x, int y, int width, int height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            list.Add(((int)at.X, (int)at.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return list;
     }
 
     static bool OpenWindow(HostOptions o, bool msaa)
@@ -315,7 +400,7 @@ public static class GameHost
         readonly Stopwatch wall = new();
         TimeSpan cpuStart;
         long bytesStart, bytes, changesStart, steadyBytes, solverStart, solverBytes;
-        int frames, quietFrames, steadyFrames;
+        int frames, quietFrames, steadyFrames, quietSteadyFrames, shownFrames, restFrames;
 
         public FrameMeter(bool msaa, string renderer) { this.msaa = msaa; this.renderer = renderer; }
 
@@ -333,8 +418,9 @@ public static class GameHost
             bytesStart = GC.GetAllocatedBytesForCurrentThread();
         }
 
-        public void EndFrame()
+        public void EndFrame(bool shown, bool atRest)
         {
+            if (atRest) restFrames++;
             long all = GC.GetAllocatedBytesForCurrentThread() - bytesStart;
             // what Aether's own step allocated (its time-of-impact pass) is counted apart
             long solver = PhysicsSystem.Current.solverAllocatedBytes - solverStart;
@@ -343,8 +429,14 @@ public static class GameHost
             bytes += b;
             if (b == 0) quietFrames++;
             frames++;
+            if (shown) shownFrames++;
             // a frame that built or removed nothing (no rope, no popup) is a steady one
-            if (Scene.Current.StructureChanges == changesStart) { steadyFrames++; steadyBytes += b; }
+            if (Scene.Current.StructureChanges == changesStart)
+            {
+                steadyFrames++;
+                steadyBytes += b;
+                if (b == 0) quietSteadyFrames++;
+            }
         }
 
         public WindowFigures Figures()
@@ -353,8 +445,10 @@ public static class GameHost
             wall.Stop();
             double cpu = (ProcessCpu() - cpuStart).TotalSeconds;
             double w = Math.Max(wall.Elapsed.TotalSeconds, 1e-9);
+            using var p = Process.GetCurrentProcess();
             return new WindowFigures(frames, w, cpu / w, cpu * 1000 / frames, (double)bytes / frames, (double)quietFrames / frames,
-                steadyFrames, (double)steadyBytes / Math.Max(1, steadyFrames), (double)solverBytes / frames, msaa, renderer);
+                steadyFrames, (double)steadyBytes / Math.Max(1, steadyFrames), (double)solverBytes / frames, msaa, renderer)
+            { shownFrames = shownFrames, restFrames = restFrames, quietSteadyFrames = quietSteadyFrames, residentBytes = p.WorkingSet64 };
         }
 
         static TimeSpan ProcessCpu()
@@ -364,9 +458,18 @@ public static class GameHost
         }
     }
 
+    // The rest of the frame is slept, not spun: at 60 frames a second the last millisecond's busy wait of a
+    // frame limiter is 5 % of a core, more than a still screen costs otherwise.
+    static void SleepUntil(Stopwatch clock, double deadline)
+    {
+        double left = deadline - clock.Elapsed.TotalSeconds;
+        if (left > 0.0002) Thread.Sleep(TimeSpan.FromSeconds(left));
+    }
+
     static void WindowFrame(float dt)
     {
-        drewThisFrame = false;
+        shownThisFrame = false;
+        frameDelta = dt;
         try
         {
             Scene.Current.Frame(dt, DrawWindow);
@@ -378,20 +481,31 @@ public static class GameHost
             // The same fault every frame is logged once.
             if (message != lastError) Log.Error($"frame {framesRun + 1}: {message}");
             lastError = message;
-            if (inDrawing) { RL.EndDrawing(); inDrawing = false; }
-            // The window must still be shown (and its events read) even when the scene failed before drawing.
-            else if (!drewThisFrame) DrawWindow();
+            if (inDrawing) { RL.EndDrawing(); inDrawing = false; shownThisFrame = true; }
+            // what is on screen may be half a frame: the next one shows whatever it paints
+            mustShow = true;
         }
     }
 
     static void DrawWindow()
     {
-        drewThisFrame = true;
-        RL.BeginDrawing();
-        inDrawing = true;
-        Rlgl.DisableBackfaceCulling();
+        var scene = Scene.Current;
+        bool woken = inputWoke || FramePacer.Wakes != lastWakes || scene.StructureChanges != lastStructure;
+        lastWakes = FramePacer.Wakes;
+        lastStructure = scene.StructureChanges;
+        bool must = mustShow || captureThisFrame;
+        if (!pacer.ShouldPaint(frameDelta, woken, must)) return;
+        Paint(painting);
+        if (!pacer.ShouldShow(!painting.SameAs(onScreen), must)) return;
+        Show(painting);
+        onScreen.TradeWith(painting);
+        mustShow = false;
+    }
+
+    static void Paint(PaintRecording into)
+    {
         var cam = Camera.main;
-        RL.ClearBackground(RaylibPaintTarget.ToRaylib(cam != null ? cam.backgroundColor : Color.black));
+        into.Begin(cam != null ? cam.backgroundColor : Color.black);
         if (cam != null)
         {
             worldPainter.UseCamera(cam);
@@ -412,9 +526,19 @@ public static class GameHost
             try { overlay.DrawOverlay(screenPainter); }
             catch (Exception e) { Broken(overlay, e); }
         }
+    }
+
+    static void Show(PaintRecording frame)
+    {
+        RL.BeginDrawing();
+        inDrawing = true;
+        Rlgl.DisableBackfaceCulling();
+        RL.ClearBackground(RaylibPaintTarget.ToRaylib(frame.background));
+        frame.Replay(screenTarget);
         if (captureThisFrame) SaveScreenshot();
         RL.EndDrawing();
         inDrawing = false;
+        shownThisFrame = true;
     }
 
     // A drawer that throws is reported once and skipped for the frame, so one bad shape doesn't blank the game.

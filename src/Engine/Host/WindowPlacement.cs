@@ -1,5 +1,7 @@
 // Where the window was and how big, kept across runs in "window.txt" in the data folder as one line
 // "x y width height". A missing, damaged or absurd file is ignored (the default size is used), never fatal.
+// A place that is fine as numbers may still be off every screen (a monitor unplugged since, an edited file):
+// ClampTo moves it onto the monitor it overlaps most (else the first) and shrinks it to fit that monitor.
 using System.Globalization;
 
 namespace Springdrop.Engine;
@@ -25,6 +27,27 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
             if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v[i])) return null;
         var p = new WindowPlacement(v[0], v[1], v[2], v[3]);
         return p.IsSane ? p : null;
+    }
+
+    /// <summary>This place moved onto a monitor that exists and shrunk to fit it; unchanged when it already fits.
+    /// With no monitor known it is returned as it is.</summary>
+    public WindowPlacement ClampTo(IReadOnlyList<(int x, int y, int width, int height)> monitors)
+    {
+        if (monitors == null || monitors.Count == 0) return this;
+        var best = monitors[0];
+        long bestArea = -1;
+        foreach (var m in monitors)
+        {
+            if (m.width <= 0 || m.height <= 0) continue;
+            long w = Math.Max(0L, Math.Min((long)X + Width, (long)m.x + m.width) - Math.Max(X, m.x));
+            long h = Math.Max(0L, Math.Min((long)Y + Height, (long)m.y + m.height) - Math.Max(Y, m.y));
+            if (w * h > bestArea) { bestArea = w * h; best = m; }
+        }
+        if (best.width <= 0 || best.height <= 0) return this;
+        int width = Math.Min(Width, best.width), height = Math.Min(Height, best.height);
+        int x = Math.Clamp(X, best.x, best.x + best.width - width);
+        int y = Math.Clamp(Y, best.y, best.y + best.height - height);
+        return new WindowPlacement(x, y, width, height);
     }
 
     public static WindowPlacement? Load()

@@ -98,6 +98,7 @@ public static class Input
         Array.Clear(keyHeld); Array.Clear(keyPressed);
         foreach (var c in changes) c.Clear();
         position = previousPosition = Vector2.Zero;
+        active = false;
     }
 
     /// <summary>Reads this frame's pointer and keys; the host calls it once before each scene frame.</summary>
@@ -129,7 +130,15 @@ public static class Input
         PollKeys();
         wheel = (readsWindow && !injecting ? RL.GetMouseWheelMove() : 0) + queuedWheel;
         queuedWheel = 0;
+        active = position != previousPosition || wheel != 0 || Array.IndexOf(held, true) >= 0 || Array.IndexOf(released, true) >= 0
+            || Array.IndexOf(keyHeld, true) >= 0 || Array.IndexOf(keyPressed, true) >= 0;
     }
+
+    static bool active;
+
+    /// <summary>This frame the pointer moved, a button or key is down or went up, or the wheel turned: the
+    /// player is doing something, so a window frame has to be drawn.</summary>
+    public static bool anyActivity => active;
 
     /// <summary>A button change the window reported (from its event callback, in arrival order).</summary>
     internal static void ButtonEvent(int button, bool down)

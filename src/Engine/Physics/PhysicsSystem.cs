@@ -387,13 +387,16 @@ public sealed partial class PhysicsSystem : ISceneSystem
 
     void WritePoses()
     {
+        bool moving = false;
         foreach (var rb in writeOrder)
         {
             var b = rb.body;
             if (b == null || b.BodyType == BodyType.Static || !b.Enabled) continue;
             var p = b.Position;
             rb.transform.SetWorldPoseFromPhysics(new Vector2(p.X, p.Y), b.Rotation * Mathf.Rad2Deg);
+            if (!moving && b.Awake && (b.LinearVelocity.LengthSquared() > 1e-8f || b.AngularVelocity != 0)) moving = true;
         }
+        if (moving) FramePacer.Wake(); // a moving body is drawn every frame
         // parents' writes touched their children; what physics wrote is not a move
         foreach (var rb in bodies) rb.seenVersion = rb.transform.version;
         foreach (var c in colliders) if (c.body != null) c.seenVersion = c.transform.version;

@@ -9,7 +9,9 @@
 // - Reading: one prepared lookup per call. A key holding another kind than asked reads as the default.
 // - Writing: a set replaces the key's value and kind. Each write is its own transaction, committed to disk
 //   (WAL, synchronous=FULL) before the call returns, so a killed process keeps every write that returned true.
-//   A write that fails is logged and returns false.
+//   A write the file refuses without being damaged (the folder became read-only, the disk is full, another
+//   process holds it) moves the session to memory with every value the file holds, logged once; CannotSave
+//   then says why. A write that fails otherwise is logged and returns false.
 // - BeginBatch/EndBatch (or InOneCommit) make the writes between them one SQLite transaction, committed at the
 //   outermost EndBatch: a kill before it loses all of them, never some.
 // - Journal: AppendJournal adds a line to an append-only list kept in the same file, committed with the writes

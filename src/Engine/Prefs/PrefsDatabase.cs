@@ -412,7 +412,15 @@ sealed class PrefsDatabase : IDisposable
             // as the table keeps it (the value column has no type, so each is stored as given)
             known[key] = (true, kind, value switch { int i => (long)i, DBNull => null, _ => value });
             if (batchDepth == 0) Committed?.Invoke();
+            else batchWrites.Add((BatchOp.Write, key, kind, value));
             return true;
+        }
+        catch (SqliteException e) when (FilePath != null && !IsDamage(e))
+        {
+            // the file stopped taking writes (read-only folder, full disk, locked): the session goes on in
+            // memory with what the file holds, said once, and this write lands there
+            MoveToMemory(e.Message);
+            return Write(key, kind, value);
         }
         catch (SqliteException e)
         {
@@ -431,6 +439,7 @@ sealed class PrefsDatabase : IDisposable
             delete.ExecuteNonQuery();
             known[key] = (false, 0, null);
             if (batchDepth == 0) Committed?.Invoke();
+            else batchWrites.Add((BatchOp.Delete, key, 0, null));
         }
         catch (SqliteException e)
         {
@@ -454,7 +463,14 @@ sealed class PrefsDatabase : IDisposable
             appendEntry.Value = entry;
             append.ExecuteNonQuery();
             if (batchDepth == 0) Committed?.Invoke();
+            else batchWrites.Add((BatchOp.Append, entry, 0, null));
             return true;
+        }
+        catch (SqliteException e) when (FilePath != null && !IsDamage(e))
+        {
+            // as a refused write: the session moves to memory with the file's lines, and this one lands there
+            MoveToMemory(e.Message);
+            return Append(entry);
         }
         catch (SqliteException e)
         {
@@ -487,11 +503,45 @@ sealed class PrefsDatabase : IDisposable
 
     int batchDepth;
 
+    enum BatchOp { Write, Delete, Append }
+    // what the open batch has done so far, so a move to memory in its middle carries all of it or none
+    readonly List<(BatchOp op, string key, long kind, object value)> batchWrites = new();
+
+    // The file refuses writes without being damaged: its open batch is rolled back (the file keeps none of
+    // it), the session reopens in memory with what the file holds, and the batch's writes so far are made
+    // again there inside a batch of the same depth, so the caller's EndBatch still commits all of it.
+    void MoveToMemory(string reason)
+    {
+        var file = FilePath;
+        int depth = batchDepth;
+        var done = batchWrites.ToList();
+        if (depth > 0)
+        {
+            try { Execute("ROLLBACK"); }
+            catch (SqliteException) { } // a failed statement may have ended the transaction already
+            batchDepth = 0;
+        }
+        batchWrites.Clear();
+        Disconnect();
+        FilePath = file;
+        FallBackToMemory(reason);
+        if (depth == 0) return;
+        Execute("BEGIN");
+        batchDepth = depth;
+        foreach (var (op, key, kind, value) in done)
+        {
+            if (op == BatchOp.Write) Write(key, kind, value);
+            else if (op == BatchOp.Delete) DeleteKey(key);
+            else Append(key);
+        }
+    }
+
     /// <summary>Writes until the matching EndBatch go to the file as one commit (the first start's defaults):
     /// far less disk work, and a start cut short leaves the store as it was.</summary>
     public void BeginBatch()
     {
         if (batchDepth++ > 0) return;
+        batchWrites.Clear();
         try { Execute("BEGIN"); }
         catch (SqliteException e) { batchDepth = 0; Failed(e, "start", "a batch of writes"); }
     }
@@ -500,7 +550,16 @@ sealed class PrefsDatabase : IDisposable
     {
         if (batchDepth == 0 || --batchDepth > 0) return;
         try { Execute("COMMIT"); }
-        catch (SqliteException e) { Failed(e, "commit", "a batch of writes"); return; }
+        catch (SqliteException e) when (FilePath != null && !IsDamage(e))
+        {
+            // the disk took the writes but not their commit: the whole batch goes to memory and commits there
+            batchDepth = 1;
+            MoveToMemory(e.Message);
+            EndBatch();
+            return;
+        }
+        catch (SqliteException e) { batchWrites.Clear(); Failed(e, "commit", "a batch of writes"); return; }
+        batchWrites.Clear();
         Committed?.Invoke();
     }
 
@@ -550,8 +609,11 @@ sealed class PrefsDatabase : IDisposable
         known.Clear();
         if (batchDepth > 0 && connection != null)
         {
-            batchDepth = 1;
-            EndBatch();
+            // closing inside a batch keeps what it wrote, as its end would (no move to memory on the way out)
+            batchDepth = 0;
+            batchWrites.Clear();
+            try { Execute("COMMIT"); Committed?.Invoke(); }
+            catch (SqliteException e) { Failed(e, "commit", "a batch of writes"); }
         }
         select?.Dispose();
         upsert?.Dispose();

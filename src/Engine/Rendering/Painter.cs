@@ -26,6 +26,12 @@ public interface IPaintTarget
     /// <summary>A pixel picture stretched over the rectangle from <paramref name="topLeft"/>; targets that
     /// show no pictures skip it.</summary>
     void Pixels(PixelImage image, Vector2 topLeft, Vector2 size, Color tint) { }
+    /// <summary>True when text and pictures can be cut to a rectangle by BeginClip/EndClip (a GPU scissor);
+    /// otherwise a clipped surface drops the ones that don't start inside.</summary>
+    bool clipsByScissor => false;
+    /// <summary>Cuts what follows to the rectangle (top-left pixels) until EndClip.</summary>
+    void BeginClip(int x, int y, int width, int height) { }
+    void EndClip() { }
 }
 
 public sealed class Painter

@@ -164,7 +164,11 @@ public sealed class ParticleSystem : Renderer
     public void Simulate(float dt)
     {
         if (!(dt > 0)) return;
-        if (count > 0) Advance(dt);
+        if (count > 0)
+        {
+            Advance(dt);
+            FramePacer.Wake(); // live particles move
+        }
         if (!playing) return;
         if (emitting)
         {

@@ -28,6 +28,7 @@ public sealed class PixelImage
             height = h;
             version++;
         }
+        FramePacer.Wake(); // a video plays at its own rate, never at a still screen's
     }
 
     /// <summary>The latest frame, read under the image's lock.</summary>

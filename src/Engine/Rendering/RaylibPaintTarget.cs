@@ -106,6 +106,10 @@ internal sealed unsafe class RaylibPaintTarget : IPaintTarget
             new Raylib_cs.Rectangle(topLeft.X, topLeft.Y, size.X, size.Y), Vector2.Zero, 0f, ToRaylib(tint));
     }
 
+    public bool clipsByScissor => true;
+    public void BeginClip(int x, int y, int width, int height) => RL.BeginScissorMode(x, y, width, height);
+    public void EndClip() => RL.EndScissorMode();
+
     internal static Raylib_cs.Color ToRaylib(Color c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
 
     static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

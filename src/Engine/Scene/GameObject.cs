@@ -14,6 +14,7 @@ public sealed class GameObject
     bool activeCached;
     internal bool destroyed, destroyQueued;
     internal bool attached; // false while a clone is being assembled
+    internal long sceneOrder; // when the scene registered it
     internal readonly List<Component> components = new();
     public readonly Transform transform;
     public Scene scene { get; internal set; }

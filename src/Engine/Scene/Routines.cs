@@ -157,7 +157,9 @@ public static class Routines
                 case WaitWhile w: r.until = () => !w.condition(); if (!w.condition()) continue; return;
                 case Routine other: if (other.isDone) continue; r.waitingFor = other; return;
                 case IEnumerator nested: r.stack.Push(nested); continue;
-                default: return; // next frame
+                // next frame: a routine stepping frame by frame moves something (a fade, a flight, a walk),
+                // so a window draws every frame of it
+                default: FramePacer.Wake(); return;
             }
         }
         Finish(r);

@@ -40,6 +40,8 @@ public sealed class Scene
     bool listsDirty;
     int deadInAll; // about how many destroyed components the list of all still holds
     long structureChanges;
+    long registrations; // objects keep their order of registration, so a removal finds its place by halving
+    bool tearingDown; // the whole scene goes: its lists are dropped, not edited one object at a time
 
     public IReadOnlyList<GameObject> Objects => objects;
 
@@ -49,8 +51,17 @@ public sealed class Scene
         var old = current;
         if (old != null)
         {
-            foreach (var g in old.objects.ToArray())
-                if (g.transform.parent == null) g.DestroyNow();
+            old.tearingDown = true;
+            try
+            {
+                foreach (var g in old.objects.ToArray())
+                    if (g.transform.parent == null) g.DestroyNow();
+            }
+            finally
+            {
+                old.tearingDown = false;
+                old.objects.RemoveAll(static g => g.destroyed);
+            }
             foreach (var s in old.systems) s.Reset();
         }
         Routines.Clear();
@@ -88,16 +99,38 @@ public sealed class Scene
     /// rope, open a popup or pick up a coin by it).</summary>
     public long StructureChanges => structureChanges;
 
-    internal void Register(GameObject g) { objects.Add(g); structureChanges++; }
+    internal void Register(GameObject g)
+    {
+        g.sceneOrder = registrations++;
+        objects.Add(g);
+        structureChanges++;
+    }
+
     internal void NoteStructureChange() => structureChanges++;
+
     internal void Unregister(GameObject g)
     {
-        // from the end: what goes is mostly what came last (a level, a rope, a popup's parts)
-        for (int i = objects.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(objects[i], g)) { objects.RemoveAt(i); break; }
+        structureChanges++;
+        if (tearingDown) return;
+        int i = IndexOf(g);
+        if (i >= 0) objects.RemoveAt(i);
         deadInAll += g.components.Count;
         listsDirty = true;
-        structureChanges++;
+    }
+
+    // The list is sorted by registration order (objects are only appended, removals keep the order).
+    int IndexOf(GameObject g)
+    {
+        int lo = 0, hi = objects.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long at = objects[mid].sceneOrder;
+            if (at == g.sceneOrder) return ReferenceEquals(objects[mid], g) ? mid : -1;
+            if (at < g.sceneOrder) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
     }
 
     /// <summary><paramref name="c"/> became active or enabled: if it was waiting to start it may be ready now.</summary>
@@ -151,7 +184,12 @@ public sealed class Scene
         Routines.Resume(RoutineWake.EndOfFrame);
         foreach (var s in systemsSnapshot) s.EndFrame();
         FlushDestroys();
+        FrameEnded?.Invoke();
     }
+
+    /// <summary>Called after every frame of every scene, once all of it has run (the ads' simulation settles
+    /// its SDK threads here in runs that must repeat exactly).</summary>
+    public static Action FrameEnded;
 
     void RunStarts()
     {

@@ -19,7 +19,7 @@ public delegate void TrackEntryEventDelegate(TrackEntry entry, AnimEvent e);
 
 public sealed class TrackEntry
 {
-    readonly AnimationState state;
+    AnimationState state;
     internal double trackTime;
     internal double delayLeft;      // while current: seconds to wait before the clip starts
     internal double startAt;        // while queued: the previous entry's track time at which this one takes over
@@ -34,8 +34,24 @@ public sealed class TrackEntry
         Loop = loop;
     }
 
-    public SkeletonAnimationClip Animation { get; }
-    public int TrackIndex { get; }
+    /// <summary>A retired entry made ready to play another clip, as a new one would be.</summary>
+    internal void Reuse(AnimationState owner, int trackIndex, SkeletonAnimationClip animation, bool loop)
+    {
+        state = owner;
+        TrackIndex = trackIndex;
+        Animation = animation;
+        Loop = loop;
+        Next = null;
+        trackTime = delayLeft = startAt = 0;
+        queued = started = disposed = false;
+        timeScale = 1f;
+    }
+
+    /// <summary>No listener of its own: nothing but the caller that started it can hold on to it.</summary>
+    internal bool unlistened => Start == null && Interrupt == null && End == null && Complete == null && Event == null;
+
+    public SkeletonAnimationClip Animation { get; private set; }
+    public int TrackIndex { get; private set; }
     public bool Loop { get; set; }
     /// <summary>The entry queued to follow this one, or null.</summary>
     public TrackEntry Next { get; internal set; }
@@ -93,6 +109,13 @@ public sealed class TrackEntry
 public sealed class AnimationState
 {
     readonly List<TrackEntry> tracks = new();
+    // Entries that left their track with no listener of their own serve a later clip, of any state on the
+    // thread: a character changes its clip at every bounce, and each level brings a new character. One
+    // retired now is handed out again only from the next Update on, so a listener that replaces an entry
+    // never finds that entry back on its track within the same pass. (As with any pooled entry, a handle
+    // kept after its End may later stand for another clip.)
+    [ThreadStatic] static List<TrackEntry> retired, spare;
+    const int SpareLimit = 16;
     float timeScale = 1f;
     bool updating;
 
@@ -126,7 +149,7 @@ public sealed class AnimationState
     {
         ArgumentNullException.ThrowIfNull(animation);
         CheckTrack(trackIndex);
-        var entry = new TrackEntry(this, trackIndex, animation, loop);
+        var entry = NewEntry(trackIndex, animation, loop);
         var old = GetCurrent(trackIndex);
         Grow(trackIndex);
         tracks[trackIndex] = entry;
@@ -136,6 +159,7 @@ public sealed class AnimationState
             old.disposed = true;
             old.RaiseInterrupt();
             old.RaiseEnd();
+            Retire(old);
         }
         return entry;
     }
@@ -152,7 +176,7 @@ public sealed class AnimationState
         ArgumentNullException.ThrowIfNull(animation);
         CheckTrack(trackIndex);
         if (!float.IsFinite(delay)) throw new ArgumentOutOfRangeException(nameof(delay), $"delay {delay} for '{animation.Name}' is not a finite number");
-        var entry = new TrackEntry(this, trackIndex, animation, loop);
+        var entry = NewEntry(trackIndex, animation, loop);
         var last = GetCurrent(trackIndex);
         if (last == null)
         {
@@ -186,6 +210,24 @@ public sealed class AnimationState
         DropQueue(old);
         old.disposed = true;
         old.RaiseEnd();
+        Retire(old);
+    }
+
+    /// <summary>The state's owner is gone: its entries go back to the pool without any event (nothing is
+    /// left to play them or to hear of it).</summary>
+    internal void Release()
+    {
+        if (updating) return;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var e = tracks[i];
+            if (e == null) continue;
+            tracks[i] = null;
+            DropQueue(e);
+            e.disposed = true;
+            Retire(e);
+        }
+        tracks.Clear();
     }
 
     public void ClearTracks()
@@ -199,6 +241,11 @@ public sealed class AnimationState
     {
         if (updating) throw new InvalidOperationException($"animation state of '{Data.Name}' was updated again from inside one of its own listeners");
         if (!(delta > 0)) delta = 0;
+        if (retired is { Count: > 0 })
+        {
+            (spare ??= new List<TrackEntry>(SpareLimit)).AddRange(retired);
+            retired.Clear();
+        }
         updating = true;
         try
         {
@@ -241,6 +288,8 @@ public sealed class AnimationState
                 to = switchAt;
             }
             e.trackTime = to;
+            // a clip that starts, or a one-shot under way, moves the figure; an endless loop is decoration
+            if (step > 0 && (!e.started || !e.Loop && from < e.Animation.Duration)) FramePacer.Wake();
             if (!FirePassed(e, from, to) || leftover < 0) return;
 
             // The queued entry takes over with the time that was left.
@@ -251,6 +300,7 @@ public sealed class AnimationState
             e.RaiseInterrupt();
             if (tracks[index] != next) return;
             e.RaiseEnd();
+            Retire(e);
             if (tracks[index] != next) return;
             e = next;
             delta = leftover;
@@ -331,9 +381,30 @@ public sealed class AnimationState
         while (tracks.Count <= trackIndex) tracks.Add(null);
     }
 
-    static void DropQueue(TrackEntry e)
+    void DropQueue(TrackEntry e)
     {
-        for (var q = e.Next; q != null; q = q.Next) q.disposed = true;
+        for (var q = e.Next; q != null; )
+        {
+            var after = q.Next;
+            q.disposed = true;
+            Retire(q);
+            q = after;
+        }
         e.Next = null;
+    }
+
+    TrackEntry NewEntry(int trackIndex, SkeletonAnimationClip animation, bool loop)
+    {
+        if (spare is not { Count: > 0 }) return new TrackEntry(this, trackIndex, animation, loop);
+        var e = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        e.Reuse(this, trackIndex, animation, loop);
+        return e;
+    }
+
+    void Retire(TrackEntry e)
+    {
+        retired ??= new List<TrackEntry>(SpareLimit);
+        if (e.disposed && e.unlistened && retired.Count + (spare?.Count ?? 0) < SpareLimit && !retired.Contains(e) && spare?.Contains(e) != true) retired.Add(e);
     }
 }

@@ -83,6 +83,13 @@ public class SkeletonAnimation : Renderer
         if (assignedData != null || !string.IsNullOrEmpty(skeletonDataName)) EnsureInitialized();
     }
 
+    // its entries serve the next figure's clips (a level's character is built anew each level)
+    protected internal override void OnDestroy()
+    {
+        base.OnDestroy();
+        state?.Release();
+    }
+
     protected internal override void Update()
     {
         base.Update();

@@ -45,6 +45,7 @@ public sealed class TweenSystem : ISceneSystem
     void ISceneSystem.FrameStep()
     {
         float scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
+        bool moving = false;
         int n = tweens.Count;
         for (int i = 0; i < n && i < tweens.Count; i++)
         {
@@ -59,6 +60,9 @@ public sealed class TweenSystem : ISceneSystem
             try
             {
                 t.Advance(t.isIndependentUpdate ? unscaled : scaled);
+                // something on its way to an end moved: a window draws every frame of it (an endless loop
+                // is decoration; a delayed call, or a tween still in its delay, moves nothing)
+                if (!moving && t.loops >= 0 && t.delayDone && t is not DelayedCall) moving = true;
             }
             catch (Exception e)
             {
@@ -66,6 +70,7 @@ public sealed class TweenSystem : ISceneSystem
                 t.KillNow(false);
             }
         }
+        if (moving) FramePacer.Wake();
         if (dirty) Sweep();
     }
 

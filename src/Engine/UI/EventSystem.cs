@@ -129,6 +129,8 @@ public sealed class EventSystem : Component
         byOrder.Clear();
     }
 
+    readonly PointerEventData hoverData = new();
+
     protected internal override void Update() => Process();
 
     /// <summary>Reads this frame's pointer and sends the widget events.</summary>
@@ -145,7 +147,10 @@ public sealed class EventSystem : Component
         var enter = FindUp<IPointerEnterHandler, IPointerExitHandler>(hit);
         if (enter != hovered)
         {
-            var data = new PointerEventData { position = pos };
+            // one kept notice for hover changes: they carry only the position, and the pointer crosses
+            // widgets all the time
+            var data = hoverData;
+            data.position = pos;
             if (hovered != null && !hovered.isDestroyed) Send<IPointerExitHandler>(hovered, data, static (h, d) => h.OnPointerExit(d));
             hovered = enter;
             if (hovered != null) Send<IPointerEnterHandler>(hovered, data, static (h, d) => h.OnPointerEnter(d));

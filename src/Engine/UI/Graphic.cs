@@ -182,11 +182,15 @@ public sealed class Label : Graphic
         for (int attempt = 0; attempt < 8; attempt++)
         {
             into.Clear();
-            foreach (var para in text.Split('\n'))
-            {
-                if (!wrap) { into.Add(para); continue; }
-                Wrap(ui.painter, para, size, px.width, into);
-            }
+            // one unwrapped line (most labels) is laid out without splitting: a label growing or shrinking
+            // in a tween is laid out anew every frame
+            if (!wrap && text.IndexOf('\n') < 0) into.Add(text);
+            else
+                foreach (var para in text.Split('\n'))
+                {
+                    if (!wrap) { into.Add(para); continue; }
+                    Wrap(ui.painter, para, size, px.width, into);
+                }
             float widest = 0;
             foreach (var l in into) widest = MathF.Max(widest, ui.painter.MeasureText(l, size).X);
             float tall = size * (1 + lineSpacing * (into.Count - 1));
@@ -221,7 +225,7 @@ public sealed class Label : Graphic
     {
         if (string.IsNullOrEmpty(text) || c.a <= 0) return;
         float size;
-        if ((object)laidText == text && laidFontSize == fontSize && laidScale == ui.scale && laidWidth == px.width && laidHeight == px.height
+        if (string.Equals(laidText, text, StringComparison.Ordinal) && laidFontSize == fontSize && laidScale == ui.scale && laidWidth == px.width && laidHeight == px.height
             && laidWrap == wrap && laidShrink == shrinkToFit && laidSpacing == lineSpacing)
             size = laidSize;
         else

@@ -148,6 +148,8 @@ public sealed class RecyclingList : Component
     }
 
     /// <summary>Recycles what left the view and asks for what came in.</summary>
+    readonly List<int> leaving = new();
+
     public void Refresh()
     {
         if (source == null || scrollRect?.content == null || sizes.Count == 0) return;
@@ -160,8 +162,12 @@ public sealed class RecyclingList : Component
             if (first < 0) first = i;
             last = i;
         }
-        foreach (var i in shown.Keys.ToList())
-            if (i < first || i > last) Recycle(i);
+        // the cells that scrolled out, gathered into a kept list: this runs every frame
+        leaving.Clear();
+        foreach (var i in shown.Keys)
+            if (i < first || i > last) leaving.Add(i);
+        foreach (var i in leaving) Recycle(i);
+        leaving.Clear();
         if (first < 0) return;
         for (int i = first; i <= last; i++)
         {

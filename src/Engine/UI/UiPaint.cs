@@ -3,7 +3,6 @@
 // cuts every triangle to it; text is clipped by the window's scissor, or, on other targets, kept only
 // when its anchor lies inside.
 using System.Numerics;
-using RL = Raylib_cs.Raylib;
 
 namespace Springdrop.Engine;
 
@@ -111,11 +110,11 @@ internal sealed class ClipTarget : IPaintTarget
     public void Text(string text, Vector2 position, Vector2 origin, float rotationDegrees, float pixelSize, Color color)
     {
         if (x1 <= x0 || y1 <= y0) return;
-        if (inner is RaylibPaintTarget)
+        if (inner.clipsByScissor)
         {
-            RL.BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(y1 - y0));
+            inner.BeginClip((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(y1 - y0));
             inner.Text(text, position, origin, rotationDegrees, pixelSize, color);
-            RL.EndScissorMode();
+            inner.EndClip();
             return;
         }
         if (position.X >= x0 && position.X <= x1 && position.Y >= y0 && position.Y <= y1)
@@ -127,11 +126,11 @@ internal sealed class ClipTarget : IPaintTarget
     public void Pixels(PixelImage image, Vector2 topLeft, Vector2 size, Color tint)
     {
         if (x1 <= x0 || y1 <= y0 || topLeft.X >= x1 || topLeft.Y >= y1 || topLeft.X + size.X <= x0 || topLeft.Y + size.Y <= y0) return;
-        if (inner is RaylibPaintTarget)
+        if (inner.clipsByScissor)
         {
-            RL.BeginScissorMode((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(y1 - y0));
+            inner.BeginClip((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1 - x0), (int)MathF.Ceiling(y1 - y0));
             inner.Pixels(image, topLeft, size, tint);
-            RL.EndScissorMode();
+            inner.EndClip();
             return;
         }
         inner.Pixels(image, topLeft, size, tint);

@@ -2,7 +2,11 @@
 // networks for a number of simulated minutes, pressing the rewarded buttons now and then as a player
 // would, and prints per network and format the requests, fills, impressions, rewarded completions and
 // revenue, and the shortest gap between two paced full-screen ads. A designer tunes pacing with it.
-// The run keeps nothing: the store is in memory and the revenue events are counted, not written.
+// It runs the whole platform as a player's game does (store, services, remote configuration,
+// cross-promotion), with the viewer SPRINGDROP_ADS_VIEWER names (headless: watching to the end unless
+// told otherwise). Each level, win and granted reward is counted once; gaps are measured on the real
+// (unscaled) clock the player lives by. The SDK threads settle at the end of each frame, so a seed repeats
+// its table exactly. The settings store is in memory and the revenue events are counted, not written.
 using System.Globalization;
 using Springdrop.Engine;
 using Springdrop.Platform.Ads;
@@ -26,7 +30,8 @@ public static class AdsReport
         Prefs.UseInMemory();
         AdSettingsFile.SeedOffset = seed;
         Rng.Seed(seed);
-        AdViewer.WatchToEnd();
+        bool settleWas = SdkThreads.SettleEachFrame;
+        SdkThreads.SettleEachFrame = true;
         AdRevenue.send = (_, _, _) => Interlocked.Increment(ref revenueEvents);
         AdsReportPlayer player = null;
         try
@@ -34,7 +39,7 @@ public static class AdsReport
             int frames = minutes * 60 * 60;
             GameHost.Run(new HostOptions { Headless = true, MaxFrames = frames }, () =>
             {
-                GameBoot.Setup(new GameBootOptions { Headless = true, Level = 1, Autoplay = true, Ads = true });
+                GameBoot.Setup(new GameBootOptions { Headless = true, Level = 1, Autoplay = true, Ads = true, Services = true });
                 player = new GameObject("AdsReportPlayer").AddComponent<AdsReportPlayer>();
             });
             var networks = new[] { player.manager.max.network, player.manager.ironSource.network, player.manager.admob.network, player.manager.unityAds.network };
@@ -44,6 +49,7 @@ public static class AdsReport
         finally
         {
             Log.ConsoleEnabled = consoleWas;
+            SdkThreads.SettleEachFrame = settleWas;
             AdRevenue.send = sendWas;
             AdSettingsFile.SeedOffset = 0;
         }
@@ -52,7 +58,13 @@ public static class AdsReport
     static void Print(TextWriter o, int minutes, int seed, SimulatedAdNetwork[] networks, AdsReportPlayer p)
     {
         var inv = CultureInfo.InvariantCulture;
-        o.WriteLine($"ads report: {minutes} simulated minute(s), seed {seed}, pacing {p.manager.AdDuration.ToString("0.##", inv)} s, backup first {p.manager.BackupAdNetwork}");
+        string viewer = AdViewer.Effective switch
+        {
+            AdViewerMode.CloseAfter => $"closes after {AdViewer.closeAfterSeconds.ToString("0.##", inv)} s",
+            AdViewerMode.WatchToEnd => "watches to the end",
+            _ => "a person",
+        };
+        o.WriteLine($"ads report: {minutes} simulated minute(s), seed {seed}, pacing {p.manager.AdDuration.ToString("0.##", inv)} s, backup first {p.manager.BackupAdNetwork}, viewer {viewer}");
         o.WriteLine($"levels played {p.levelsStarted}, won {p.wins}; rewarded buttons pressed {p.rewardedPresses}, rewards granted {p.rewardsGranted}");
         o.WriteLine();
         o.WriteLine(string.Format(inv, "{0,-13} {1,-13} {2,9} {3,6} {4,12} {5,12} {6,14}", "network", "format", "requests", "fills", "impressions", "completions", "revenue (USD)"));
@@ -89,13 +101,15 @@ public sealed class AdsReportPlayer : Component
     public float? shortestPacedGap, shortestAnyGap;
 
     FullScreenAd lastAd;
-    float lastClose = float.NaN;
-    Level level;
+    double lastClose = double.NaN;
+    Level level, wonLevel;
     double levelSince, popupSince = -1, idleSince = -1, slowingSince = -1, noticeSince = -1, popupUpSince = -1;
-    bool hintAsked;
+    bool hintAsked, getItPressed;
+    double getItSince = -1;
 
     protected internal override void Start()
     {
+        Wallet.Changed += OnCoins;
         manager = AdsManager.Current;
         manager.AdDuration = AdsReport.DefaultAdDuration;
         Wallet.AddHints(-Wallet.Hints, Why.Tool("ads report")); // this player asks for hints by video
@@ -133,18 +147,22 @@ public sealed class AdsReportPlayer : Component
         if (win != null && win.gameObject.activeInHierarchy)
         {
             idleSince = -1;
-            if (popupSince < 0) { popupSince = now; wins++; }
+            // one win a level, however long its popup stays up (a rewarded ad watched from it included)
+            if (level != wonLevel) { wonLevel = level; wins++; popupSince = now; getItPressed = false; }
             if (now - popupSince < 3.0 || ui.IsFlyingCoin) return;
-            popupSince = -1;
+            popupSince = now; // whatever is pressed now, a popup still up is tried again as long after
             if (gc.currentLevelID >= 119) gc.currentLevelID = 10; // go round the middle levels again
-            if (wins % 5 == 0)
+            if (wins % 5 == 0 && !getItPressed)
             {
                 rewardedPresses++;
-                int coins = SectionSettings.Coin;
+                getItPressed = true;
+                getItSince = now;
+                // granted when the wallet takes the ad's reward (OnCoins) within the next 20 s: Next's own
+                // payout is not it
                 win.OnClickGetIt();
-                StartCoroutine(CountReward(() => SectionSettings.Coin > coins));
+                return;
             }
-            else win.OnClickNextLevel();
+            win.OnClickNextLevel();
             return;
         }
         popupSince = -1;
@@ -158,9 +176,9 @@ public sealed class AdsReportPlayer : Component
                 if (SectionSettings.Hint <= 0 && !level.isShowingHint)
                 {
                     rewardedPresses++;
-                    var asked = level;
                     ui.gamePlay.OnClickHint();
-                    StartCoroutine(CountReward(() => asked.isShowingHint));
+                    // the reward shows the hint on whatever level is live when the video ends
+                    StartCoroutine(CountReward(() => GameController.instance?.currentLevel is { isDestroyed: false } live && live.isShowingHint));
                 }
             }
             // A stroke lost under a fade or an ad leaves autoplay waiting: start the level again, as a player would.
@@ -195,6 +213,15 @@ public sealed class AdsReportPlayer : Component
         return true;
     }
 
+    protected internal override void OnDestroy() => Wallet.Changed -= OnCoins;
+
+    void OnCoins(WalletChange c)
+    {
+        if (getItSince < 0 || c.Balance != WalletBalance.Coins || c.Amount != Payouts.GetIt) return;
+        if (Time.realtimeSinceStartupDouble - getItSince < 20) rewardsGranted++;
+        getItSince = -1;
+    }
+
     System.Collections.IEnumerator CountReward(Func<bool> granted)
     {
         for (int i = 0; i < 60 * 20; i++)
@@ -208,11 +235,13 @@ public sealed class AdsReportPlayer : Component
     {
         var ad = FullScreenAd.Current;
         if (ad == lastAd) return;
-        if (lastAd != null && ad != lastAd) lastClose = Time.time;
+        // the player's clock, not the game's scaled one (a slowed level must not shorten a gap)
+        double now = Time.realtimeSinceStartupDouble;
+        if (lastAd != null && ad != lastAd) lastClose = now;
         if (ad != null)
         {
             fullScreenShown++;
-            float gap = float.IsNaN(lastClose) ? float.NaN : Time.time - lastClose;
+            float gap = double.IsNaN(lastClose) ? float.NaN : (float)(now - lastClose);
             if (!float.IsNaN(gap)) shortestAnyGap = Math.Min(shortestAnyGap ?? float.MaxValue, gap);
             if (manager.lastShowIgnoredPacing) ignoredShown++;
             else

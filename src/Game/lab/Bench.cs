@@ -28,10 +28,12 @@ public static class Bench
         public int steps, peakBodies;
         public double MedianSpeed => simSeconds / Math.Max(Median(wall), 1e-9);
         public double BestSpeed => simSeconds / Math.Max(wall.Min(), 1e-9);
-        /// <summary>The game's cost of level play per simulated second over bare Aether's per simulated second.</summary>
-        /// <summary>Level play over the time the same replay spent inside the solver.</summary>
+        /// <summary>Level play over the time the same replay spent inside the solver: per physics step, as both
+        /// count the same steps.</summary>
         public double SolverRatio => play.Min() / Math.Max(solver.Min(), 1e-12);
-        public double BareRatio => steps == 0 ? double.NaN : (play.Min() / simSeconds) / (bare.Min() / (steps * Time.fixedDeltaTime));
+        /// <summary>Level play per physics step over bare Aether's per step. The bare world steps as many times
+        /// as the replay did, so frames in which time stood frozen (no step) don't dilute it.</summary>
+        public double BareRatio => steps == 0 ? double.NaN : play.Min() / Math.Max(bare.Min(), 1e-12);
     }
 
     public static int Run(TextWriter o, int from = 1, int to = SectionSettings.LevelCount)
@@ -55,7 +57,7 @@ public static class Bench
             foreach (var f in figures) CompareWithBare(f);
 
             o.WriteLine($"{"level",5} {"result",6} {"sim s",6} {"min x",6} {"med x",6} {"mean ms",8} {"worst ms",8} {"bodies",6} {"x bare",6} {"x solver",8}");
-            double simTotal = 0, wallTotal = 0, medianWallTotal = 0, playTotal = 0, bareTotal = 0, solverTotal = 0, worstAll = 0, frameMsSum = 0;
+            double simTotal = 0, wallTotal = 0, medianWallTotal = 0, playTotal = 0, bareTotal = 0, playWithBare = 0, solverTotal = 0, worstAll = 0, frameMsSum = 0;
             int frameCount = 0, steadyFrames = 0, allocating = 0;
             long steadyBytes = 0, solverBytes = 0;
             foreach (var f in figures)
@@ -67,7 +69,7 @@ public static class Bench
                 medianWallTotal += Median(f.wall);
                 playTotal += f.play.Min();
                 solverTotal += f.solver.Min();
-                if (f.steps > 0) bareTotal += f.bare.Min() / (f.steps * Time.fixedDeltaTime) * f.simSeconds;
+                if (f.steps > 0) { bareTotal += f.bare.Min(); playWithBare += f.play.Min(); }
                 worstAll = Math.Max(worstAll, r.worstFrameMs);
                 frameMsSum += f.play.Min() * 1000;
                 frameCount += r.frames;
@@ -82,14 +84,15 @@ public static class Bench
             o.WriteLine($"overall: {simTotal:0.0} simulated s in {wallTotal:0.00} wall s (fastest passes) = {simTotal / Math.Max(wallTotal, 1e-9):0}x real time " +
                         $"(medians {simTotal / Math.Max(medianWallTotal, 1e-9):0}x); " +
                         $"frame mean {frameMsSum / Math.Max(1, frameCount):0.000} ms, worst {worstAll:0.000} ms");
-            o.WriteLine($"heaviest level: {heaviest.level} at {heaviest.BestSpeed:0}x real time (fastest pass; median {heaviest.MedianSpeed:0}x), {heaviest.peakBodies} bodies at its busiest");
+            o.WriteLine($"heaviest level: {heaviest.level} at {heaviest.BestSpeed:0}x real time (fastest pass; median {heaviest.MedianSpeed:0}x), {heaviest.peakBodies} bodies at its busiest; " +
+                        $"per physics step the game costs {heaviest.SolverRatio:0.00}x the solver's own step in the same replays ({heaviest.steps} steps in {heaviest.first.frames} frames)");
             // how clearly it is the heaviest: levels closer than the machine's noise can swap from run to run
             if (byWeight.Count > 1)
                 o.WriteLine($"next heaviest: level {byWeight[1].level} at {byWeight[1].BestSpeed:0}x real time " +
                             $"({(byWeight[1].BestSpeed / Math.Max(heaviest.BestSpeed, 1e-9) - 1) * 100:0.0} % faster than the heaviest)");
-            o.WriteLine($"against bare Aether (level play per simulated second over Aether alone stepping the busiest world as many steps, fastest passes): " +
-                        $"heaviest level {heaviest.BareRatio:0.00}x, all levels {playTotal / Math.Max(bareTotal, 1e-9):0.00}x");
-            o.WriteLine($"against the solver in the same replays (level play over the time inside Aether's steps): heaviest level {heaviest.SolverRatio:0.00}x, all levels {playTotal / Math.Max(solverTotal, 1e-9):0.00}x");
+            o.WriteLine($"against bare Aether per physics step (level play over Aether alone stepping the busiest world as many steps as the replay, fastest passes): " +
+                        $"heaviest level {heaviest.BareRatio:0.00}x, all levels {playWithBare / Math.Max(bareTotal, 1e-9):0.00}x");
+            o.WriteLine($"against the solver per physics step in the same replays (level play over the time inside Aether's steps): heaviest level {heaviest.SolverRatio:0.00}x, all levels {playTotal / Math.Max(solverTotal, 1e-9):0.00}x");
             // the floor under the real-time figures: the solver's own steps of the heaviest level's replay
             o.WriteLine($"the solver alone: heaviest level at {heaviest.simSeconds / Math.Max(heaviest.solver.Min(), 1e-9):0}x real time, " +
                         $"all levels {simTotal / Math.Max(solverTotal, 1e-9):0}x (fastest passes)");

@@ -67,6 +67,10 @@ public static class LevelVerifier
         var quiet = Log.ConsoleLevel;
         Log.ConsoleLevel = LogLevel.Error; // keep the report readable; the log file keeps everything
         int passed = 0, total = 0;
+        // one scene for every replay, as the bench and the lab's workers have it: a kept scene put back to its
+        // start replays as a fresh one does, and building the interface anew for each replay was most of the time
+        bool reuse = ReuseScene;
+        ReuseScene = true;
         try
         {
             for (int n = from; n <= to; n++)
@@ -84,7 +88,11 @@ public static class LevelVerifier
                 output.WriteLine(line);
             }
         }
-        finally { Log.ConsoleLevel = quiet; }
+        finally
+        {
+            ReuseScene = reuse;
+            Log.ConsoleLevel = quiet;
+        }
         output.WriteLine($"verified {passed}/{total}");
         return passed == total ? 0 : 1;
     }

@@ -1,7 +1,8 @@
 // A snapshot of the level to share: at the end of the frame it was asked in, the capture camera draws the
 // level into a screen-sized render target, the asked rectangle is read into a picture, written over
 // "shared img.png" in the cache folder, and handed to the share sheet. Requests smaller than 64 pixels
-// either way are ignored. The render target keeps the screen size it was made with.
+// either way are ignored. The render target is made at the first snapshot (most scenes never take one, and
+// it is screen-sized) and keeps the screen size it was made with.
 using System.Collections;
 using System.Numerics;
 using Springdrop.Engine;
@@ -31,7 +32,6 @@ public sealed class ImageCapturing : Component
 
     protected internal override void Awake()
     {
-        renderTexture = new RenderTexture(Math.Max(1, Screen.width), Math.Max(1, Screen.height), 24);
         defaultTexture = new Texture2D(1, 1, TextureFormat.RGBA32);
         defaultTexture.SetPixel(0, 0, Color.white);
         defaultTexture.Apply();
@@ -67,6 +67,7 @@ public sealed class ImageCapturing : Component
         if (rect.width < MinSide || rect.height < MinSide) yield break;
         var cam = CaptureCamera();
         if (cam == null) { Log.Warning("snapshot: no camera to capture with"); yield break; }
+        renderTexture ??= new RenderTexture(Math.Max(1, Screen.width), Math.Max(1, Screen.height), 24);
         cam.targetTexture = renderTexture;
         RenderTexture.active = renderTexture;
         try

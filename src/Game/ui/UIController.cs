@@ -111,12 +111,14 @@ public sealed class UIController : Component
 
     static bool toldCannotSave;
 
-    /// <summary>Once per run: the store can't write its file (a read-only data folder), so the player knows
-    /// that what they do now will be gone next time.</summary>
+    /// <summary>Once per run: the settings store or the purchase receipts can't reach their files (a read-only
+    /// data folder, a full disk), so the player knows that what they do now will be gone next time. Looked at
+    /// at start and again each frame, since a disk can fill up during play.</summary>
     public void TellIfProgressCannotBeSaved()
     {
-        var why = Prefs.CannotSave;
-        if (why == null || toldCannotSave || standInNotice == null) return;
+        if (toldCannotSave || standInNotice == null) return;
+        var why = Prefs.CannotSave ?? TALMORE.IAPManager.Current?.store?.CannotSave;
+        if (why == null) return;
         toldCannotSave = true;
         standInNotice.ShowMessage("Progress can't be saved",
             "The game's data folder can't be written, so what you do now is kept only until you close the game. Saved progress was read.");
@@ -138,6 +140,7 @@ public sealed class UIController : Component
 
     protected internal override void LateUpdate()
     {
+        if (!toldCannotSave) TellIfProgressCannotBeSaved();
         // A resized window re-applies the canvas rule for its new shape.
         if (Screen.width != matchedWidth || Screen.height != matchedHeight)
             MatchCanvas(GameController.instance?.CurrentScreenAspect() ?? GameController.Round((float)Screen.width / Screen.height, 2));

@@ -92,7 +92,12 @@ public sealed class AdOverlay : Component
         Refresh();
     }
 
-    protected override void Update() => Refresh();
+    protected override void Update()
+    {
+        // the countdown must tick on time, not at a still screen's pace
+        if (ad != null && !ad.reachedEnd) FramePacer.Wake();
+        Refresh();
+    }
 
     // The countdown is set every frame: whole seconds up to the longest ad come from a table, not formatted anew.
     static readonly string[] WholeSeconds = Enumerable.Range(0, 121).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();

@@ -1,6 +1,7 @@
 // Reads a network's settings file by resource path ("AdsSettings/MAXSettings"). The adapter takes its unit
 // ids and keys from it; the simulated network takes its knobs. A missing or broken file is logged with the
-// file and the reason, and the network runs unconfigured (its adapter then reports nothing ready).
+// file and the reason, and the network runs unconfigured (its adapter then reports nothing ready). A key
+// written twice is refused too: which of the two was meant can't be told.
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Springdrop.Engine;
@@ -63,7 +64,7 @@ public sealed class AdSettingsFile
         }
         try
         {
-            var root = JsonNode.Parse(asset.text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject
+            var root = JsonNode.Parse(asset.text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) as JsonObject
                 ?? throw new AdSettingsException($"{asset.filePath}: the file must hold one JSON object");
             var sim = AdSimulationSettings.From(root, asset.filePath);
             sim.seed = unchecked(sim.seed + SeedOffset * 7919);

@@ -1,6 +1,7 @@
 // A network's simulation knobs, read from the "simulation" object of its settings file
 // (assets/AdsSettings/<network>.json): how often it fills, how long loads take, what an impression
-// earns, which errors it reports, how long its ads run, and the seed of its random source.
+// earns, which errors it reports, how long its ads run, how long a fill lasts unshown, how often the SDK
+// refreshes a shown banner, and the seed of its random source.
 using System.Text.Json.Nodes;
 
 namespace Springdrop.Platform.Ads;
@@ -20,6 +21,10 @@ public sealed class AdSimulationSettings
     public double interstitialSeconds = 5, rewardedSeconds = 6, appOpenSeconds = 4;
     /// <summary>An interstitial or app-open ad can be closed after this long.</summary>
     public double closableAfter = 2;
+    /// <summary>A loaded ad left unshown this long expires (real fills last hours); 0 never.</summary>
+    public double fillExpirySeconds = 4 * 3600;
+    /// <summary>The SDK loads a new creative into a shown banner this often; 0 leaves it to the caller.</summary>
+    public double bannerRefreshSeconds;
 
     public double ShowSeconds(AdFormat format) => format switch
     {
@@ -49,6 +54,9 @@ public sealed class AdSimulationSettings
         s.rewardedSeconds = Number(sim, "rewardedSeconds", s.rewardedSeconds, 0.1, 120, file);
         s.appOpenSeconds = Number(sim, "appOpenSeconds", s.appOpenSeconds, 0.1, 120, file);
         s.closableAfter = Number(sim, "closableAfter", s.closableAfter, 0, 120, file);
+        s.fillExpirySeconds = Number(sim, "fillExpirySeconds", s.fillExpirySeconds, 0, 7 * 24 * 3600, file);
+        s.bannerRefreshSeconds = Number(sim, "bannerRefreshSeconds", s.bannerRefreshSeconds, 0, 3600, file);
+        if (s.bannerRefreshSeconds > 0 && s.bannerRefreshSeconds < 5) throw Bad(file, "simulation.bannerRefreshSeconds", $"must be 0 (off) or at least 5, not {s.bannerRefreshSeconds}");
         if (sim["errorCodes"] is JsonArray errors)
         {
             s.errorCodes = new List<AdError>();

@@ -4,6 +4,8 @@ namespace Springdrop.Platform.Ads;
 public sealed class AdCounters
 {
     public int requests, fills, failures, impressions, completions;
+    /// <summary>Loaded ads that expired before they were shown.</summary>
+    public int expired;
     public double revenue;
 }
 

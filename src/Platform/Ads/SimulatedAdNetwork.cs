@@ -2,8 +2,13 @@
 // events it gets back. What happens is drawn from the network's settings with its own seeded random source:
 // whether a load fills, how long it takes, what the ad earns, which error a failure reports.
 // Timing runs on the unscaled clock (virtual in headless runs); the owner calls Pump on the main thread
-// each frame, which delivers what has come due. Events are raised on a worker thread, as real SDKs do,
-// unless raiseEventsOnMainThread is set (AdMob's option); Pump waits for the worker so runs repeat exactly.
+// each frame, which settles what has come due: answers, banner refreshes, loaded ads expiring. Events are
+// raised on the network's own SDK thread, as real SDKs do: Pump and the calls only queue them and return,
+// so the main thread never waits for a handler (unless raiseEventsOnMainThread is set, AdMob's option).
+// Handlers may call back into the network from the SDK thread: its state is kept under one lock.
+// Like a real network's, a loaded ad expires after the settings' fillExpirySeconds (reported as a load
+// failure, so the owner loads again), and a banner with bannerRefreshSeconds loads a new creative that often
+// while it is shown (one that was hidden when its time came refreshes as it is shown again).
 using Springdrop.Engine;
 
 namespace Springdrop.Platform.Ads;
@@ -29,12 +34,15 @@ public sealed class SimulatedAdNetwork
     readonly List<Due> scheduled = new(16);
     readonly Dictionary<string, AdInfo> ready = new(8);
     readonly HashSet<string> loading = new(8);
-    readonly List<SimulatedBanner> banners = new(4);
-    readonly Action deliverRaised;
-    AdEvent raised;
+    // copied on change (rare), so the main thread's strips read it while an SDK thread adds one
+    volatile SimulatedBanner[] banners = Array.Empty<SimulatedBanner>();
+    readonly SdkThread<AdEvent> sdk;
+    readonly object gate = new();
     FullScreenAd showing;
-    bool initializing, abandoned;
+    bool initializing;
+    volatile bool abandoned;
     long order;
+    double nextDue = double.PositiveInfinity;
 
     public event Action<bool, string> Initialized;
     public event Action<AdInfo> Loaded;
@@ -51,10 +59,13 @@ public sealed class SimulatedAdNetwork
         this.name = name;
         this.simulation = simulation ?? new AdSimulationSettings();
         random = new Random(this.simulation.seed);
-        deliverRaised = DeliverRaised;
+        sdk = new SdkThread<AdEvent>(name, Deliver);
     }
 
     public IReadOnlyList<SimulatedBanner> Banners => banners;
+
+    /// <summary>True on this network's SDK thread (where its events are raised).</summary>
+    public bool OnSdkThread => sdk.IsCurrent;
     public FullScreenAd Showing => showing != null && !showing.closed ? showing : null;
 
     // ---- calls ----
@@ -62,9 +73,12 @@ public sealed class SimulatedAdNetwork
     public void Initialize()
     {
         Log.Info($"{name}: initialise");
-        if (isInitialized || initializing) return;
-        initializing = true;
-        After(simulation.initLatency, new Due { what = DueKind.Initialised });
+        lock (gate)
+        {
+            if (isInitialized || initializing) return;
+            initializing = true;
+            After(simulation.initLatency, new Due { what = DueKind.Initialised });
+        }
     }
 
     /// <summary>Requests an ad for a unit; the answer (Loaded or LoadFailed) comes after the load latency.</summary>
@@ -73,27 +87,43 @@ public sealed class SimulatedAdNetwork
         Log.Info($"{name}: load {format} {unitId}");
         if (string.IsNullOrEmpty(unitId)) { Fail(unitId, format, new AdError(-2, "no ad unit id")); return; }
         if (!isInitialized) { Fail(unitId, format, new AdError(-1, "the SDK is not initialised")); return; }
-        if (!loading.Add(unitId)) { Log.Info($"{name}: load {unitId} already in flight"); return; }
-        stats.For(format).requests++;
-        var (info, error, latency) = Draw(unitId, format);
-        After(latency, new Due { what = DueKind.Answer, unitId = unitId, format = format, info = info, error = error });
+        lock (gate)
+        {
+            if (!loading.Add(unitId)) { Log.Info($"{name}: load {unitId} already in flight"); return; }
+            stats.For(format).requests++;
+            var (info, error, latency) = Draw(unitId, format);
+            After(latency, new Due { what = DueKind.Answer, unitId = unitId, format = format, info = info, error = error });
+        }
     }
 
-    public bool IsReady(string unitId) => !string.IsNullOrEmpty(unitId) && ready.ContainsKey(unitId);
+    public bool IsReady(string unitId)
+    {
+        if (string.IsNullOrEmpty(unitId)) return false;
+        lock (gate) return ready.ContainsKey(unitId);
+    }
 
-    public AdInfo LoadedAd(string unitId) => unitId != null && ready.TryGetValue(unitId, out var ad) ? ad : null;
+    public AdInfo LoadedAd(string unitId)
+    {
+        if (unitId == null) return null;
+        lock (gate) return ready.TryGetValue(unitId, out var ad) ? ad : null;
+    }
 
     /// <summary>Drops a loaded ad (the SDK's destroy).</summary>
     public void Discard(string unitId)
     {
-        if (unitId != null && ready.Remove(unitId)) Log.Info($"{name}: destroy {unitId}");
+        bool dropped;
+        lock (gate) dropped = unitId != null && ready.Remove(unitId);
+        if (dropped) Log.Info($"{name}: destroy {unitId}");
     }
 
     /// <summary>Puts the unit's loaded ad on screen; without one, or while another ad is up, DisplayFailed.</summary>
     public void Show(string unitId, string placement = null)
     {
         Log.Info($"{name}: show {unitId}");
-        if (!ready.TryGetValue(unitId ?? "", out var ad))
+        AdInfo ad;
+        bool loaded;
+        lock (gate) loaded = ready.TryGetValue(unitId ?? "", out ad);
+        if (!loaded)
         {
             var none = new AdInfo(name, unitId, AdFormat.Interstitial, "", 0, placement);
             Log.Info($"{name}: event display failed {unitId}: no ad loaded");
@@ -108,12 +138,15 @@ public sealed class SimulatedAdNetwork
             Raise(new AdEvent { what = AdEventKind.DisplayFailed, ad = ad, error = new AdError(-4, "another ad is on screen") });
             return;
         }
-        ready.Remove(unitId);
-        showing = session;
-        var s = stats.For(ad.format);
-        s.impressions++;
-        s.revenue += ad.revenue;
-        stats.RecordShow(ad.format, clock());
+        lock (gate)
+        {
+            ready.Remove(unitId);
+            showing = session;
+            var s = stats.For(ad.format);
+            s.impressions++;
+            s.revenue += ad.revenue;
+            stats.RecordShow(ad.format, clock());
+        }
         Log.Info($"{name}: event displayed {ad.format} {unitId}");
         Raise(new AdEvent { what = AdEventKind.Displayed, ad = ad });
         Log.Info($"{name}: event paid {ad.revenue:0.######} USD for {ad.format} {unitId}");
@@ -132,7 +165,7 @@ public sealed class SimulatedAdNetwork
     {
         Log.Info($"{name}: create {format} {unitId} at {slot}");
         var b = new SimulatedBanner(this, unitId, format, slot);
-        banners.Add(b);
+        lock (gate) banners = banners.Append(b).ToArray();
         return b;
     }
 
@@ -145,13 +178,21 @@ public sealed class SimulatedAdNetwork
             Raise(new AdEvent { what = AdEventKind.BannerLoadFailed, banner = b, error = e });
             return;
         }
-        stats.For(b.format).requests++;
-        var (info, error, latency) = Draw(b.unitId, b.format);
-        After(latency, new Due { what = DueKind.BannerAnswer, banner = b, info = info, error = error });
+        lock (gate)
+        {
+            if (b.loadInFlight) { Log.Info($"{name}: load {b.format} {b.unitId} already in flight"); return; }
+            b.loadInFlight = true;
+            b.refreshWhenShown = false;
+            stats.For(b.format).requests++;
+            var (info, error, latency) = Draw(b.unitId, b.format);
+            After(latency, new Due { what = DueKind.BannerAnswer, banner = b, info = info, error = error });
+        }
     }
 
+    // under the lock
     void BannerAnswered(SimulatedBanner b, AdInfo info, AdError error)
     {
+        b.loadInFlight = false;
         if (b.destroyed) return;
         if (info == null)
         {
@@ -159,6 +200,7 @@ public sealed class SimulatedAdNetwork
             Log.Info($"{name}: event load failed {b.format} {b.unitId}: {error}");
             Raise(new AdEvent { what = AdEventKind.BannerLoadFailed, banner = b, error = error });
             if (b.retryAfterFailure > 0) After(b.retryAfterFailure, new Due { what = DueKind.BannerRetry, banner = b });
+            else ScheduleRefresh(b);
             return;
         }
         stats.For(b.format).fills++;
@@ -167,23 +209,54 @@ public sealed class SimulatedAdNetwork
         Log.Info($"{name}: event loaded {b.format} {b.unitId}");
         Raise(new AdEvent { what = AdEventKind.BannerLoaded, banner = b, ad = info });
         if (b.visible) BannerImpression(b);
+        ScheduleRefresh(b);
+    }
+
+    void ScheduleRefresh(SimulatedBanner b)
+    {
+        if (simulation.bannerRefreshSeconds > 0) After(simulation.bannerRefreshSeconds, new Due { what = DueKind.BannerRefresh, banner = b });
+    }
+
+    void Refresh(SimulatedBanner b)
+    {
+        if (b.destroyed) return;
+        // a hidden banner is not refreshed (nobody sees it); it asks for a new creative as it is shown again
+        if (!b.visible) { b.refreshWhenShown = true; return; }
+        LoadBanner(b);
+    }
+
+    internal void BannerShown(SimulatedBanner b)
+    {
+        bool reload;
+        lock (gate)
+        {
+            reload = b.refreshWhenShown && !b.loadInFlight;
+            BannerImpression(b);
+        }
+        if (reload) LoadBanner(b);
     }
 
     internal void BannerImpression(SimulatedBanner b)
     {
-        if (b.ad == null || b.paidFor || !b.visible) return;
-        b.paidFor = true;
-        var s = stats.For(b.format);
-        s.impressions++;
-        s.revenue += b.ad.revenue;
-        var ad = b.ad;
-        Log.Info($"{name}: event paid {ad.revenue:0.######} USD for {b.format} {b.unitId}");
-        Raise(new AdEvent { what = AdEventKind.BannerPaid, banner = b, paid = new AdPaid(ad, ad.revenue, "estimated", "USD") });
+        lock (gate)
+        {
+            if (b.ad == null || b.paidFor || !b.visible) return;
+            b.paidFor = true;
+            var s = stats.For(b.format);
+            s.impressions++;
+            s.revenue += b.ad.revenue;
+            var ad = b.ad;
+            Log.Info($"{name}: event paid {ad.revenue:0.######} USD for {b.format} {b.unitId}");
+            Raise(new AdEvent { what = AdEventKind.BannerPaid, banner = b, paid = new AdPaid(ad, ad.revenue, "estimated", "USD") });
+        }
     }
 
     internal void BannerClicked(SimulatedBanner b, AdInfo info) => Raise(new AdEvent { what = AdEventKind.BannerClicked, banner = b, ad = info });
 
-    internal void Forget(SimulatedBanner b) => banners.Remove(b);
+    internal void Forget(SimulatedBanner b)
+    {
+        lock (gate) banners = banners.Where(x => x != b).ToArray();
+    }
 
     // ---- the main-thread pump ----
 
@@ -191,22 +264,31 @@ public sealed class SimulatedAdNetwork
     public void Pump()
     {
         double now = clock();
-        while (true)
-        {
-            int next = -1;
-            for (int i = 0; i < scheduled.Count; i++)
-                if (scheduled[i].due <= now && (next < 0 || scheduled[i].due < scheduled[next].due
-                    || scheduled[i].due == scheduled[next].due && scheduled[i].order < scheduled[next].order))
-                    next = i;
-            if (next < 0) break;
-            var due = scheduled[next];
-            scheduled.RemoveAt(next);
-            Run(due);
-        }
-        if (banners.Count > 0) AdStrips.Track(this);
+        // nothing due (most frames): one comparison, no lock
+        if (Volatile.Read(ref nextDue) <= now)
+            lock (gate)
+            {
+                while (true)
+                {
+                    int next = -1;
+                    for (int i = 0; i < scheduled.Count; i++)
+                        if (scheduled[i].due <= now && (next < 0 || scheduled[i].due < scheduled[next].due
+                            || scheduled[i].due == scheduled[next].due && scheduled[i].order < scheduled[next].order))
+                            next = i;
+                    if (next < 0) break;
+                    var due = scheduled[next];
+                    scheduled.RemoveAt(next);
+                    Run(due);
+                }
+                double soonest = double.PositiveInfinity;
+                for (int i = 0; i < scheduled.Count; i++) soonest = Math.Min(soonest, scheduled[i].due);
+                Volatile.Write(ref nextDue, soonest);
+            }
+        if (banners.Length > 0) AdStrips.Track(this);
         if (showing != null) Advance(showing, now);
     }
 
+    // under the lock
     void Run(in Due d)
     {
         switch (d.what)
@@ -224,12 +306,27 @@ public sealed class SimulatedAdNetwork
                 stats.For(d.format).fills++;
                 Log.Info($"{name}: event loaded {d.format} {d.unitId} from {d.info.adSource}, revenue {d.info.revenue:0.######}");
                 Raise(new AdEvent { what = AdEventKind.Loaded, ad = d.info });
+                if (simulation.fillExpirySeconds > 0)
+                    After(simulation.fillExpirySeconds, new Due { what = DueKind.Expiry, unitId = d.unitId, format = d.format, info = d.info });
+                break;
+            case DueKind.Expiry:
+                // only the very fill this was set for: one shown or replaced since has nothing to expire
+                if (ready.TryGetValue(d.unitId, out var fill) && ReferenceEquals(fill, d.info))
+                {
+                    ready.Remove(d.unitId);
+                    stats.For(d.format).expired++;
+                    Log.Info($"{name}: the loaded {d.format} {d.unitId} expired unshown");
+                    Fail(d.unitId, d.format, new AdError(-6, "the loaded ad expired"));
+                }
                 break;
             case DueKind.BannerAnswer:
                 BannerAnswered(d.banner, d.info, d.error);
                 break;
             case DueKind.BannerRetry:
                 if (!d.banner.destroyed) LoadBanner(d.banner);
+                break;
+            case DueKind.BannerRefresh:
+                Refresh(d.banner);
                 break;
         }
     }
@@ -245,17 +342,20 @@ public sealed class SimulatedAdNetwork
     {
         if (ad.ad.format == AdFormat.Rewarded)
         {
-            stats.For(AdFormat.Rewarded).completions++;
+            lock (gate) stats.For(AdFormat.Rewarded).completions++;
             Log.Info($"{name}: event reward earned {ad.ad.unitId}");
             Raise(new AdEvent { what = AdEventKind.RewardEarned, ad = ad.ad });
         }
-        else stats.For(ad.ad.format).completions++;
+        else lock (gate) stats.For(ad.ad.format).completions++;
     }
 
     void Closed(FullScreenAd ad, double now)
     {
-        showing = null;
-        stats.RecordClose(ad.ad.format, now);
+        lock (gate)
+        {
+            showing = null;
+            stats.RecordClose(ad.ad.format, now);
+        }
         var end = ad.reachedEnd ? AdEnd.WatchedToEnd : AdEnd.ClosedEarly;
         Log.Info($"{name}: event hidden {ad.ad.format} {ad.ad.unitId} ({(end == AdEnd.WatchedToEnd ? "watched to the end" : "closed early")})");
         Raise(new AdEvent { what = AdEventKind.Hidden, ad = ad.ad, end = end });
@@ -267,8 +367,13 @@ public sealed class SimulatedAdNetwork
     {
         abandoned = true;
         showing?.Abandon();
-        showing = null;
-        scheduled.Clear();
+        lock (gate)
+        {
+            showing = null;
+            scheduled.Clear();
+            nextDue = double.PositiveInfinity;
+        }
+        sdk.Stop();
     }
 
     // ---- inside ----
@@ -286,46 +391,33 @@ public sealed class SimulatedAdNetwork
 
     void Fail(string unitId, AdFormat format, AdError error, bool counted = false)
     {
-        if (counted) stats.For(format).failures++;
+        if (counted) lock (gate) stats.For(format).failures++;
         Log.Info($"{name}: event load failed {format} {unitId}: {error}");
         Raise(new AdEvent { what = AdEventKind.LoadFailed, unitId = unitId, format = format, error = error });
     }
 
+    // under the lock
     void After(double seconds, Due d)
     {
         d.due = clock() + Math.Max(0, seconds);
         d.order = order++;
         scheduled.Add(d);
+        if (d.due < nextDue) Volatile.Write(ref nextDue, d.due);
     }
 
-    /// <summary>Runs an event's handlers on a worker thread (or here, with the main-thread option), and waits.</summary>
+    /// <summary>Queues an event for the SDK thread and returns (with the main-thread option, runs its handlers here).</summary>
     void Raise(in AdEvent e)
     {
-        try
+        if (!raiseEventsOnMainThread)
         {
-            if (raiseEventsOnMainThread) Deliver(e);
-            else
-            {
-                // handed over through a field and a delegate made once; an event raised by a handler on the
-                // worker runs at once, after this one's handlers have taken their copy
-                raised = e;
-                AdWorker.Run(deliverRaised);
-            }
+            sdk.Post(e);
+            return;
         }
-        catch (Exception x)
-        {
-            Log.Error($"{name}: an event handler failed: {(x is AggregateException a ? a.InnerException : x)}");
-        }
+        try { Deliver(e); }
+        catch (Exception x) { Log.Error($"{name}: an event handler failed: {x}"); }
     }
 
-    void DeliverRaised()
-    {
-        var e = raised;
-        raised = default;
-        Deliver(e);
-    }
-
-    void Deliver(in AdEvent e)
+    void Deliver(AdEvent e)
     {
         switch (e.what)
         {
@@ -345,7 +437,7 @@ public sealed class SimulatedAdNetwork
         }
     }
 
-    enum DueKind { Initialised, Answer, BannerAnswer, BannerRetry }
+    enum DueKind { Initialised, Answer, Expiry, BannerAnswer, BannerRetry, BannerRefresh }
 
     /// <summary>Something that comes due on the clock: the SDK's start, a load's answer, a banner's retry.</summary>
     struct Due
@@ -360,10 +452,10 @@ public sealed class SimulatedAdNetwork
         public SimulatedBanner banner;
     }
 
-    enum AdEventKind { Initialized, Loaded, LoadFailed, Displayed, DisplayFailed, Clicked, Hidden, RewardEarned, Paid, BannerLoaded, BannerLoadFailed, BannerPaid, BannerClicked }
+    internal enum AdEventKind { Initialized, Loaded, LoadFailed, Displayed, DisplayFailed, Clicked, Hidden, RewardEarned, Paid, BannerLoaded, BannerLoadFailed, BannerPaid, BannerClicked }
 
     /// <summary>One event with what its handlers are given.</summary>
-    struct AdEvent
+    internal struct AdEvent
     {
         public AdEventKind what;
         public bool ok;
@@ -402,7 +494,7 @@ public sealed class SimulatedBanner
     public bool destroyed { get; private set; }
     /// <summary>Seconds after a failed load before the SDK tries again by itself; 0 leaves it to the caller.</summary>
     public double retryAfterFailure;
-    internal bool paidFor;
+    internal bool paidFor, loadInFlight, refreshWhenShown;
 
     public event Action<AdInfo> Loaded;
     public event Action<AdError> LoadFailed;
@@ -427,7 +519,7 @@ public sealed class SimulatedBanner
         Log.Info($"{network.name}: show {format} {unitId}");
         visible = true;
         AdStrips.Refresh();
-        network.BannerImpression(this);
+        network.BannerShown(this);
     }
 
     public void Hide()

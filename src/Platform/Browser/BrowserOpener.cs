@@ -1,9 +1,11 @@
 // Opens web addresses in the desktop's browser through its opener program (xdg-open on Linux, open on
 // macOS, the shell on Windows). Only absolute http and https addresses go out; anything else is refused with
 // a log line, so a downloaded text can never make the opener run a file or another scheme's handler.
-// Tests put a recorder in `open`.
+// Without an opener (none installed, or it fails to start) the address is shown on a card with a copy
+// button. The opener is looked up on PATH only, never in the current or the game's folder. Tests put a recorder in `open`.
 using System.Diagnostics;
 using Springdrop.Engine;
+using Springdrop.Platform.Programs;
 
 namespace Springdrop.Platform.Browser;
 
@@ -35,15 +37,41 @@ public static class BrowserOpener
         return true;
     }
 
+    /// <summary>Raised when no opener program could take the address (none installed, or it failed to start),
+    /// so the game can show the address for the player to copy instead.</summary>
+    public static event Action<Uri> CouldNotOpen;
+
+    /// <summary>The desktop's opener program, looked up on PATH only; null when none is installed.</summary>
+    public static string OpenerProgram() => ProgramPath.Find(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+
+    // the player still gets the address: on a card with a copy button
+    static void Unopened(Uri uri)
+    {
+        CouldNotOpen?.Invoke(uri);
+        AddressCard.Show(uri);
+    }
+
     static void Launch(Uri uri)
     {
-        var start = OperatingSystem.IsWindows() ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
-            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-        if (!OperatingSystem.IsWindows()) start.ArgumentList.Add(uri.AbsoluteUri); // one argument, never through a shell
+        ProcessStartInfo start;
+        if (OperatingSystem.IsWindows()) start = new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        else
+        {
+            var opener = OpenerProgram();
+            if (opener == null)
+            {
+                Log.Warning($"browser: no {(OperatingSystem.IsMacOS() ? "open" : "xdg-open")} program on PATH to open {uri.AbsoluteUri}; the address is shown instead");
+                Unopened(uri);
+                return;
+            }
+            start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri); // one argument, never through a shell
+        }
         try { Process.Start(start)?.Dispose(); }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             Log.Warning($"browser: could not open {uri.AbsoluteUri}: {e.Message}");
+            Unopened(uri);
         }
     }
 }

@@ -6,11 +6,14 @@
 // A fetch that reaches the server stores the answer as the new cached copy. One that cannot reach it (offline,
 // refused, timed out, not a JSON object) falls back to the cached copy when there is one, and says so in the
 // log; with no cached copy the fetch fails and the game keeps its own values. Activate makes the last fetched
-// values the ones GetValue answers. Only http and https addresses are fetched.
+// values the ones GetValue answers. Only http and https addresses are fetched, redirects only to them; an
+// answer over MaxBodyBytes or MaxKeys is refused whole (the kept copy is used), read and parsed off the main
+// thread.
 using System.Globalization;
 using System.Net.Http;
 using System.Text.Json;
 using Springdrop.Engine;
+using Springdrop.Platform.Net;
 
 namespace Springdrop.Platform.Services;
 
@@ -25,8 +28,16 @@ public sealed record ConfigInfo(LastFetchStatus LastFetchStatus, FetchFailureRea
 /// <summary>One configured value as text, read as the kind the caller needs.</summary>
 public readonly record struct ConfigValue(string StringValue, ValueSource Source)
 {
-    /// <summary>The value as a whole number; a text that is not one throws FormatException.</summary>
-    public long LongValue => long.Parse(StringValue ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+    /// <summary>The value as a whole number; a text that is not one, or one past a long, throws FormatException.</summary>
+    public long LongValue => TryLong(out long n) ? n : throw new FormatException($"\"{StringValue}\" is not a whole number that fits in 64 bits");
+
+    /// <summary>The value as a whole number, or false when it is not one or does not fit (no exception).</summary>
+    public bool TryLong(out long value) =>
+        long.TryParse(StringValue?.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>The value as a finite number, or false when it is not one.</summary>
+    public bool TryDouble(out double value) =>
+        double.TryParse(StringValue?.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
 
     public bool BooleanValue => StringValue?.Trim().ToLowerInvariant() switch
     {
@@ -42,6 +53,9 @@ public sealed class RemoteConfigService
     public const string AssetPath = "remote-config.json";
     public const string CacheFile = "remote-config-cache.json";
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
+    /// <summary>An answer (or kept copy) larger than this, or with more keys, is refused whole: no configuration
+    /// the game uses comes near it, and a runaway server must not fill memory or stall the game.</summary>
+    public const int MaxBodyBytes = 256 * 1024, MaxKeys = 1000;
 
     static RemoteConfigService instance;
     public static RemoteConfigService DefaultInstance => instance ??= new RemoteConfigService();
@@ -112,8 +126,8 @@ public sealed class RemoteConfigService
         {
             try
             {
-                using var http = new HttpClient { Timeout = Timeout };
-                var body = await http.GetStringAsync(uri);
+                var bytes = await WebFetch.GetBytesAsync(uri, MaxBodyBytes, Timeout);
+                var body = System.Text.Encoding.UTF8.GetString(bytes);
                 var values = Parse(body);
                 Store(values, DateTime.UtcNow, false);
                 try
@@ -130,15 +144,16 @@ public sealed class RemoteConfigService
                 Log.Info($"remote config: fetched {values.Count} value(s) from {uri}");
                 return;
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or FormatException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or FormatException or IOException)
             {
-                problem = e is TaskCanceledException ? $"no answer from {uri} within {Timeout.TotalSeconds:0} s" : $"{uri}: {e.Message}";
+                problem = WebFetch.IsTimeout(e) ? $"no answer from {uri} within {Timeout.TotalSeconds:0} s" : $"{uri}: {e.Message}";
             }
         }
         if (File.Exists(CachePath))
         {
             try
             {
+                if (new FileInfo(CachePath).Length > MaxBodyBytes) throw new FormatException($"it is larger than {MaxBodyBytes} bytes");
                 var values = Parse(File.ReadAllText(CachePath));
                 Store(values, File.GetLastWriteTimeUtc(CachePath), true);
                 Log.Info($"remote config: {problem}; using the cached copy from {File.GetLastWriteTimeUtc(CachePath):u}");
@@ -187,6 +202,8 @@ public sealed class RemoteConfigService
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("$: expected an object of values");
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (values.Count >= MaxKeys && !values.ContainsKey(p.Name)) throw new FormatException($"more than {MaxKeys} keys");
                 values[p.Name] = p.Value.ValueKind switch
                 {
                     JsonValueKind.String => p.Value.GetString(),
@@ -195,6 +212,7 @@ public sealed class RemoteConfigService
                     JsonValueKind.False => "false",
                     _ => throw new FormatException($"$.{p.Name}: expected a text, a number or a boolean"),
                 };
+            }
             return values;
         }
     }

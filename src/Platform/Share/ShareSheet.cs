@@ -4,6 +4,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Springdrop.Engine;
+using Springdrop.Platform.Programs;
 
 namespace Springdrop.Platform.Share;
 
@@ -54,7 +55,10 @@ public static class ShareSheet
         if (Application.isHeadless) { Log.Info($"share: would open {folder}"); return true; }
         try
         {
-            var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open") { UseShellExecute = false };
+            var name = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open";
+            var program = ProgramPath.Find(name);
+            if (program == null) { Log.Warning($"share: no {name} program on PATH"); return false; }
+            var psi = new ProcessStartInfo(program) { UseShellExecute = false };
             psi.ArgumentList.Add(folder);
             Process.Start(psi)?.Dispose();
             return true;

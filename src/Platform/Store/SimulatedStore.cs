@@ -9,6 +9,8 @@
 //                OnPurchaseFailed(UserCancelled) on a worker
 //   finish       ProcessPurchase answering Complete finishes the transaction: a consumable is consumed (never
 //                replayed again), a non-consumable stays owned; answering Pending leaves it for the next start
+//   pending      with the pending fault the payment waits for the bank (the settings' pendingClearsMs), then is
+//                paid (as a purchase) or declined (OnPurchaseFailed(PaymentDeclined)); the purchase stays open until then
 //   restore      the Google Play extension replays every owned non-consumable through ProcessPurchase on a
 //                worker, then reports success
 // Main-thread work waits in a queue that the store's pump object drains each frame; tests may drain it.
@@ -28,7 +30,7 @@ public sealed class SimulatedStore : IStoreController, IExtensionProvider, IGoog
     readonly List<Action> mainThread = new();
     ProductCollection collection;
     Product inFlight;
-    bool disposed;
+    volatile bool disposed;
 
     /// <summary>Who answers the confirm dialog; null asks the window's dialog, or the scripted viewer headless.</summary>
     public IPurchaseConfirmer confirmer;
@@ -36,6 +38,8 @@ public sealed class SimulatedStore : IStoreController, IExtensionProvider, IGoog
     public ProductCollection products => collection;
     public StoreSettings Settings => settings;
     public string DatabasePath => database.FilePath;
+    /// <summary>Why receipts are kept in memory only this session; null while they reach the file.</summary>
+    public string CannotSave => database.CannotSave;
 
     SimulatedStore(IStoreListener listener, ConfigurationBuilder builder, StoreSettings settings, string databasePath)
     {
@@ -177,10 +181,18 @@ public sealed class SimulatedStore : IStoreController, IExtensionProvider, IGoog
         Thread.Sleep(settings.purchaseLatencyMs);
         if (settings.fault == StoreFault.Pending)
         {
-            // Payment awaits the bank: nothing is owned or reported until it clears, which never happens here.
+            // Payment awaits the bank: nothing is owned or reported until it clears, paid or declined; meanwhile
+            // the purchase stays open, as the store keeps it
             Log.Info($"store: payment for {product.definition.id} is pending");
-            lock (gate) inFlight = null;
-            return;
+            Thread.Sleep(settings.pendingClearsMs);
+            if (disposed) return;
+            if (!settings.pendingOutcome)
+            {
+                Log.Info($"store: the pending payment for {product.definition.id} was declined");
+                Finish(product, PurchaseFailureReason.PaymentDeclined, "the payment was declined");
+                return;
+            }
+            Log.Info($"store: the pending payment for {product.definition.id} cleared");
         }
         var id = "GPA." + Guid.NewGuid().ToString("N");
         var receipt = Receipt(id, product.definition.id);

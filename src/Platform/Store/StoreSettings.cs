@@ -1,6 +1,7 @@
 // The simulated store's settings, read from assets/Store/products.json (or the file named by
 // SPRINGDROP_STORE_SETTINGS): which store it plays, how long it takes to answer, a forced fault for tests,
-// what the headless viewer answers at the confirm dialog ("buy" or "cancel"), and each product's localised title, description and price.
+// what the headless viewer answers at the confirm dialog ("buy" or "cancel"), how a pending payment ends
+// ("pendingClearsMs", "pendingOutcome": "paid" | "declined"), and each product's localised title, description and price.
 using System.Globalization;
 using System.Text.Json;
 using Springdrop.Engine;
@@ -20,6 +21,9 @@ public sealed record StoreSettings
     public int initLatencyMs { get; init; } = 300;
     public int purchaseLatencyMs { get; init; } = 150;
     public StoreFault fault { get; init; }
+    /// <summary>With the pending fault: how long the bank takes before the payment clears, and whether it is paid (else declined).</summary>
+    public int pendingClearsMs { get; init; } = 10000;
+    public bool pendingOutcome { get; init; } = true;
     /// <summary>Headless, whether the scripted viewer buys (true) or cancels at the confirm dialog.</summary>
     public bool viewer { get; init; } = true;
     public IReadOnlyList<StoreProductInfo> products { get; init; } = Array.Empty<StoreProductInfo>();
@@ -42,9 +46,9 @@ public sealed record StoreSettings
         {
             return Parse(File.ReadAllText(path), path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
         {
-            Log.Error($"store settings {path}: {e.Message}");
+            Log.Error($"store settings {path}: {e.Message}; the store starts without products");
             return new StoreSettings();
         }
     }
@@ -52,7 +56,7 @@ public sealed record StoreSettings
     public static StoreSettings Parse(string json, string where)
     {
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowDuplicateProperties = false }); }
         catch (JsonException e) { throw new FormatException($"not JSON ({e.Message})"); }
         using (doc)
         {
@@ -66,17 +70,24 @@ public sealed record StoreSettings
                 foreach (var p in ps.EnumerateArray())
                 {
                     string at = $"$.products[{i++}]";
+                    if (p.ValueKind != JsonValueKind.Object) throw new FormatException($"{at}: expected an object, not {Kind(p)}");
                     list.Add(new StoreProductInfo(
                         Text(p, "id", at), Text(p, "title", at), Text(p, "description", at), Text(p, "currency", at),
-                        p.TryGetProperty("price", out var price) && price.TryGetDecimal(out var d) ? d : throw new FormatException(at + ".price: expected a number"),
+                        p.TryGetProperty("price", out var price) && price.ValueKind == JsonValueKind.Number && price.TryGetDecimal(out var d) && d >= 0 ? d
+                            : throw new FormatException($"{at}.price: expected a number of 0 or more, not {Kind(price)}"),
                         Text(p, "priceText", at)));
                 }
             }
             return new StoreSettings
             {
-                store = root.TryGetProperty("store", out var s) ? s.GetString() ?? "GooglePlay" : "GooglePlay",
+                store = !root.TryGetProperty("store", out var s) ? "GooglePlay"
+                    : s.ValueKind == JsonValueKind.String ? s.GetString() : throw new FormatException("$.store: expected a string"),
                 initLatencyMs = Int(root, "initLatencyMs", 300),
                 purchaseLatencyMs = Int(root, "purchaseLatencyMs", 150),
+                pendingClearsMs = Int(root, "pendingClearsMs", 10000),
+                pendingOutcome = !root.TryGetProperty("pendingOutcome", out var po) ? true
+                    : po.ValueKind == JsonValueKind.String && po.GetString() is "paid" or "declined" ? po.GetString() == "paid"
+                    : throw new FormatException("$.pendingOutcome: expected \"paid\" or \"declined\""),
                 fault = root.TryGetProperty("fault", out var f) ? ParseFault(f.ValueKind == JsonValueKind.String ? f.GetString() : throw new FormatException("$.fault: expected a string")) : StoreFault.None,
                 viewer = !root.TryGetProperty("viewer", out var v) || v.ValueKind != JsonValueKind.String ? true
                     : v.GetString() switch { "buy" => true, "cancel" => false, var other => throw new FormatException($"$.viewer: \"{other}\" is not buy or cancel") },
@@ -93,6 +104,16 @@ public sealed record StoreSettings
         "pending" => StoreFault.Pending,
         "alreadyowned" => StoreFault.AlreadyOwned,
         _ => throw new FormatException($"$.fault: \"{text}\" is not one of none, unavailable, cancelled, pending, already-owned"),
+    };
+
+    static string Kind(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Undefined => "nothing",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Number => e.GetRawText(),
+        _ => e.GetRawText(),
     };
 
     static string Text(JsonElement e, string name, string at) =>

@@ -2,9 +2,11 @@
 // pace (-re), loops it (-stream_loop -1), and writes fixed-size RGBA frames to a pipe that a worker thread
 // reads into the image. Without ffmpeg (or headless, where nobody looks) nothing is decoded; `canPlay`
 // says so and the first refusal is logged once, so the caller can show a still card instead.
-// SPRINGDROP_FFMPEG names another program (tests point it at a missing one).
+// SPRINGDROP_FFMPEG names another program (tests point it at a missing one); a bare name is looked up on
+// PATH only, never in the folder the game was started from.
 using System.Diagnostics;
 using Springdrop.Engine;
+using Springdrop.Platform.Programs;
 
 namespace Springdrop.Platform.Video;
 
@@ -41,15 +43,11 @@ public sealed class VideoPlayer : Component
         }
     }
 
+    /// <summary>The decoder's absolute path, looked up on PATH only (never the current folder); null when missing.</summary>
+    public static string ProgramFile() => ProgramPath.Find(Program);
+
     /// <summary>Whether the decoder program can be found on this machine.</summary>
-    public static bool DecoderAvailable()
-    {
-        var program = Program;
-        if (Path.IsPathRooted(program)) return File.Exists(program);
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && (File.Exists(Path.Combine(dir, program)) || File.Exists(Path.Combine(dir, program + ".exe")))) return true;
-        return false;
-    }
+    public static bool DecoderAvailable() => ProgramFile() != null;
 
     /// <summary>Whether Play will show moving pictures here; logs the reason once when it will not.</summary>
     public static bool canPlay
@@ -75,7 +73,7 @@ public sealed class VideoPlayer : Component
             return;
         }
         if ((Application.isHeadless && !decodeHeadless) || !canPlay) return;
-        var start = new ProcessStartInfo(Program)
+        var start = new ProcessStartInfo(ProgramFile())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -65,4 +65,50 @@ public sealed class LogFileTests : IDisposable
         }
         finally { Log.ConsoleEnabled = console; }
     }
+
+    [Fact]
+    public void A_long_run_rotates_the_file_and_keeps_a_few_so_the_folder_stays_bounded()
+    {
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            var line = new string('x', 1000);
+            long written = 0;
+            for (int i = 0; written < 12 * Log.MaxFileBytes; i++) { Log.Info($"{i} {line}"); written += line.Length; }
+            Log.Info("the last line");
+            Log.Flush();
+        }
+        finally { Log.ConsoleEnabled = console; }
+        var files = Directory.GetFiles(Path.Combine(dir, "logs")).Select(Path.GetFileName).OrderBy(f => f).ToArray();
+        Assert.Equal(new[] { "springdrop.log" }.Concat(Enumerable.Range(1, Log.KeepFiles).Select(i => "springdrop.log." + i)), files);
+        foreach (var f in files) Assert.True(new FileInfo(Path.Combine(dir, "logs", f)).Length <= Log.MaxFileBytes + 4096, f);
+        Assert.Contains("the last line", OnDisk());
+    }
+
+    [Fact]
+    public void A_file_where_the_logs_folder_should_be_is_said_once_and_the_run_goes_on()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "logs"), "not a folder");
+        Log.Reopen();
+        var warnings = new List<string>();
+        void Record(LogLevel level, string m) { if (level == LogLevel.Warning) lock (warnings) warnings.Add(m); }
+        bool console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        Log.Written += Record;
+        try
+        {
+            for (int i = 0; i < 50; i++) Log.Info($"line {i}");
+        }
+        finally
+        {
+            Log.Written -= Record;
+            Log.ConsoleEnabled = console;
+        }
+        var said = Assert.Single(warnings);
+        Assert.Contains(Path.Combine(dir, "logs"), said);
+        Assert.Contains("console only", said);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(dir, "logs")));
+    }
 }

@@ -37,4 +37,27 @@ public sealed class WindowPlacementTests : IDisposable
         File.WriteAllText(WindowPlacement.FilePath, "garbage\n");
         Assert.Null(WindowPlacement.Load());
     }
+
+    static readonly (int, int, int, int) Laptop = (0, 0, 1920, 1080), RightMonitor = (1920, 0, 2560, 1440);
+
+    public static TheoryData<string, (int, int, int, int)[], string> OffScreen => new()
+    {
+        // kept place, monitors that exist now, where the window opens
+        { "-32768 -32768 600 900", new[] { Laptop }, "0 0 600 900" },
+        { "0 0 8192 8192", new[] { Laptop }, "0 0 1920 1080" },
+        { "2400 200 600 900", new[] { Laptop }, "1320 180 600 900" },         // the right monitor was unplugged
+        { "2400 200 600 900", new[] { Laptop, RightMonitor }, "2400 200 600 900" },
+        { "1700 100 600 900", new[] { Laptop, RightMonitor }, "1920 100 600 900" }, // mostly on the right one
+        { "100 100 600 900", new[] { Laptop }, "100 100 600 900" },
+        { "100 100 600 900", System.Array.Empty<(int, int, int, int)>(), "100 100 600 900" }, // nothing known: as it was
+    };
+
+    [Theory]
+    [MemberData(nameof(OffScreen))]
+    public void A_kept_place_is_moved_onto_a_monitor_that_exists_and_shrunk_to_fit_it(string kept, (int, int, int, int)[] monitors, string opens)
+    {
+        var p = WindowPlacement.Parse(kept);
+        Assert.NotNull(p);
+        Assert.Equal(opens, p.Value.ClampTo(monitors).Format());
+    }
 }

@@ -286,4 +286,40 @@ public sealed class SkeletonPlaybackTests : IDisposable
         var curve = new KeyCurve(smooth, (0f, 0f), (1f, 10f), (2f, 0f));
         Assert.Equal(expected, curve.Sample(t), 4);
     }
+    [Fact]
+    public void Changing_clips_again_and_again_allocates_no_new_entries_and_each_plays_from_its_start()
+    {
+        var state = new AnimationState(fx.Rig);
+        for (int i = 0; i < 4; i++) { state.SetAnimation(0, i % 2 == 0 ? "blink" : "switch", false); state.Update(0.1f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TrackEntry entry = null;
+        for (int i = 0; i < 50; i++)
+        {
+            entry = state.SetAnimation(0, i % 2 == 0 ? "switch" : "blink", i % 3 == 0);
+            state.Update(0.1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(entry, state.GetCurrent(0));
+        Assert.Equal("blink", entry.Animation.Name);
+        Assert.Equal(0.1f, entry.TrackTime, 5);
+        Assert.Equal(1f, entry.TimeScale);
+        Assert.Null(entry.Next);
+    }
+
+    [Fact]
+    public void An_entry_someone_listens_to_is_never_handed_out_again_nor_one_replaced_within_the_same_update()
+    {
+        var state = new AnimationState(fx.Rig);
+        var listened = state.SetAnimation(0, "blink", true);
+        int ends = 0;
+        listened.End += _ => ends++;
+        state.SetAnimation(0, "switch", false);
+        // a listener replacing the entry it is told about gets a different entry, never the one it replaced
+        var replaced = new List<TrackEntry>();
+        state.Complete += e => { if (replaced.Count < 3) { replaced.Add(e); replaced.Add(state.SetAnimation(0, "switch", false)); } };
+        for (int i = 0; i < 20; i++) state.Update(0.5f);
+        for (int i = 0; i + 1 < replaced.Count; i += 2) Assert.NotSame(replaced[i], replaced[i + 1]);
+        for (int i = 0; i < 20; i++) Assert.NotSame(listened, state.SetAnimation(0, "blink", false));
+        Assert.Equal(1, ends);
+    }
 }

@@ -127,6 +127,25 @@ public sealed class DrawTests : UiScene
     }
 
     [Fact]
+    public void A_one_line_label_growing_as_in_a_tween_or_given_an_equal_string_draws_without_allocating()
+    {
+        var rt = Widget("label", canvas.transform, new(0.5f, 0.5f), new(200, 100));
+        var label = rt.gameObject.AddComponent<Label>();
+        label.text = "Next";
+        for (int i = 0; i < 3; i++) Draw(); // the lists have their room
+        var same = new string("Next".ToCharArray());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            rt.sizeDelta = new Vector2(200 + i * 3, 100 + i); // laid out anew each time
+            if (i == 10) label.text = same;
+            Draw();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Next", Assert.Single(rec.texts).text);
+    }
+
+    [Fact]
     public void An_icon_is_drawn_by_its_callback_inside_the_padded_rectangle()
     {
         var img = Box("icon", canvas.transform, new(0, 0), new(200, 200));

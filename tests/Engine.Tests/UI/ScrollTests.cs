@@ -72,6 +72,17 @@ public sealed class ScrollTests : UiScene, IRecyclingListSource
     }
 
     [Fact]
+    public void A_list_at_rest_allocates_nothing_frame_after_frame()
+    {
+        list.JumpToDataIndex(20, 0.5f, 0.5f);
+        for (int i = 0; i < 5; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(20, list.visibleIndices);
+    }
+
+    [Fact]
     public void A_tap_clicks_the_row_under_it_but_a_drag_only_scrolls()
     {
         Tap(ViewCenter);

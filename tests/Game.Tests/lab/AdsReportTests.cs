@@ -8,10 +8,21 @@ namespace Springdrop.Game.Tests;
 /// <summary>The monetisation simulator over the shipped settings.</summary>
 public sealed class AdsReportTests : IDisposable
 {
-    public AdsReportTests() => GameWorld.Fresh();
+    // the report runs the whole platform: its store and services keep their files in a folder of the test's own
+    readonly string dir = Directory.CreateTempSubdirectory("springdrop-ads-report-").FullName;
+    readonly string oldDataDir = Environment.GetEnvironmentVariable(DataPaths.EnvVar);
+
+    public AdsReportTests()
+    {
+        Environment.SetEnvironmentVariable(DataPaths.EnvVar, dir);
+        GameWorld.Fresh();
+    }
 
     public void Dispose()
     {
+        Environment.SetEnvironmentVariable(DataPaths.EnvVar, oldDataDir);
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
         Environment.SetEnvironmentVariable(AdSettingsFile.DirEnvVar, null);
         AdViewer.Person();
         Scene.Reset();
@@ -65,5 +76,44 @@ public sealed class AdsReportTests : IDisposable
             Assert.True(backups > 0, r);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    static int Number(string report, string after)
+    {
+        int at = report.IndexOf(after, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"\"{after}\" in {report}");
+        var digits = new string(report[(at + after.Length)..].SkipWhile(c => c == ' ').TakeWhile(char.IsDigit).ToArray());
+        return int.Parse(digits);
+    }
+
+    static int Completions(string report) => Row(report, "total", "").Length > 0
+        ? int.Parse(report.Split('\n').First(l => l.StartsWith("total", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[4])
+        : 0;
+
+    [Theory]
+    [InlineData(null, true)]        // headless nobody sits there: the viewer watches to the end
+    [InlineData("close:1", false)]  // leaves every ad after a second: no reward is ever earned
+    public void The_counts_agree_with_each_other_and_the_viewer_named_outside_is_the_one_watching(string viewer, bool rewarded)
+    {
+        if (viewer != null)
+        {
+            Environment.SetEnvironmentVariable(AdViewer.EnvVar, viewer);
+            try { Assert.Null(AdViewer.FromEnvironment()); }
+            finally { Environment.SetEnvironmentVariable(AdViewer.EnvVar, null); }
+        }
+        var r = Report(8, 1);
+        int played = Number(r, "levels played "), won = Number(r, ", won "), pressed = Number(r, "rewarded buttons pressed "), granted = Number(r, "rewards granted ");
+        int completions = Completions(r);
+        Assert.True(won <= played, r);
+        Assert.True(granted <= pressed, r);
+        Assert.True(granted <= completions, r);
+        Assert.True(pressed > 0, r);
+        if (rewarded) Assert.True(granted > 0, r);
+        else
+        {
+            Assert.Contains("viewer closes after 1 s", r);
+            Assert.Equal(0, granted);
+            Assert.Equal(0, completions);
+        }
     }
 }

@@ -42,4 +42,34 @@ public sealed class ReadOnlyStoreTests : IDisposable
         GameWorld.Run(0.5f);
         Assert.False(UIController.instance.standInNotice.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Receipts_that_cannot_reach_their_file_are_said_once_as_well()
+    {
+        // a folder where the receipts file should be: nothing is moved aside, the session keeps them in memory
+        var receipts = Path.Combine(dir, Springdrop.Platform.Store.ReceiptDatabase.FileName);
+        Directory.CreateDirectory(receipts);
+        TALMORE.IAPManager.ResetForTests();
+        TALMORE.IAPManager.receiptsPath = receipts;
+        UIController.ForgetCannotSaveNotice();
+        try
+        {
+            GameBoot.Setup(new GameBootOptions { Headless = true });
+            _ = TALMORE.IAPManager.Instance;
+            GameWorld.Run(0.5f);
+            var notice = UIController.instance.standInNotice;
+            Assert.True(notice.gameObject.activeSelf);
+            Assert.Equal("Progress can't be saved", notice.title.text);
+            Assert.True(Directory.Exists(receipts));
+            notice.OnClickOk();
+            GameWorld.Run(0.5f);
+            Assert.False(notice.gameObject.activeSelf);
+        }
+        finally
+        {
+            Scene.Reset();
+            TALMORE.IAPManager.ResetForTests();
+            TALMORE.IAPManager.receiptsPath = null;
+        }
+    }
 }

@@ -45,6 +45,7 @@ public sealed class SnapshotTests : IDisposable
         Assert.Equal(Capturing.cachedTexture.EncodeToPNG(), second);
         Assert.Equal(new[] { "shared img.png" }, Directory.GetFiles(Path.Combine(dir, "cache")).Select(Path.GetFileName));
         Assert.Equal((Screen.width, Screen.height), (Capturing.cachedTexture.width, Capturing.cachedTexture.height));
+        Assert.Equal((Screen.width, Screen.height), (Capturing.renderTexture.width, Capturing.renderTexture.height));
 
         Assert.Equal(path, ShareSheet.last.filePath);
         Assert.Equal("Get for free now!", ShareSheet.last.subject);
@@ -62,6 +63,8 @@ public sealed class SnapshotTests : IDisposable
         Assert.False(File.Exists(ImageCapturing.FilePath));
         Assert.Equal(0, Capturing.captures);
         Assert.Null(Camera.main.targetTexture);
+        // the screen-sized target waits for a snapshot that is taken
+        Assert.Null(Capturing.renderTexture);
     }
 
     [Fact]

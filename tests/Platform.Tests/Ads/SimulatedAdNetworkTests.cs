@@ -28,12 +28,16 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         var n = new SimulatedAdNetwork("Test Network", sim) { clock = () => now };
         n.Initialize();
         n.Pump();
+        Settle();
         return n;
     }
 
+    /// <summary>Waits for the SDK threads to have run what was raised, as a repeatable run does each frame.</summary>
+    static void Settle() => Assert.True(SdkThreads.WaitAll(TimeSpan.FromSeconds(10)), "the SDK threads did not settle");
+
     void Advance(SimulatedAdNetwork n, double seconds, double step = 0.1)
     {
-        for (double t = 0; t < seconds - 1e-9; t += step) { now += step; n.Pump(); }
+        for (double t = 0; t < seconds - 1e-9; t += step) { now += step; n.Pump(); Settle(); }
     }
 
     [Fact]
@@ -138,6 +142,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Advance(n, 1.1);
         n.Show("a");
         n.Show("b");
+        Settle();
         Assert.Equal(new[] { "no ad is loaded for this unit", "another ad is on screen" }, failures);
         Assert.True(n.IsReady("b"), "the refused ad stays loaded");
     }
@@ -155,6 +160,7 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.Equal(1, paid);
         b.Hide();
         b.Show();
+        Settle();
         Assert.Equal(1, paid);
         b.Load();
         Advance(n, 1.1);
@@ -217,6 +223,121 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         Assert.True(b.isOnScreen);
     }
 
+    [Fact]
+    public void Events_run_on_the_sdk_thread_while_the_pump_goes_on_and_keep_their_order()
+    {
+        var n = Network(latency: 0.1);
+        using var release = new ManualResetEventSlim();
+        using var entered = new ManualResetEventSlim();
+        var order = new List<string>();
+        int main = Environment.CurrentManagedThreadId, thread = -1;
+        n.Loaded += ad =>
+        {
+            thread = Environment.CurrentManagedThreadId;
+            entered.Set();
+            release.Wait(TimeSpan.FromSeconds(10)); // a slow handler
+            lock (order) order.Add("loaded " + ad.unitId);
+        };
+        n.LoadFailed += (unit, _, _) => { lock (order) order.Add("failed " + unit); };
+        n.Load("a", AdFormat.Interstitial);
+        now += 0.2;
+        n.Pump();
+        Assert.True(entered.Wait(TimeSpan.FromSeconds(10)), "the handler never ran");
+        // the handler is still busy, yet the main thread is here: it never waited for it
+        Assert.Empty(order);
+        Assert.True(n.IsReady("a"), "the network's state is settled before its event is heard");
+        n.Load("", AdFormat.Interstitial); // fails at once: queued behind the slow one
+        release.Set();
+        Settle();
+        Assert.NotEqual(main, thread);
+        Assert.Equal(new[] { "loaded a", "failed " }, order);
+    }
+
+    [Fact]
+    public void In_a_repeatable_run_events_wait_for_the_frames_end_and_networks_take_turns_in_the_order_they_were_made()
+    {
+        SdkThreads.SettleEachFrame = true;
+        try
+        {
+            var first = Network(latency: 0.1);
+            var second = Network(latency: 0.1);
+            var heard = new List<string>();
+            first.Loaded += _ => { Thread.Sleep(30); lock (heard) heard.Add("first"); };
+            second.Loaded += _ => { lock (heard) heard.Add("second"); };
+            second.Load("u", AdFormat.Interstitial);
+            first.Load("u", AdFormat.Interstitial);
+            now += 0.2;
+            second.Pump();
+            first.Pump();
+            Thread.Sleep(100);
+            lock (heard) Assert.Empty(heard); // held for the end of the frame
+            Settle();
+            Assert.Equal(new[] { "first", "second" }, heard); // the slow one first: it was made first
+        }
+        finally { SdkThreads.SettleEachFrame = false; }
+    }
+
+    [Fact]
+    public void An_idle_network_keeps_no_thread_running()
+    {
+        var n = Network(latency: 0.1);
+        n.Load("a", AdFormat.Interstitial);
+        Advance(n, 0.2);
+        Assert.True(n.IsReady("a"));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (SdkThreads.Running > 0 && waited.Elapsed < TimeSpan.FromSeconds(SdkThread<int>.IdleSeconds + 10)) Thread.Sleep(100);
+        Assert.Equal(0, SdkThreads.Running);
+        // the next event starts a thread again
+        int heard = 0;
+        n.LoadFailed += (_, _, _) => Interlocked.Increment(ref heard);
+        n.Load("", AdFormat.Interstitial);
+        Settle();
+        Assert.Equal(1, heard);
+    }
+
+    [Fact]
+    public void A_loaded_ad_expires_unshown_after_the_fill_lifetime_and_says_so_as_a_failed_load()
+    {
+        var n = Network();
+        n.simulation.fillExpirySeconds = 30;
+        var failures = new List<string>();
+        n.LoadFailed += (unit, _, e) => { lock (failures) failures.Add($"{unit}: {e.message}"); };
+        n.Load("kept", AdFormat.Interstitial);
+        n.Load("shown", AdFormat.Interstitial);
+        Advance(n, 1.1);
+        n.Show("shown");
+        Advance(n, 28);
+        Assert.True(n.IsReady("kept"));
+        Advance(n, 2.5);
+        Assert.False(n.IsReady("kept"));
+        Assert.Equal(new[] { "kept: the loaded ad expired" }, failures);
+        Assert.Equal(1, n.stats.For(AdFormat.Interstitial).expired);
+    }
+
+    [Fact]
+    public void A_shown_banner_refreshes_at_the_settings_interval_and_a_hidden_one_waits_to_be_shown()
+    {
+        var n = Network();
+        n.simulation.bannerRefreshSeconds = 15;
+        var b = n.CreateBanner("ban", AdFormat.Banner, BannerSlot.Bottom);
+        int loaded = 0;
+        b.Loaded += _ => Interlocked.Increment(ref loaded);
+        b.Show();
+        b.Load();
+        Advance(n, 61, step: 0.5);
+        var s = n.stats.For(AdFormat.Banner);
+        Assert.Equal(4, s.requests); // loads at 0 s, then 15 s after each answer (1 s): 16, 32, 48
+        Assert.Equal(4, loaded);
+        Assert.Equal(4, s.impressions);
+        b.Hide();
+        Advance(n, 60, step: 0.5);
+        Assert.Equal(4, s.requests); // the refresh due at 64 s finds it hidden: nothing while nobody sees it
+        b.Show();
+        Advance(n, 1.5, step: 0.5);
+        Assert.Equal(5, s.requests);
+        Assert.Equal(5, loaded);
+    }
+
     public static TheoryData<string, string> BadSettings => new()
     {
         { "{ \"simulation\": { \"fillRate\": 1.5 } }", "simulation.fillRate must be from 0 to 1" },
@@ -227,6 +348,9 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         { "{ \"simulation\": { \"errorCodes\": [] } }", "simulation.errorCodes needs at least one error" },
         { "{ \"simulation\": { \"forceLoadFailure\": 1 } }", "simulation.forceLoadFailure must be true or false" },
         { "{ \"simulation\": { \"adSources\": [ \"\" ] } }", "simulation.adSources[0] must be a name" },
+        { "{ \"simulation\": { \"bannerRefreshSeconds\": 2 } }", "simulation.bannerRefreshSeconds must be 0 (off) or at least 5" },
+        { "{ \"simulation\": { \"bannerRefreshSeconds\": -3 } }", "simulation.bannerRefreshSeconds must be from 0" },
+        { "{ \"simulation\": { \"fillExpirySeconds\": true } }", "simulation.fillExpirySeconds must be a number" },
     };
 
     [Theory]
@@ -236,6 +360,33 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         var e = Assert.Throws<AdSettingsException>(() => AdSimulationSettings.From(JsonNode.Parse(json)!.AsObject(), "x/MAXSettings.json"));
         Assert.StartsWith("x/MAXSettings.json: ", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_settings_file_with_a_key_written_twice_is_refused_in_one_line_naming_file_and_key()
+    {
+        var dir = Directory.CreateTempSubdirectory("ads-dup-").FullName;
+        var errors = new List<string>();
+        void Record(LogLevel level, string m) { if (level == LogLevel.Error) lock (errors) errors.Add(m); }
+        Log.Written += Record;
+        Environment.SetEnvironmentVariable(AdSettingsFile.DirEnvVar, dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "MAXSettings.json"), """{ "androidBannerAdUnitID": "a", "simulation": { "fillRate": 0.5, "fillRate": 1 } }""");
+            var f = AdSettingsFile.Load("AdsSettings/MAXSettings");
+            Assert.Equal("", f.Text("androidBannerAdUnitID")); // the file's values are not used, the defaults are
+            Assert.Equal(new AdSimulationSettings().fillRate, f.simulation.fillRate);
+            var line = Assert.Single(errors);
+            Assert.Contains(Path.Combine(dir, "MAXSettings.json"), line);
+            Assert.Contains("fillRate", line);
+            Assert.Contains("Duplicate", line);
+        }
+        finally
+        {
+            Log.Written -= Record;
+            Environment.SetEnvironmentVariable(AdSettingsFile.DirEnvVar, null);
+            Directory.Delete(dir, true);
+        }
     }
 
     [Theory]

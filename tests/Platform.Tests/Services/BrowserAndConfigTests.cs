@@ -27,6 +27,40 @@ public sealed class BrowserOpenerTests
     }
 }
 
+public sealed class MissingOpenerTests : IDisposable
+{
+    readonly string oldPath = Environment.GetEnvironmentVariable("PATH");
+    readonly string empty = Directory.CreateTempSubdirectory("no-opener-").FullName;
+
+    public MissingOpenerTests() => Springdrop.Engine.Scene.Reset();
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("PATH", oldPath);
+        Directory.Delete(empty, true);
+        Springdrop.Engine.Scene.Reset();
+    }
+
+    [Fact]
+    public void Without_an_opener_the_address_is_shown_with_a_copy_button()
+    {
+        // "." is the folder the game started from: never searched
+        Environment.SetEnvironmentVariable("PATH", empty + Path.PathSeparator + ".");
+        Uri heard = null;
+        void Heard(Uri u) => heard = u;
+        BrowserOpener.CouldNotOpen += Heard;
+        try { Assert.True(BrowserOpener.Open("https://pebbleorchid.example/privacy.html")); }
+        finally { BrowserOpener.CouldNotOpen -= Heard; }
+        Assert.Equal("https://pebbleorchid.example/privacy.html", heard?.AbsoluteUri);
+        Assert.True(AddressCard.isShowing);
+        Assert.Equal("https://pebbleorchid.example/privacy.html", AddressCard.Shown);
+        AddressCard.CopyAddress();
+        Assert.Equal("https://pebbleorchid.example/privacy.html", Springdrop.Engine.Clipboard.text);
+        AddressCard.Close();
+        Assert.False(AddressCard.isShowing);
+    }
+}
+
 public sealed class RemoteConfigParseTests
 {
     [Fact]
@@ -55,6 +89,7 @@ public sealed class RemoteConfigParseTests
     [InlineData("soon")]
     [InlineData("1.5")]
     [InlineData("")]
+    [InlineData("9223372036854775808")] // one past a long: refused as a text, not an overflow that stops the game
     public void Other_texts_are_not_numbers(string text) =>
         Assert.Throws<FormatException>(() => new ConfigValue(text, ValueSource.RemoteValue).LongValue);
 }

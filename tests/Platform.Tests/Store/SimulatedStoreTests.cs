@@ -203,7 +203,59 @@ public sealed class SimulatedStoreTests : IDisposable
         { """{ "products": [ { "id": "a", "title": "A", "description": "", "currency": "USD", "priceText": "$1" } ] }""", "$.products[0].price" },
         { """{ "products": [ { "id": 3 } ] }""", "$.products[0].id" },
         { "{ not json", "not JSON" },
+        { """{ "products": [ 1 ] }""", "$.products[0]: expected an object, not 1" },
+        { """{ "products": [ "noads" ] }""", "$.products[0]: expected an object, not a string" },
+        { """{ "products": [ { "id": "a", "title": "A", "description": "", "currency": "USD", "price": "1.99", "priceText": "$1" } ] }""", "$.products[0].price: expected a number" },
+        { """{ "products": [ { "id": "a", "title": "A", "description": "", "currency": "USD", "price": -1, "priceText": "$1" } ] }""", "$.products[0].price: expected a number of 0 or more" },
+        { """{ "store": 5 }""", "$.store: expected a string" },
+        { """{ "fault": "none", "fault": "pending" }""", "Duplicate property 'fault'" },
+        { """{ "pendingOutcome": "maybe" }""", "$.pendingOutcome" },
     };
+
+    [Fact]
+    public void A_broken_settings_file_is_one_line_naming_the_file_and_the_store_starts_without_products()
+    {
+        var file = Path.Combine(fx.Dir, "products.json");
+        File.WriteAllText(file, """{ "products": [ { "id": "a", "title": "A", "description": "", "currency": "USD", "price": "1.99", "priceText": "$1" } ] }""");
+        var errors = new List<string>();
+        void Record(LogLevel level, string m) { if (level == LogLevel.Error) lock (errors) errors.Add(m); }
+        Log.Written += Record;
+        StoreSettings settings;
+        try { settings = StoreSettings.Load(file); }
+        finally { Log.Written -= Record; }
+        Assert.Empty(settings.products);
+        var line = Assert.Single(errors);
+        Assert.Contains(file, line);
+        Assert.Contains("$.products[0].price", line);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pending_payment_clears_later_as_paid_or_declined_and_keeps_the_purchase_open_until_then(bool paid)
+    {
+        var (store, l) = fx.Start(StoreFixture.Settings(StoreFault.Pending) with { pendingClearsMs = 300, pendingOutcome = paid });
+        l.WaitFor(() => l.initialized, "initialisation");
+        store.InitiatePurchase(store.products.WithID(Coins));
+        Thread.Sleep(50);
+        store.InitiatePurchase(store.products.WithID(NoAds));
+        l.WaitFor(() => l.failures.Count >= 1, "the refused second purchase");
+        Assert.Equal(PurchaseFailureReason.ExistingPurchasePending, l.failures.First().reason);
+        Assert.Empty(l.processed);
+        if (paid)
+        {
+            l.WaitFor(() => l.processed.Count == 1, "the cleared payment");
+            Assert.Equal(new[] { Coins }, l.processed.ToArray());
+        }
+        else
+        {
+            l.WaitFor(() => l.failures.Count == 2, "the declined payment");
+            Assert.Equal(PurchaseFailureReason.PaymentDeclined, l.failures.Last().reason);
+            l.Settle();
+            Assert.Empty(l.processed);
+            Assert.False(store.products.WithID(Coins).hasReceipt);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BadSettings))]
@@ -237,6 +289,51 @@ public sealed class SimulatedStoreTests : IDisposable
         var (store, l) = fx.Start();
         l.WaitFor(() => l.initialized, "initialisation after the kill");
         Assert.True(store.products.WithID(NoAds).hasReceipt);
+    }
+
+    [SkippableFact]
+    public void A_purchase_paid_on_a_full_disk_is_still_granted_and_nothing_is_moved_aside()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "a tmpfs mount needs Linux");
+        var mount = Path.Combine(fx.Dir, "full");
+        Directory.CreateDirectory(mount);
+        var (code, said) = Sh("mount", "-t", "tmpfs", "-o", "size=128k", "tmpfs", mount);
+        Skip.If(code != 0, $"can't mount a small filesystem here ({said.Trim()}); the full-disk purchase is skipped");
+        try
+        {
+            try
+            {
+                using var fill = new FileStream(Path.Combine(mount, "filler"), FileMode.Create);
+                var chunk = new byte[4096];
+                while (true) fill.Write(chunk);
+            }
+            catch (IOException) { }
+            var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var arg in new[] { typeof(StoreBuyer.Program).Assembly.Location, NoAds, "after" }) start.ArgumentList.Add(arg);
+            start.Environment[DataPaths.EnvVar] = mount;
+            using var child = Process.Start(start)!;
+            var read = child.StandardOutput.ReadLineAsync();
+            var line = read.Wait(TimeSpan.FromSeconds(60)) ? read.Result : null;
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            Assert.True(line == StoreBuyer.Program.ReportedLine, $"buyer said \"{line}\"; stderr: {child.StandardError.ReadToEnd()}");
+            Assert.Empty(Directory.GetFiles(mount, "*.corrupt-*"));
+        }
+        finally { Sh("umount", "-l", mount); }
+    }
+
+    static (int code, string text) Sh(params string[] args)
+    {
+        var psi = new ProcessStartInfo(args[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args.Skip(1)) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, text);
+        }
+        catch (System.ComponentModel.Win32Exception e) { return (-1, e.Message); }
     }
 
     static string DotnetHost()

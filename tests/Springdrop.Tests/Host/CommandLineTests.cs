@@ -41,6 +41,8 @@ public sealed class CommandLineTests
         { "--msaa=ON --screenshot a.png", new CommandLineOptions { Msaa = MsaaMode.On, ScreenshotPath = "a.png" } },
         { "--window-bench 5", new CommandLineOptions { WindowBench = 5 } },
         { "--window-bench 2.5 --level 29 --autoplay --msaa auto", new CommandLineOptions { WindowBench = 2.5, Level = 29, Autoplay = true, Msaa = MsaaMode.Auto } },
+        { "--window-bench 8 --still --screen room", new CommandLineOptions { WindowBench = 8, Still = true, Screen = "room" } },
+        { "--still --window-bench 8 --level 5", new CommandLineOptions { WindowBench = 8, Still = true, Level = 5 } },
     };
 
     [Theory, MemberData(nameof(Good))]
@@ -82,6 +84,9 @@ public sealed class CommandLineTests
     [InlineData("--ads-report --seed x", "--seed needs a whole number, not 'x'")]
     [InlineData("--minutes 5", "--minutes goes with --ads-report")]
     [InlineData("--seed 5", "--seed goes with --ads-report")]
+    [InlineData("--still --screen menu", "--still goes with --window-bench")]
+    [InlineData("--window-bench 8 --still --level 5 --autoplay", "can't take --autoplay")]
+    [InlineData("--window-bench 8 --still=yes", "--still takes no value")]
     [InlineData("--ads-report --bench", "can't run together")]
     [InlineData("--ads-report --ads-test-mode", "--ads-report can't take --ads-test-mode")]
     [InlineData("--ads-test-mode=1", "takes no value")]

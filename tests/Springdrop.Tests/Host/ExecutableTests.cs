@@ -39,6 +39,35 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void Analytics_buffered_in_play_reach_the_file_at_a_normal_exit_and_lab_verbs_write_none_unless_asked()
+    {
+        var dir = Directory.CreateTempSubdirectory("springdrop-analytics-").FullName;
+        try
+        {
+            string File_() => Path.Combine(dir, "analytics.jsonl");
+            var env = new Dictionary<string, string> { [DataPaths.EnvVar] = dir };
+            // a run far shorter than the one-second flush: what it sent is written as it exits
+            var play = SpringdropProcess.Run(new[] { "--headless", "--frames", "60" }, env: env);
+            Assert.True(play.ExitCode == 0, play.Stderr);
+            var lines = File.ReadAllLines(File_());
+            Assert.Contains(lines, l => l.Contains("\"app_activated\""));
+            foreach (var l in lines) System.Text.Json.JsonDocument.Parse(l).Dispose();
+
+            File.Delete(File_());
+            Assert.Equal(0, SpringdropProcess.Run(new[] { "--headless", "--ads-report", "--minutes", "1" }, env: env).ExitCode);
+            Assert.False(File.Exists(File_()), "a lab verb wrote analytics");
+            env["SPRINGDROP_ANALYTICS"] = "on";
+            Assert.Equal(0, SpringdropProcess.Run(new[] { "--headless", "--ads-report", "--minutes", "1" }, env: env).ExitCode);
+            Assert.True(File.Exists(File_()));
+            env["SPRINGDROP_ANALYTICS"] = "sometimes";
+            var bad = SpringdropProcess.Run(new[] { "--headless", "--ads-report", "--minutes", "1" }, env: env);
+            Assert.Equal(2, bad.ExitCode);
+            Assert.Contains("SPRINGDROP_ANALYTICS must be on or off", bad.Stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void A_headless_run_with_a_frame_limit_ends_by_itself()
     {
         var r = SpringdropProcess.Run(new[] { "--headless", "--frames", "120" });
@@ -238,6 +267,45 @@ public sealed class WindowScreenshotTests
             return seen.Count;
         }
         finally { RL.UnloadImage(image); }
+    }
+}
+
+public sealed class WindowTerminateTests
+{
+    readonly ITestOutputHelper output;
+    public WindowTerminateTests(ITestOutputHelper output) => this.output = output;
+
+    // the window is moved, then the game is asked to stop as a session's logout does (SIGTERM)
+    const string Script = """
+        "$@" &
+        game=$!
+        for i in $(seq 1 40); do w=$(xdotool search --name Springdrop 2>/dev/null | head -1); [ -n "$w" ] && break; sleep 0.25; done
+        sleep 2
+        xdotool windowmove "$w" 40 30
+        sleep 1
+        kill -TERM $game; wait $game
+        echo "exit=$?"
+        """;
+
+    [SkippableFact]
+    public void Sigterm_ends_the_window_run_in_order_and_keeps_its_place()
+    {
+        var xvfb = SpringdropProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null || SpringdropProcess.FindOnPath("xdotool") == null, "xvfb-run or xdotool is not installed: the window test can't run here");
+        var dir = Directory.CreateTempSubdirectory("springdrop-term-").FullName;
+        try
+        {
+            var wrapper = new[] { xvfb, "-a", "-s", "-screen 0 1280x1200x24", "sh", "-c", Script, "sh" };
+            var r = SpringdropProcess.Run(new[] { "--level", "1" }, wrapper, new Dictionary<string, string> { [DataPaths.EnvVar] = dir }, timeoutMs: 60_000);
+            output.WriteLine(r.Stdout);
+            Skip.If(r.Stdout.Contains("could not open a window"), "the window did not open here");
+            Assert.Contains("asked to stop (SIGTERM)", r.Stdout);
+            Assert.Contains("exit=0", r.Stdout);
+            var kept = WindowPlacement.Parse(File.ReadAllText(Path.Combine(dir, WindowPlacement.FileName)));
+            Assert.NotNull(kept);
+            Assert.Equal((40, 30), (kept.Value.X, kept.Value.Y));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 }
 

@@ -120,7 +120,8 @@ public static class CharacterArt
         if (face == Face.Sooty) skin = Color.Lerp(skin, Color.Hex("#555555"), 0.6f);
         p.Circle(center, r + outline, ink);
         p.Circle(center, r, skin);
-        SkinArt.DrawHair(p, At, center, r, rot, look, face == Face.Sooty ? Color.Lerp(hair, Color.black, 0.5f) : hair);
+        var headAt = new SkinArt.HeadPoint(center, r, rot, squash);
+        SkinArt.DrawHair(p, headAt, center, r, rot, look, face == Face.Sooty ? Color.Lerp(hair, Color.black, 0.5f) : hair);
         if (face == Face.Sooty)
         {
             // singed tufts standing up
@@ -189,7 +190,7 @@ public static class CharacterArt
                 SmallStar(p, at, r * 0.2f, Color.Hex("#FFD23F"), orbitDeg);
             }
         }
-        if (face != Face.Ghost) SkinArt.DrawAccessory(p, At, r, rot, look, 1f);
+        if (face != Face.Ghost) SkinArt.DrawAccessory(p, headAt, r, rot, look, 1f);
         if (face == Face.Ghost) p.Ring(At(0, 0.45f), r * 0.34f, r * 0.44f, Color.Hex("#FFE066"));
     }
 

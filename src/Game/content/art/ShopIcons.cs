@@ -48,13 +48,14 @@ public static class ShopIcons
 
             p.Circle(centre, hr + 0.025f * s, F(ink));
             p.Circle(centre, hr, F(look.skin));
-            SkinArt.DrawHair(p, At, centre, hr, 0, look, F(look.hair));
+            var headAt = new SkinArt.HeadPoint(centre, hr, 0, Vector2.One);
+            SkinArt.DrawHair(p, headAt, centre, hr, 0, look, F(look.hair));
             p.Circle(At(-0.16f, -0.06f), hr * 0.12f, F(Color.Hex("#FF8FA3").WithAlpha(0.6f)));
             p.Circle(At(0.16f, -0.06f), hr * 0.12f, F(Color.Hex("#FF8FA3").WithAlpha(0.6f)));
             p.Circle(At(-0.1f, 0.03f), hr * 0.1f, F(ink));
             p.Circle(At(0.1f, 0.03f), hr * 0.1f, F(ink));
             p.Arc(At(0, -0.07f), hr * 0.14f, 200, 340, hr * 0.05f, F(ink));
-            SkinArt.DrawAccessory(p, At, hr, 0, look, c.a);
+            SkinArt.DrawAccessory(p, headAt, hr, 0, look, c.a);
         };
     }
 

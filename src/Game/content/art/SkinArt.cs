@@ -44,11 +44,32 @@ public static class SkinArt
 
     static readonly Color ink = Color.Hex("#2E3A4B");
 
-    /// <summary>A point of the head: x, y in head units (radius 0.31), turned and squashed with the head.</summary>
-    public delegate Vector2 HeadPoint(float x, float y);
+    /// <summary>Where the head is, so its points can be found: x, y in head units (radius 0.31), squashed and
+    /// turned with the head. A value, not a delegate: heads are drawn every frame.</summary>
+    public readonly struct HeadPoint
+    {
+        readonly Vector2 center, squash;
+        readonly float unit, cos, sin;
+
+        public HeadPoint(Vector2 center, float radius, float rotationDeg, Vector2 squash)
+        {
+            this.center = center;
+            this.squash = squash;
+            unit = radius / 0.31f;
+            float a = rotationDeg * Mathf.Deg2Rad;
+            cos = MathF.Cos(a);
+            sin = MathF.Sin(a);
+        }
+
+        public Vector2 At(float x, float y)
+        {
+            var v = new Vector2(x * squash.X, y * squash.Y) * unit;
+            return center + new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+        }
+    }
 
     /// <summary>The hair over the head circle; drawn before the face.</summary>
-    public static void DrawHair(Painter p, HeadPoint at, Vector2 center, float r, float rot, Look look, Color hair)
+    public static void DrawHair(Painter p, in HeadPoint at, Vector2 center, float r, float rot, Look look, Color hair)
     {
         float u = r / 0.31f; // one head unit in world (or pixel) length
         var style = look?.hairStyle ?? Hair.Cap;
@@ -57,28 +78,28 @@ public static class SkinArt
             case Hair.Spiky:
                 p.Sector(center, r, rot + 20, rot + 160, hair);
                 for (int i = -2; i <= 2; i++)
-                    p.Triangle(at(i * 0.1f - 0.07f, 0.2f), at(i * 0.1f + 0.07f, 0.2f), at(i * 0.11f, 0.42f - MathF.Abs(i) * 0.04f), hair);
+                    p.Triangle(at.At(i * 0.1f - 0.07f, 0.2f), at.At(i * 0.1f + 0.07f, 0.2f), at.At(i * 0.11f, 0.42f - MathF.Abs(i) * 0.04f), hair);
                 break;
             case Hair.Long:
                 p.Sector(center, r * 1.04f, rot + 10, rot + 170, hair);
-                p.Capsule(at(-0.27f, 0.05f), at(-0.3f, -0.24f), 0.07f * u, hair);
-                p.Capsule(at(0.27f, 0.05f), at(0.3f, -0.24f), 0.07f * u, hair);
+                p.Capsule(at.At(-0.27f, 0.05f), at.At(-0.3f, -0.24f), 0.07f * u, hair);
+                p.Capsule(at.At(0.27f, 0.05f), at.At(0.3f, -0.24f), 0.07f * u, hair);
                 break;
             case Hair.Bun:
                 p.Sector(center, r, rot + 25, rot + 155, hair);
-                p.Circle(at(0, 0.36f), 0.12f * u, hair);
+                p.Circle(at.At(0, 0.36f), 0.12f * u, hair);
                 break;
             case Hair.Mohawk:
                 p.Sector(center, r, rot + 60, rot + 120, hair);
                 for (int i = -2; i <= 2; i++)
-                    p.Triangle(at(i * 0.07f - 0.05f, 0.26f), at(i * 0.07f + 0.05f, 0.26f), at(i * 0.075f, 0.5f - MathF.Abs(i) * 0.05f), hair);
+                    p.Triangle(at.At(i * 0.07f - 0.05f, 0.26f), at.At(i * 0.07f + 0.05f, 0.26f), at.At(i * 0.075f, 0.5f - MathF.Abs(i) * 0.05f), hair);
                 break;
             case Hair.Curly:
                 p.Sector(center, r, rot + 15, rot + 165, hair);
                 for (int i = 0; i < 7; i++)
                 {
                     float a = (20 + i * 23.3f) * Mathf.Deg2Rad;
-                    p.Circle(at(MathF.Cos(a) * 0.29f, MathF.Sin(a) * 0.29f), 0.075f * u, hair);
+                    p.Circle(at.At(MathF.Cos(a) * 0.29f, MathF.Sin(a) * 0.29f), 0.075f * u, hair);
                 }
                 break;
             case Hair.Short:
@@ -86,7 +107,7 @@ public static class SkinArt
                 break;
             case Hair.Ponytail:
                 p.Sector(center, r, rot + 20, rot + 160, hair);
-                p.Capsule(at(0.26f, 0.18f), at(0.42f, -0.05f), 0.07f * u, hair);
+                p.Capsule(at.At(0.26f, 0.18f), at.At(0.42f, -0.05f), 0.07f * u, hair);
                 break;
             default:
                 p.Sector(center, r, rot + 20, rot + 160, hair);
@@ -95,7 +116,7 @@ public static class SkinArt
     }
 
     /// <summary>What the skin wears on its head; drawn over the face.</summary>
-    public static void DrawAccessory(Painter p, HeadPoint at, float r, float rot, Look look, float alpha)
+    public static void DrawAccessory(Painter p, in HeadPoint at, float r, float rot, Look look, float alpha)
     {
         if (look == null) return;
         float u = r / 0.31f;
@@ -105,74 +126,74 @@ public static class SkinArt
         switch (look.accessory)
         {
             case Accessory.Sunglasses:
-                p.RoundedRect(at(-0.11f, 0.035f), new Vector2(0.17f, 0.1f) * u, 0.04f * u, rot, accent);
-                p.RoundedRect(at(0.11f, 0.035f), new Vector2(0.17f, 0.1f) * u, 0.04f * u, rot, accent);
-                p.Line(at(-0.03f, 0.05f), at(0.03f, 0.05f), 0.025f * u, accent);
-                p.Line(at(-0.15f, 0.06f), at(-0.08f, 0.06f), 0.018f * u, A(Color.white.WithAlpha(0.6f)));
+                p.RoundedRect(at.At(-0.11f, 0.035f), new Vector2(0.17f, 0.1f) * u, 0.04f * u, rot, accent);
+                p.RoundedRect(at.At(0.11f, 0.035f), new Vector2(0.17f, 0.1f) * u, 0.04f * u, rot, accent);
+                p.Line(at.At(-0.03f, 0.05f), at.At(0.03f, 0.05f), 0.025f * u, accent);
+                p.Line(at.At(-0.15f, 0.06f), at.At(-0.08f, 0.06f), 0.018f * u, A(Color.white.WithAlpha(0.6f)));
                 break;
             case Accessory.Glasses:
-                p.Ring(at(-0.1f, 0.03f), 0.065f * u, 0.085f * u, accent);
-                p.Ring(at(0.1f, 0.03f), 0.065f * u, 0.085f * u, accent);
+                p.Ring(at.At(-0.1f, 0.03f), 0.065f * u, 0.085f * u, accent);
+                p.Ring(at.At(0.1f, 0.03f), 0.065f * u, 0.085f * u, accent);
                 break;
             case Accessory.ChefHat:
-                p.RoundedRect(at(0, 0.29f), new Vector2(0.44f, 0.1f) * u, 0.03f * u, rot, A(Color.Hex("#E6E6E6")));
-                p.Circle(at(-0.13f, 0.42f), 0.11f * u, accent);
-                p.Circle(at(0.13f, 0.42f), 0.11f * u, accent);
-                p.Circle(at(0, 0.48f), 0.14f * u, accent);
-                p.Rect(at(0, 0.37f), new Vector2(0.38f, 0.1f) * u, rot, accent);
+                p.RoundedRect(at.At(0, 0.29f), new Vector2(0.44f, 0.1f) * u, 0.03f * u, rot, A(Color.Hex("#E6E6E6")));
+                p.Circle(at.At(-0.13f, 0.42f), 0.11f * u, accent);
+                p.Circle(at.At(0.13f, 0.42f), 0.11f * u, accent);
+                p.Circle(at.At(0, 0.48f), 0.14f * u, accent);
+                p.Rect(at.At(0, 0.37f), new Vector2(0.38f, 0.1f) * u, rot, accent);
                 break;
             case Accessory.Headband:
-                p.RoundedRect(at(0, 0.18f), new Vector2(0.6f, 0.08f) * u, 0.03f * u, rot, accent);
-                p.Circle(at(0.3f, 0.17f), 0.045f * u, accent);
+                p.RoundedRect(at.At(0, 0.18f), new Vector2(0.6f, 0.08f) * u, 0.03f * u, rot, accent);
+                p.Circle(at.At(0.3f, 0.17f), 0.045f * u, accent);
                 break;
             case Accessory.Headphones:
-                p.Arc(at(0, 0.02f), 0.36f * u, rot + 10, rot + 170, 0.05f * u, dark);
-                p.RoundedRect(at(-0.33f, 0.0f), new Vector2(0.1f, 0.2f) * u, 0.04f * u, rot, accent);
-                p.RoundedRect(at(0.33f, 0.0f), new Vector2(0.1f, 0.2f) * u, 0.04f * u, rot, accent);
+                p.Arc(at.At(0, 0.02f), 0.36f * u, rot + 10, rot + 170, 0.05f * u, dark);
+                p.RoundedRect(at.At(-0.33f, 0.0f), new Vector2(0.1f, 0.2f) * u, 0.04f * u, rot, accent);
+                p.RoundedRect(at.At(0.33f, 0.0f), new Vector2(0.1f, 0.2f) * u, 0.04f * u, rot, accent);
                 break;
             case Accessory.Bandana:
-                p.Sector(at(0, 0.02f), r * 1.03f, rot + 25, rot + 155, accent);
-                p.Circle(at(0.1f, 0.23f), 0.025f * u, A(Color.white));
-                p.Circle(at(-0.12f, 0.2f), 0.025f * u, A(Color.white));
-                p.Triangle(at(0.27f, 0.16f), at(0.44f, 0.2f), at(0.38f, 0.05f), accent);
+                p.Sector(at.At(0, 0.02f), r * 1.03f, rot + 25, rot + 155, accent);
+                p.Circle(at.At(0.1f, 0.23f), 0.025f * u, A(Color.white));
+                p.Circle(at.At(-0.12f, 0.2f), 0.025f * u, A(Color.white));
+                p.Triangle(at.At(0.27f, 0.16f), at.At(0.44f, 0.2f), at.At(0.38f, 0.05f), accent);
                 // the eye patch
-                p.Line(at(-0.29f, 0.14f), at(0.2f, -0.05f), 0.02f * u, dark);
-                p.Circle(at(0.1f, 0.03f), 0.07f * u, dark);
+                p.Line(at.At(-0.29f, 0.14f), at.At(0.2f, -0.05f), 0.02f * u, dark);
+                p.Circle(at.At(0.1f, 0.03f), 0.07f * u, dark);
                 break;
             case Accessory.Crown:
             {
                 Span<Vector2> pts = stackalloc Vector2[]
                 {
-                    at(-0.2f, 0.24f), at(0.2f, 0.24f), at(0.22f, 0.46f), at(0.11f, 0.34f), at(0, 0.5f), at(-0.11f, 0.34f), at(-0.22f, 0.46f),
+                    at.At(-0.2f, 0.24f), at.At(0.2f, 0.24f), at.At(0.22f, 0.46f), at.At(0.11f, 0.34f), at.At(0, 0.5f), at.At(-0.11f, 0.34f), at.At(-0.22f, 0.46f),
                 };
                 p.Polygon(pts, accent);
-                p.Rect(at(0, 0.27f), new Vector2(0.42f, 0.06f) * u, rot, A(Color.Hex("#E09A00")));
-                p.Circle(at(0, 0.33f), 0.035f * u, A(Color.Hex("#EF476F")));
-                p.Circle(at(-0.12f, 0.3f), 0.025f * u, A(Color.Hex("#4D96FF")));
-                p.Circle(at(0.12f, 0.3f), 0.025f * u, A(Color.Hex("#4CC471")));
+                p.Rect(at.At(0, 0.27f), new Vector2(0.42f, 0.06f) * u, rot, A(Color.Hex("#E09A00")));
+                p.Circle(at.At(0, 0.33f), 0.035f * u, A(Color.Hex("#EF476F")));
+                p.Circle(at.At(-0.12f, 0.3f), 0.025f * u, A(Color.Hex("#4D96FF")));
+                p.Circle(at.At(0.12f, 0.3f), 0.025f * u, A(Color.Hex("#4CC471")));
                 break;
             }
             case Accessory.WizardHat:
-                p.RoundedRect(at(0, 0.24f), new Vector2(0.72f, 0.08f) * u, 0.04f * u, rot, accent);
-                p.Triangle(at(-0.22f, 0.26f), at(0.22f, 0.26f), at(0.1f, 0.72f), accent);
-                StarAt(p, at(0.01f, 0.4f), 0.06f * u, A(Color.Hex("#FFD166")));
+                p.RoundedRect(at.At(0, 0.24f), new Vector2(0.72f, 0.08f) * u, 0.04f * u, rot, accent);
+                p.Triangle(at.At(-0.22f, 0.26f), at.At(0.22f, 0.26f), at.At(0.1f, 0.72f), accent);
+                StarAt(p, at.At(0.01f, 0.4f), 0.06f * u, A(Color.Hex("#FFD166")));
                 break;
             case Accessory.CowboyHat:
-                p.RoundedRect(at(0, 0.25f), new Vector2(0.8f, 0.07f) * u, 0.035f * u, rot, accent);
-                p.RoundedRect(at(0, 0.35f), new Vector2(0.38f, 0.2f) * u, 0.07f * u, rot, accent);
-                p.Rect(at(0, 0.29f), new Vector2(0.38f, 0.04f) * u, rot, A(Color.Hex("#3B2A20")));
+                p.RoundedRect(at.At(0, 0.25f), new Vector2(0.8f, 0.07f) * u, 0.035f * u, rot, accent);
+                p.RoundedRect(at.At(0, 0.35f), new Vector2(0.38f, 0.2f) * u, 0.07f * u, rot, accent);
+                p.Rect(at.At(0, 0.29f), new Vector2(0.38f, 0.04f) * u, rot, A(Color.Hex("#3B2A20")));
                 break;
             case Accessory.BunnyEars:
-                p.Capsule(at(-0.12f, 0.3f), at(-0.17f, 0.66f), 0.07f * u, accent);
-                p.Capsule(at(0.12f, 0.3f), at(0.17f, 0.66f), 0.07f * u, accent);
-                p.Capsule(at(-0.12f, 0.33f), at(-0.165f, 0.62f), 0.035f * u, A(Color.Hex("#FFAFCC")));
-                p.Capsule(at(0.12f, 0.33f), at(0.165f, 0.62f), 0.035f * u, A(Color.Hex("#FFAFCC")));
+                p.Capsule(at.At(-0.12f, 0.3f), at.At(-0.17f, 0.66f), 0.07f * u, accent);
+                p.Capsule(at.At(0.12f, 0.3f), at.At(0.17f, 0.66f), 0.07f * u, accent);
+                p.Capsule(at.At(-0.12f, 0.33f), at.At(-0.165f, 0.62f), 0.035f * u, A(Color.Hex("#FFAFCC")));
+                p.Capsule(at.At(0.12f, 0.33f), at.At(0.165f, 0.62f), 0.035f * u, A(Color.Hex("#FFAFCC")));
                 break;
             case Accessory.Antennae:
-                p.Line(at(-0.1f, 0.28f), at(-0.2f, 0.52f), 0.025f * u, dark);
-                p.Line(at(0.1f, 0.28f), at(0.2f, 0.52f), 0.025f * u, dark);
-                p.Circle(at(-0.2f, 0.53f), 0.055f * u, accent);
-                p.Circle(at(0.2f, 0.53f), 0.055f * u, accent);
+                p.Line(at.At(-0.1f, 0.28f), at.At(-0.2f, 0.52f), 0.025f * u, dark);
+                p.Line(at.At(0.1f, 0.28f), at.At(0.2f, 0.52f), 0.025f * u, dark);
+                p.Circle(at.At(-0.2f, 0.53f), 0.055f * u, accent);
+                p.Circle(at.At(0.2f, 0.53f), 0.055f * u, accent);
                 break;
         }
     }

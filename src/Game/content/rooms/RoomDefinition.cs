@@ -37,6 +37,9 @@ public sealed class RoomItemDef
 public sealed class RoomDefinition
 {
     public const int RoomCount = 3;
+    /// <summary>What a room may hold: far above any drawn room, low enough that a broken or hostile file is
+    /// refused at once instead of stalling the walk's floor tests.</summary>
+    public const int MaxFloors = 32, MaxPoints = 128, MaxItems = 128;
     public int id;
     public string file;
     public float speed = 2f;
@@ -99,6 +102,8 @@ public sealed class RoomDefinition
             if (root.TryGetProperty("speed", out _)) def.speed = r.Float(root, "$", "speed");
             if (!(def.speed > 0)) throw new RoomFormatException(file, "$.speed", "must be above 0");
             var floors = r.Array(root, "$", "floors");
+            if (floors.GetArrayLength() > MaxFloors)
+                throw new RoomFormatException(file, "$.floors", $"holds {floors.GetArrayLength()} floor areas; a room may hold at most {MaxFloors}");
             for (int i = 0; i < floors.GetArrayLength(); i++)
             {
                 var pts = r.Points(floors[i], $"$.floors[{i}]");
@@ -113,6 +118,8 @@ public sealed class RoomDefinition
             def.coinAnchors = r.Points(r.Array(root, "$", "coinAnchors"), "$.coinAnchors");
             if (def.coinAnchors.Count == 0) throw new RoomFormatException(file, "$.coinAnchors", "coins need at least one anchor");
             var items = r.Array(root, "$", "items");
+            if (items.GetArrayLength() > MaxItems)
+                throw new RoomFormatException(file, "$.items", $"holds {items.GetArrayLength()} items; a room may hold at most {MaxItems}");
             for (int i = 0; i < items.GetArrayLength(); i++) def.items.Add(r.Item(items[i], $"$.items[{i}]"));
             CheckSlots(def, file);
             return def;
@@ -186,6 +193,7 @@ public sealed class RoomDefinition
         public List<Vector2> Points(JsonElement e, string path)
         {
             if (e.ValueKind != JsonValueKind.Array) throw Bad(path, "expected a list of [x, y] points");
+            if (e.GetArrayLength() > MaxPoints) throw Bad(path, $"holds {e.GetArrayLength()} points; at most {MaxPoints}");
             var list = new List<Vector2>();
             for (int i = 0; i < e.GetArrayLength(); i++) list.Add(Point(e[i], $"{path}[{i}]"));
             return list;

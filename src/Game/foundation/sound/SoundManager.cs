@@ -49,8 +49,10 @@ public sealed class SoundManager : Component
     public Routine coFadeBackgroundSound;
 
     // Tracks and clips are drawn from a stream of their own, so what plays never shifts the level's seeded draws.
-    const int PicksSeed = 20240501;
-    Random picks = new(PicksSeed);
+    // Its seed is drawn once a launch, so each launch plays its own order (a kept scene's replays within one
+    // launch still repeat it); tests fix it.
+    public static int picksSeed = Random.Shared.Next();
+    Random picks = new(picksSeed);
 
     /// <summary>Seconds of a music switch: half fading out, half fading in.</summary>
     public const float MusicFadeSeconds = 2f;
@@ -93,7 +95,7 @@ public sealed class SoundManager : Component
         backgroundSound.clip = null;
         audioSource.volume = 1f;
         currentPlayAudioClip = null;
-        picks = new Random(PicksSeed);
+        picks = new Random(picksSeed);
         volSound = 1f;
         SoundBackground();
     }

@@ -104,7 +104,14 @@ public sealed class RoomPopup : Component, IRoomScreen
 
     /// <summary>Every item of the rooms open to the player is owned (below level 30 the living room's, below
     /// 60 the first two rooms'): nothing is left that could be bought now.</summary>
-    public bool IsUnlockAll => roomsCellView.Where(c => !Room.IsLocked(c.RoomID)).All(c => ListRoomUnlocks.Contains(c.CellID));
+    public bool IsUnlockAll
+    {
+        get
+        {
+            bool open2 = !Room.IsLocked(2), open3 = !Room.IsLocked(3);
+            return roomsCellView.Where(c => c.RoomID <= 1 || (c.RoomID == 2 ? open2 : open3)).All(c => ListRoomUnlocks.Contains(c.CellID));
+        }
+    }
 
     public void CheckNotifitaion(int coin)
     {

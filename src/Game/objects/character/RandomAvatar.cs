@@ -6,9 +6,9 @@ namespace Springdrop.Game;
 public sealed class RandomAvatar : Component
 {
     public SkeletonAnimation anim;
-    // the names per prefix, looked up once per skeleton: a reaction plays on every bounce
-    readonly Dictionary<string, List<string>> namesByPrefix = new();
-    object namesOf;
+    // the names per prefix, looked up once per skeleton data for every avatar that shows it: a reaction
+    // plays on every bounce, and each level brings a new character
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SkeletonData, Dictionary<string, List<string>>> namesByData = new();
 
     protected internal override void Awake()
     {
@@ -39,7 +39,7 @@ public sealed class RandomAvatar : Component
             return;
         }
         var data = anim.SkeletonData;
-        if (!ReferenceEquals(namesOf, data)) { namesByPrefix.Clear(); namesOf = data; }
+        var namesByPrefix = namesByData.GetValue(data, static _ => new Dictionary<string, List<string>>());
         if (!namesByPrefix.TryGetValue(prefix, out var names)) namesByPrefix[prefix] = names = FilterAnimationNames(prefix);
         if (names.Count == 0)
         {

@@ -91,6 +91,8 @@ public sealed class ShuttleMotion
         switch (phase)
         {
             case Phase.Travel:
+                // it moves on real time, frozen level or not: a window draws every frame of the run
+                FramePacer.Wake();
                 if (elapsed < duration)
                 {
                     t.position = from + (to - from) * Mathf.Clamp01(elapsed / duration);

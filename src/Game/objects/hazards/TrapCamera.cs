@@ -36,6 +36,7 @@ public sealed class TrapCamera : Component
         var t = View.transform;
         float a = Signed(t.localEulerZ);
         float step = speed * Time.deltaTime;
+        if (step != 0) FramePacer.Wake(); // the sweep is drawn every frame
         if (isUp)
         {
             if (a < angle_max) t.localEulerZ = a + step;

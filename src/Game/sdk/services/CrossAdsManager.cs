@@ -1,19 +1,22 @@
 // The cross-promotion manager: the maker's other games as a small looping video with the game's name,
 // placed into an area of a screen; a tap opens the game's page.
 //   start    the video player, the panel's canvas and the panel, hidden
-//   list     InitCrossAds (the remote "ad_inhouse" value) parses the records and downloads each video that is
-//            not already on disk under its stored record; a finished download stores its record
+//   list     InitCrossAds (the remote "ad_inhouse" value) parses the records off the main thread, then on it
+//            takes the list (at most MaxRecords) and downloads each video that is not already on disk under
+//            its stored record: off the main thread, streamed to disk, at most MaxVideoBytes each; a finished
+//            download stores its record on the main thread, and a video no record names any more is deleted
 //   show     ShowCrossAds places the panel into the area and, after the delay, scales in a random record
 //            whose video is complete on disk
 // Records persist in the preference store ("CROSS_ADS_TOTAL", "CROSS_ADS_INFO" + position, compact JSON),
 // videos in the data folder as "/cache{id}.mp4": the file name comes from the record's number only.
-using System.Collections;
+// A game's page opens over https only: a plain http address is upgraded (said in the log), others refused.
 using System.Globalization;
 using System.Net.Http;
 using System.Numerics;
 using System.Text.Json;
 using Springdrop.Engine;
 using Springdrop.Platform.Browser;
+using Springdrop.Platform.Net;
 using Springdrop.Platform.Video;
 
 using Springdrop.Game;
@@ -28,6 +31,9 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public const string CROSS_ADS_INFO = "CROSS_ADS_INFO";
     public const string NoInternetText = "Connect Internet!";
     public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>Caps on what the remote list may ask for: its length in characters, its records, each video.</summary>
+    public const int MaxValueChars = 16 * 1024, MaxRecords = 20;
+    public const long MaxVideoBytes = 20L * 1024 * 1024;
 
     public CrossAdsPanel crossAdsPanel;
     public VideoPlayer videoPlayer;
@@ -44,8 +50,8 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public static Func<bool> isReachable = () => true;
     /// <summary>Downloads in flight (tests wait on it).</summary>
     public int downloading { get; private set; }
-
-    static readonly HttpClient http = new() { Timeout = DownloadTimeout };
+    /// <summary>A list being read off the main thread, not yet taken.</summary>
+    public bool reading { get; private set; }
 
     Canvas canvas;
 
@@ -75,75 +81,102 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     public void InitCrossAds(string value)
     {
         Log.Info("Init Cross Ads");
-        ExecuteOnMainThread.Enqueue(() => ParseAndDownload(value));
+        if (string.IsNullOrEmpty(value)) return;
+        if (value.Length > MaxValueChars)
+        {
+            Log.Error($"Cross Ads: the list is {value.Length} characters, more than the {MaxValueChars} allowed; it is not used");
+            return;
+        }
+        // read off the main thread, taken on it in one step
+        reading = true;
+        Task.Run(() => Parse(value)).ContinueWith(t => ExecuteOnMainThread.Enqueue(() =>
+        {
+            reading = false;
+            if (t.IsCompletedSuccessfully) TakeList(t.Result);
+            else Log.Error($"Cross Ads: the list could not be read: {t.Exception?.GetBaseException().Message}");
+        }));
     }
 
-    void ParseAndDownload(string value)
+    /// <summary>The records of a list, up to the first broken one (which ends it: what came before stays,
+    /// nothing is stored or fetched), at most MaxRecords.</summary>
+    static (List<CrossAdsInfo> records, bool broken) Parse(string value)
     {
-        if (string.IsNullOrEmpty(value)) return;
-        foreach (var record in value.Split(';'))
+        var list = new List<CrossAdsInfo>();
+        var records = value.Split(';');
+        foreach (var record in records)
         {
             var fields = record.Split('-');
-            if (fields.Length < 4 || !int.TryParse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+            if (fields.Length < 4 || !int.TryParse(fields[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) || id < 0)
             {
-                // A broken record ends the list here: what came before stays, nothing is stored or fetched.
-                Log.Error($"Cross Ads: record \"{record}\" needs a numeric id and four fields; the list ends here");
-                return;
+                Log.Error($"Cross Ads: record \"{ServicesManager.Shortened(record)}\" needs a numeric id and four fields; the list ends here");
+                return (list, true);
             }
-            listCrossAdsInfo.Add(new CrossAdsInfo(id, fields[1], fields[2], fields[3]));
+            if (list.Count == MaxRecords)
+            {
+                Log.Warning($"Cross Ads: the list has {records.Length} records; only the first {MaxRecords} are used");
+                break;
+            }
+            list.Add(new CrossAdsInfo(id, fields[1], fields[2], fields[3]));
         }
+        return (list, false);
+    }
+
+    void TakeList((List<CrossAdsInfo> records, bool broken) parsed)
+    {
+        listCrossAdsInfo.AddRange(parsed.records);
+        if (parsed.broken) return;
         if (listCrossAdsInfo.Count > 0) CrossAdsTotal = listCrossAdsInfo.Count;
         for (int i = 0; i < listCrossAdsInfo.Count; i++)
         {
             var info = listCrossAdsInfo[i];
             var stored = LoadCrossAdsInfo(i);
             var path = GetCachePath(info);
-            if (stored == null || stored.id != info.id || !File.Exists(path))
-            {
-                if (File.Exists(path)) TryDelete(path);
-                StartCoroutine(Download(info, i));
-            }
+            if (stored == null || stored.id != info.id || !File.Exists(path)) Download(info, i);
         }
+        DeleteUnnamedVideos();
     }
 
-    IEnumerator Download(CrossAdsInfo info, int index)
+    void Download(CrossAdsInfo info, int index)
     {
-        if (info == null || string.IsNullOrEmpty(info.videoUrl)) yield break;
+        if (info == null || string.IsNullOrEmpty(info.videoUrl)) return;
         Log.Info("Downloading..." + info.videoUrl);
         downloading++;
-        Task<byte[]> request;
-        try
-        {
-            request = BrowserOpener.IsWebAddress(info.videoUrl, out var uri)
-                ? http.GetByteArrayAsync(uri)
-                : Task.FromException<byte[]>(new HttpRequestException($"\"{info.videoUrl}\" is not an http or https address"));
-        }
-        catch (Exception e) when (e is InvalidOperationException or HttpRequestException)
-        {
-            request = Task.FromException<byte[]>(e);
-        }
-        while (!request.IsCompleted) yield return null;
-        downloading--;
-        if (!request.IsCompletedSuccessfully)
-        {
-            var e = request.Exception?.GetBaseException();
-            Log.Info("Download Error: " + (e is TaskCanceledException ? "timed out" : e?.Message ?? "cancelled"));
-            yield break;
-        }
         var path = GetCachePath(info);
-        try
+        Task request = BrowserOpener.IsWebAddress(info.videoUrl, out var uri)
+            ? Task.Run(() => WebFetch.GetFileAsync(uri, path, MaxVideoBytes, DownloadTimeout))
+            : Task.FromException(new HttpRequestException($"\"{info.videoUrl}\" is not an http or https address"));
+        request.ContinueWith(t => ExecuteOnMainThread.Enqueue(() =>
         {
-            if (File.Exists(path)) File.Delete(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, request.Result);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            downloading--;
+            if (!t.IsCompletedSuccessfully)
+            {
+                var e = t.Exception?.GetBaseException();
+                Log.Info("Download Error: " + (e != null && WebFetch.IsTimeout(e) ? "timed out" : e?.Message ?? "cancelled"));
+                return;
+            }
+            SaveCrossAdsInfo(info, index);
+            Log.Info("Completed Download!");
+            DeleteUnnamedVideos();
+        }));
+    }
+
+    /// <summary>Deletes every cached video that neither a stored record nor this run's list names, so a
+    /// changed list leaves no old videos behind. One still being downloaded is not there yet.</summary>
+    void DeleteUnnamedVideos()
+    {
+        var named = new HashSet<int>(listCrossAdsInfo.Select(r => r.id));
+        // a stored record stays until its replacement's video is written, and so does its video
+        for (int i = 0; i < CrossAdsTotal; i++)
+            if (LoadCrossAdsInfo(i) is { } kept) named.Add(kept.id);
+        string dir = DataPaths.DataDir;
+        if (!Directory.Exists(dir)) return;
+        foreach (var file in Directory.EnumerateFiles(dir, "cache*.mp4"))
         {
-            Log.Info("Download Error: " + e.Message);
-            yield break;
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!int.TryParse(name.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out int id) || named.Contains(id)) continue;
+            Log.Info($"Cross Ads: deleting {Path.GetFileName(file)}, which no record names any more");
+            TryDelete(file);
         }
-        SaveCrossAdsInfo(info, index);
-        Log.Info("Completed Download!");
     }
 
     static void TryDelete(string path)
@@ -204,9 +237,19 @@ public sealed class CrossAdsManager : Singleton<CrossAdsManager>
     {
         if (isReachable())
         {
-            if (input != null) BrowserOpener.Open(input.gameUrl);
+            if (input != null) BrowserOpener.Open(SecureLink(input.gameUrl));
         }
         else textGameName.text = NoInternetText;
+    }
+
+    /// <summary>A game's page over https: a plain http address is upgraded, with a log line; anything else
+    /// goes to the opener as it is, which refuses what is not a web address.</summary>
+    public static string SecureLink(string url)
+    {
+        if (url == null || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp) return url;
+        var secure = new UriBuilder(uri) { Scheme = Uri.UriSchemeHttps, Port = uri.IsDefaultPort ? -1 : uri.Port }.Uri.AbsoluteUri;
+        Log.Warning($"Cross Ads: {uri.AbsoluteUri} is plain http; opening {secure} instead");
+        return secure;
     }
 
     public static CrossAdsInfo LoadCrossAdsInfo(int index)

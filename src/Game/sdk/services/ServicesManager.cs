@@ -194,39 +194,61 @@ public sealed class ServicesManager : Singleton<ServicesManager>, IOutreachServi
         foreach (var key in config.Keys)
         {
             var value = config.GetValue(key);
-            Log.Info("key: " + key + " - " + value.StringValue);
-            try { ApplyValue(key, value); }
-            catch (FormatException e)
-            {
-                // A value of the wrong kind ends the pass: later keys keep what they had.
-                Log.Error($"remote config: the apply pass ended at {key}: {e.Message}");
-                return;
-            }
+            Log.Info("key: " + key + " - " + Shortened(value.StringValue));
+            ApplyValue(key, value);
         }
     }
 
-    // A value is read (and a wrong one refused) whether or not an ads manager is there to take it.
+    /// <summary>What each remote key may hold: whole numbers in a range, a switch, or a text of at most a
+    /// length. The server is outside the game's control, so every key is checked on its own.</summary>
+    public static readonly IReadOnlyDictionary<string, RemoteRule> Rules = new Dictionary<string, RemoteRule>
+    {
+        // below 5 s two ads could nearly touch; above an hour pacing means nothing
+        ["adduration"] = RemoteRule.Whole(5, 3600, "seconds"),
+        ["ad_timeout"] = RemoteRule.Whole(1, 120, "seconds"),
+        // a shown banner is replaced at most every 10 s
+        ["banner_refresh_time"] = RemoteRule.Whole(10, 3600, "seconds"),
+        ["use_full_collapsible_banner"] = RemoteRule.Switch(),
+        ["backup_network"] = RemoteRule.Whole(0, 1, "(0 Unity Ads, 1 AdMob)"),
+        ["ad_inhouse"] = RemoteRule.Text(CrossAdsManager.MaxValueChars),
+    };
+
+    // A value is read (and a wrong one refused) whether or not an ads manager is there to take it. A wrong
+    // one is said once with its key, and that key takes its default; the other keys are applied all the same.
     static void ApplyValue(string key, ConfigValue value)
     {
+        if (!Rules.TryGetValue(key, out var rule)) return;
+        var why = rule.Check(value);
+        if (why != null)
+        {
+            var fallback = Text(Defaults[key]);
+            Log.Error($"remote config: {key} = \"{Shortened(value.StringValue)}\" refused: {why}; its default {(fallback.Length == 0 ? "(none)" : fallback)} is kept");
+            value = new ConfigValue(fallback, ValueSource.DefaultValue);
+        }
         var ads = AdSettings;
         switch (key)
         {
-            case "adduration": { int v = Int(value); ads?.SetAdDuration(v); break; }
+            case "adduration": ads?.SetAdDuration(rule.Int(value)); break;
             case "ad_inhouse":
                 if (!string.IsNullOrEmpty(value.StringValue)) initCrossAds?.Invoke(value.StringValue);
                 break;
-            case "ad_timeout": { int v = Int(value); ads?.SetAdTimeOut(v); break; }
-            case "banner_refresh_time": { int v = Int(value); ads?.SetBannerRefreshTime(v); break; }
-            case "use_full_collapsible_banner": { bool v = value.BooleanValue; ads?.SetUseFullCollapsibleBanner(v); break; }
-            case "backup_network": { int v = Int(value); ads?.SetBackupAdNetwork(v); break; }
+            case "ad_timeout": ads?.SetAdTimeOut(rule.Int(value)); break;
+            case "banner_refresh_time": ads?.SetBannerRefreshTime(rule.Int(value)); break;
+            case "use_full_collapsible_banner": ads?.SetUseFullCollapsibleBanner(value.BooleanValue); break;
+            case "backup_network": ads?.SetBackupAdNetwork(rule.Int(value)); break;
         }
     }
 
-    static int Int(ConfigValue value)
+    static string Text(object value) => value switch
     {
-        long n = value.LongValue;
-        return n is >= int.MinValue and <= int.MaxValue ? (int)n : throw new FormatException($"{n} is out of range");
-    }
+        bool b => b ? "true" : "false",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? "",
+    };
+
+    /// <summary>A value as the log shows it: a long one cut to its start and its length.</summary>
+    internal static string Shortened(string text) =>
+        text == null ? "" : text.Length <= 120 ? text : text[..120] + $"… ({text.Length} characters)";
 
     // ---- messaging ----
 
@@ -337,4 +359,44 @@ public sealed class ServicesManager : Singleton<ServicesManager>, IOutreachServi
             string.Format(CultureInfo.InvariantCulture, "D{0}", d));
         Log.Info($"Logged: Level {levelNumber} completed on day {d}");
     });
+}
+
+/// <summary>The kind and range one remote key may hold.</summary>
+public sealed class RemoteRule
+{
+    enum Kind { Whole, Switch, Text }
+    readonly Kind kind;
+    readonly long min, max;
+    readonly string unit;
+
+    RemoteRule(Kind kind, long min, long max, string unit) { this.kind = kind; this.min = min; this.max = max; this.unit = unit; }
+
+    public static RemoteRule Whole(long min, long max, string unit) => new(Kind.Whole, min, max, unit);
+    public static RemoteRule Switch() => new(Kind.Switch, 0, 1, null);
+    public static RemoteRule Text(int maxChars) => new(Kind.Text, 0, maxChars, null);
+
+    /// <summary>Why the value can't be used, or null when it can.</summary>
+    public string Check(ConfigValue value)
+    {
+        var text = value.StringValue ?? "";
+        switch (kind)
+        {
+            case Kind.Whole:
+                if (value.TryLong(out long n)) return n < min || n > max ? $"{n} is outside {min} to {max} {unit}" : null;
+                if (!value.TryDouble(out double d)) return $"not a whole number ({Describe(text)})";
+                if (d != Math.Floor(d)) return $"{text} is not a whole number";
+                return d < min || d > max ? $"{text} is outside {min} to {max} {unit}" : null;
+            case Kind.Switch:
+                try { _ = value.BooleanValue; return null; }
+                catch (FormatException) { return $"not true or false ({Describe(text)})"; }
+            default:
+                return text.Length > max ? $"{text.Length} characters, more than the {max} allowed" : null;
+        }
+    }
+
+    /// <summary>A checked whole number as the setters take it.</summary>
+    public int Int(ConfigValue value) =>
+        value.TryLong(out long n) ? (int)Math.Clamp(n, min, max) : value.TryDouble(out double d) ? (int)Math.Clamp(d, min, max) : (int)min;
+
+    static string Describe(string text) => text is "true" or "false" ? "a switch" : text.Length == 0 ? "empty" : "a text";
 }

@@ -86,14 +86,16 @@ public static class WinPopupLayout
         node.gameObject.SetActive(false);
     }
 
+    // where each star sits and how big: kept, as the stars are drawn every frame the popup shows
+    static readonly (float x, float y, float k)[] Stars = { (-0.32f, -0.12f, 0.36f), (0.32f, -0.12f, 0.36f), (0, 0.02f, 0.48f) };
+
     static void ThreeStars(UiPaint ui, UiRect r, Color c)
     {
         var p = ui.painter;
         float s = r.height;
         var gold = UiKit.Gold.WithAlpha(c.a);
         var edge = UiKit.GoldDark.WithAlpha(c.a);
-        (float x, float y, float k)[] stars = { (-0.32f, -0.12f, 0.36f), (0.32f, -0.12f, 0.36f), (0, 0.02f, 0.48f) };
-        foreach (var (x, y, k) in stars)
+        foreach (var (x, y, k) in Stars)
         {
             var at = r.center + new Vector2(x * r.width, y * s);
             UiIcons.Star(p, at + new Vector2(0, -0.04f * s), k * s, edge);

@@ -18,6 +18,33 @@ public sealed class SoundManagerTests : IDisposable
 
     static float MusicVolume => SoundManager.instance.backgroundSound.volume;
 
+    static List<string> Picks(int seed)
+    {
+        int kept = SoundManager.picksSeed;
+        SoundManager.picksSeed = seed;
+        try
+        {
+            GameWorld.Fresh();
+            var m = Manager();
+            var names = new List<string>();
+            for (int i = 0; i < 12; i++)
+            {
+                m.PlayRandomAudioClip(m.listDialogWin);
+                names.Add(m.currentPlayAudioClip?.name);
+            }
+            return names;
+        }
+        finally { SoundManager.picksSeed = kept; }
+    }
+
+    [Fact]
+    public void EachLaunchSeedDrawsItsOwnOrderAndAFixedSeedRepeatsIt()
+    {
+        Assert.Equal(Picks(7), Picks(7));
+        // of a handful of launch seeds, not all play the same order
+        Assert.True(new[] { 1, 2, 3, 4 }.Select(seed => string.Join(",", Picks(seed))).Distinct().Count() > 1);
+    }
+
     [Fact]
     public void WithoutHaveSoundTheManagerIsSilentButNamedEffectsThePageAndLevelSoundsStillPlay()
     {

@@ -69,7 +69,11 @@ public sealed class PurchaseGrantTests : IDisposable
         Assert.True(SectionSettings.RemoveAds);
         Assert.True(world.Logged("Set No Ads", LogLevel.Info));
         var analytics = Path.Combine(world.Dir, Springdrop.Platform.Analytics.AnalyticsSink.FileName);
-        world.FramesUntil(() => File.Exists(analytics) && File.ReadAllText(analytics).Contains($"\"name\":\"{analyticsEvent}\""), "the pack's analytics event");
+        world.FramesUntil(() =>
+        {
+            Springdrop.Platform.Analytics.AnalyticsSink.Flush();
+            return File.Exists(analytics) && File.ReadAllText(analytics).Contains($"\"name\":\"{analyticsEvent}\"");
+        }, "the pack's analytics event");
     }
 
     [Fact]

@@ -90,6 +90,9 @@ public sealed class RoomPartsTests : IDisposable
             ("""{ "id": 1, "floors": [[[0,0],[1,0],[0,1]]], "idleSpots": [[0,0],[1,1]], "sleepSpot": [0, 0], "coinAnchors": [[0,0]], "items": [ { "id": 1, "group": "Sofa", "look": "sofa-gold", "at": [0, 0] } ] }""", "$.items[0].look", "sofa-gold"),
             ("""{ "id": 1, "floors": [[[0,0],[1,0],[0,1]]], "idleSpots": [[0,0],[1,1]], "sleepSpot": [0, 0], "coinAnchors": [[0,0]], "items": [ { "id": 1, "group": "Sofa", "look": "sofa-red", "at": [0, 0] } ] }""", "$.items", "exactly one"),
             ("""{ "id": 1, "floors": [[[0,0],[1,0],[0,1]]], "idleSpots": [[0,0],[1,1]], "sleepSpot": [0, 0], "coinAnchors": [[0,0]], "items": [ { "id": 1, "group": "Couch", "look": "sofa-red", "at": [0, 0] } ] }""", "$.items[0].group", "Couch"),
+            // past what a room may hold: refused at once (20 000 floor areas once stalled the walk for 20 s)
+            ("{ \"id\": 1, \"floors\": [" + string.Join(",", Enumerable.Repeat("[[0,0],[1,0],[0,1]]", 20_000)) + "] }", "$.floors", "at most 32"),
+            ("{ \"id\": 1, \"floors\": [[" + string.Join(",", Enumerable.Repeat("[0,0]", 5000)) + "]] }", "$.floors[0]", "at most 128"),
         };
         foreach (var (json, where, why) in cases)
         {

@@ -195,4 +195,24 @@ public sealed class LuckySpinTests : IDisposable
         Assert.Empty(GameController.GetListSkinInActive());
         Assert.Empty(GameController.GetListLineColorInActive());
     }
+
+    [Fact]
+    public void Two_videos_watched_before_the_wheel_turns_give_two_spins_one_after_the_other()
+    {
+        world.Boot(4);
+        world.services.rewardedReady = true;
+        world.services.deferRewards = true;
+        SectionSettings.Coin = 0;
+        var spin = Open(new FixedDraw(0.4f)); // sector 3: 50 coins
+        spin.StartSpin();
+        spin.StartSpin();
+        foreach (var reward in world.services.pendingRewards) reward();
+        Assert.True(spin.isSpinning);
+        GameWorld.Run(spin.spinDuration + 0.2f);
+        Assert.Equal(50, SectionSettings.Coin);
+        Assert.True(spin.isSpinning); // the second video's spin
+        GameWorld.Run(spin.spinDuration + 0.2f);
+        Assert.False(spin.isSpinning);
+        Assert.Equal(100, SectionSettings.Coin);
+    }
 }

@@ -23,6 +23,7 @@ public sealed class CrossAdsManagerTests : IDisposable
         {
             "/a.mp4" => (200, Encoding.ASCII.GetBytes("video A")),
             "/b.mp4" => (200, Encoding.ASCII.GetBytes("video B")),
+            "/big.mp4" => (200, new byte[CrossAdsManager.MaxVideoBytes + 1]),
             "/c.mp4" => releaseC.Wait(TimeSpan.FromSeconds(10)) ? (200, Encoding.ASCII.GetBytes("video C")) : (504, Array.Empty<byte>()),
             _ => (500, Encoding.ASCII.GetBytes("broken")),
         });
@@ -52,7 +53,8 @@ public sealed class CrossAdsManagerTests : IDisposable
     {
         m.InitCrossAds(value);
         w.Frames(2);
-        w.FramesUntil(() => m.downloading == 0, "the downloads");
+        // the list is read off the main thread: wait for it to be taken, then for what it fetches
+        w.FramesUntil(() => !m.reading && m.downloading == 0, "the list and its downloads");
     }
 
     string Cache(int id) => Path.Combine(w.Dir, $"cache{id}.mp4");
@@ -88,11 +90,53 @@ public sealed class CrossAdsManagerTests : IDisposable
         w.FramesUntil(() => server.RequestCount == 2, "the request");
         w.Frames(3);
         Assert.Equal(1, CrossAdsManager.LoadCrossAdsInfo(0).id); // still the old one while downloading
+        Assert.True(File.Exists(Cache(1)));
         releaseC.Set();
         w.FramesUntil(() => m.downloading == 0, "the download");
         w.Frames(1);
         Assert.Equal(3, CrossAdsManager.LoadCrossAdsInfo(0).id);
         Assert.Equal("video C", File.ReadAllText(Cache(3)));
+        Assert.False(File.Exists(Cache(1)), "the replaced record's video is deleted");
+        Assert.Equal(new[] { "cache3.mp4" }, Directory.GetFiles(w.Dir, "cache*").Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_list_past_its_caps_is_cut_with_a_line_saying_so()
+    {
+        var m = Manager();
+        var many = string.Join(";", Enumerable.Range(1, 30).Select(i => Record(i, "a.mp4", "Game" + i)));
+        Downloaded(m, many);
+        Assert.Equal(CrossAdsManager.MaxRecords, m.listCrossAdsInfo.Count);
+        Assert.Contains(w.log, l => l.level == LogLevel.Warning && l.text.Contains($"only the first {CrossAdsManager.MaxRecords} are used"));
+        Assert.Equal(CrossAdsManager.MaxRecords, Directory.GetFiles(w.Dir, "cache*.mp4").Length);
+
+        w.NewRun();
+        m = Manager();
+        m.InitCrossAds(new string('x', CrossAdsManager.MaxValueChars + 1));
+        w.Frames(3);
+        Assert.Empty(m.listCrossAdsInfo);
+        Assert.Contains(w.log, l => l.level == LogLevel.Error && l.text.Contains("more than the 16384 allowed"));
+    }
+
+    [Fact]
+    public void A_video_past_its_size_cap_is_not_kept()
+    {
+        Downloaded(Manager(), Record(4, "big.mp4", "Huge"));
+        Assert.Contains(w.log, l => l.text.StartsWith("Download Error: ") && l.text.Contains("allowed"));
+        Assert.Null(CrossAdsManager.LoadCrossAdsInfo(0));
+        Assert.Empty(Directory.GetFiles(w.Dir, "cache*"));
+    }
+
+    [Fact]
+    public void A_plain_http_game_page_opens_over_https_and_says_so()
+    {
+        var m = Manager();
+        Downloaded(m, $"1-{Url("a.mp4")}-http://pebbleorchid.example/rope?id=1-Rope");
+        m.ShowCrossAds(Area(), 0f);
+        GameWorld.Run(0.1f);
+        m.crossAdsPanel.ClickCrossAds();
+        Assert.Equal(new[] { new Uri("https://pebbleorchid.example/rope?id=1") }, opened);
+        Assert.Contains(w.log, l => l.level == LogLevel.Warning && l.text.Contains("plain http"));
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public sealed class ServicesManagerTests
         // served backup_network, ad_timeout -> backup network and banner refresh time after the pass
         { "\"1\"", 40, 1, 40 },
         { "\"2\"", 40, 0, 40 },   // any other number changes nothing
-        { "\"x\"", 40, 0, 40 },   // not a number: the pass ends at the last key, the earlier ones stand
+        { "\"x\"", 40, 0, 40 },   // not a number: refused, its default kept, the other key applied
     };
 
     [Theory]
@@ -102,16 +102,73 @@ public sealed class ServicesManagerTests
         Assert.Equal(expectedRefresh, w.ads.bannerRefreshTime);
     }
 
-    [Fact]
-    public void A_value_that_is_not_a_number_ends_the_pass_at_its_key()
+    // every key served well; each case spoils one
+    static readonly Dictionary<string, string> GoodValues = new()
     {
-        using var server = LoopbackServer.Json("""{ "adduration": "25", "ad_timeout": "soon", "banner_refresh_time": "40", "ad_inhouse": "1-A-B-Name" }""");
+        ["adduration"] = "30", ["ad_timeout"] = "20", ["banner_refresh_time"] = "40",
+        ["use_full_collapsible_banner"] = "true", ["backup_network"] = "1", ["ad_inhouse"] = "\"1-A-B-Name\"",
+    };
+
+    public static TheoryData<string, string, string> BadValues => new()
+    {
+        // key, the value served (as JSON), what the refusal says
+        { "adduration", "99999999999", "outside 5 to 3600" },
+        { "adduration", "9223372036854775808", "outside 5 to 3600" }, // past a long: once a crash at every start
+        { "adduration", "15.5", "not a whole number" },
+        { "adduration", "true", "not a whole number" },
+        { "adduration", "\"abc\"", "not a whole number" },
+        { "adduration", "-5", "outside 5 to 3600" },
+        { "adduration", "0", "outside 5 to 3600" },
+        { "ad_timeout", "\"soon\"", "not a whole number" },
+        { "ad_timeout", "1e9", "outside 1 to 120" },
+        { "ad_timeout", "0", "outside 1 to 120" },
+        { "banner_refresh_time", "-3", "outside 10 to 3600" }, // once 48 banner loads a minute
+        { "banner_refresh_time", "2.5", "not a whole number" },
+        { "banner_refresh_time", "false", "not a whole number" },
+        { "use_full_collapsible_banner", "\"maybe\"", "not true or false" },
+        { "use_full_collapsible_banner", "7", "not true or false" },
+        { "backup_network", "2", "outside 0 to 1" },
+        { "backup_network", "\"admob\"", "not a whole number" },
+        { "ad_inhouse", "\"" + new string('x', CrossAdsManager.MaxValueChars + 1) + "\"", "more than the 16384 allowed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_keeps_its_keys_default_said_once_and_every_other_key_still_applies(string key, string bad, string why)
+    {
+        var served = string.Join(", ", GoodValues.Select(kv => $"\"{kv.Key}\": {(kv.Key == key ? bad : kv.Value)}"));
+        using var server = LoopbackServer.Json("{ " + served + " }");
         using var w = new ServicesWorld(server.Address);
         UntilApplied(w, Start());
-        Assert.Equal(25, w.ads.adDuration);     // before the bad key
-        Assert.Equal(15, w.ads.bannerRefreshTime); // after it: untouched
-        Assert.Single(w.crossAdsLists);         // "ad_inhouse" comes before "ad_timeout" in the service's order
-        Assert.Contains(w.log, l => l.level == LogLevel.Error && l.text.Contains("ad_timeout"));
+        w.Frames(2);
+        var a = w.ads;
+        Assert.Equal(key == "adduration" ? 15 : 30, a.adDuration); // pacing stays in force either way
+        Assert.Equal(key == "ad_timeout" ? 15 : 20, a.adTimeOut);
+        Assert.Equal(key == "banner_refresh_time" ? 15 : 40, a.bannerRefreshTime);
+        Assert.Equal(key != "use_full_collapsible_banner", a.useFullCollapsibleBanner);
+        Assert.Equal(key == "backup_network" ? 0 : 1, a.backupAdNetwork);
+        Assert.Equal(key == "ad_inhouse" ? 0 : 1, w.crossAdsLists.Count);
+        var said = Assert.Single(w.log, l => l.level == LogLevel.Error && l.text.StartsWith("remote config: ", StringComparison.Ordinal));
+        Assert.Contains(key + " = ", said.text);
+        Assert.Contains(why, said.text);
+        Assert.True(said.text.Length < 400, "a long value is shortened in the log");
+        Assert.DoesNotContain(w.log, l => l.text.Length > 1000);
+    }
+
+    [Fact]
+    public void A_refused_value_kept_in_the_copy_does_not_stop_an_offline_start()
+    {
+        using var server = LoopbackServer.Json("""{ "adduration": 9223372036854775808, "ad_timeout": 20 }""");
+        using var w = new ServicesWorld(server.Address);
+        UntilApplied(w, Start());
+        server.Dispose();
+        var fresh = new RemoteAdSettings { adDuration = 0 };
+        w.NewRun();
+        ServicesManager.adSettings = fresh;
+        var m = Start();
+        UntilApplied(w, m);
+        Assert.Contains(w.log, l => l.text.Contains("using the cached copy"));
+        Assert.Equal((15, 20), (fresh.adDuration, fresh.adTimeOut));
     }
 
     [Fact]
@@ -161,6 +218,7 @@ public sealed class ServicesManagerTests
         Assert.Equal(token, MessagingService.Token());
         Assert.True(w.Logged("SubscribeAsync completed"));
         Assert.True(w.Logged("RequestPermissionAsync completed"));
+        Springdrop.Platform.Analytics.AnalyticsSink.Flush();
         Assert.DoesNotContain(token, File.ReadAllText(Path.Combine(w.Dir, Springdrop.Platform.Analytics.AnalyticsSink.FileName)));
         Assert.DoesNotContain(w.log, l => l.text.Contains(token));
 

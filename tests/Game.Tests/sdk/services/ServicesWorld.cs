@@ -72,6 +72,7 @@ public sealed class ServicesWorld : IDisposable
     /// <summary>The events in analytics.jsonl as (service, name, parameters).</summary>
     public List<(string service, string name, Dictionary<string, string> parameters)> Events()
     {
+        AnalyticsSink.Flush();
         var path = Path.Combine(Dir, AnalyticsSink.FileName);
         if (!File.Exists(path)) return new();
         return File.ReadAllLines(path).Select(line =>

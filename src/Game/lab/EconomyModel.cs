@@ -78,7 +78,9 @@ public static class EconomyModel
                     quiet.Restart();
                     if (line.StartsWith("done ", StringComparison.Ordinal))
                     {
-                        var parts = line.Split(' ', 3);
+                        // a line cut short by a kill is not a finished action
+                        if (!line.EndsWith(" .", StringComparison.Ordinal)) continue;
+                        var parts = line[..^2].Split(' ', 3);
                         next = int.Parse(parts[1], CultureInfo.InvariantCulture) + 1;
                         countdown--;
                         if (next - reported >= 1000)
@@ -90,7 +92,7 @@ public static class EconomyModel
                         if (plan && armed == null && countdown <= 0) armed = Stopwatch.StartNew();
                     }
                     else if (line.StartsWith("PROBLEM ", StringComparison.Ordinal)) problems.Add($"[session {sessions}, from action {next}] {line[8..]}");
-                    else if (line.StartsWith("final ", StringComparison.Ordinal)) finalLine = line[6..];
+                    else if (line.StartsWith("final ", StringComparison.Ordinal) && line.EndsWith(" .", StringComparison.Ordinal)) finalLine = line[6..^2];
                     else if (line.StartsWith("money ", StringComparison.Ordinal) && armed != null && aimedKill && !killedThis)
                     {
                         Kill(child);
@@ -254,7 +256,7 @@ public static class EconomyModel
             try { Play(act, r, ads); }
             catch (Exception e) { output.WriteLine($"PROBLEM action {i} {act} threw {e.GetType().Name}: {e.Message}"); }
             Frames(ads, r.Next(3, 40));
-            output.WriteLine($"done {i} {string.Join(",", Owned())}");
+            output.WriteLine($"done {i} {string.Join(",", Owned())} .");
             if (act == "restart") return RestartCode;
         }
 
@@ -263,7 +265,7 @@ public static class EconomyModel
         while (DateTime.UtcNow < until && IAPManager.Current is { } m && Bridge.Catalogue.Any(p => m.IsAwaiting(p.productID))) Frames(ads, 5);
         Frames(ads, 120);
         Check(output, final: true);
-        output.WriteLine("final " + string.Join(",", Owned()));
+        output.WriteLine("final " + string.Join(",", Owned()) + " .");
         return 0;
     }
 

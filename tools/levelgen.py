@@ -5,7 +5,7 @@ The layout follows the band the level sits in (see BANDS); the level lab then se
 (`--solve N --write`) and the report measures it. make_levels.sh keeps a candidate only when it has a
 forgiving solution and no free win.
 
-usage: levelgen.py LEVEL SEED [OUT.json]
+usage: levelgen.py LEVEL SEED [OUT.json [KIND [HARD]]]   (KIND one of ARCHETYPES, HARD 0..1)
 """
 import json, random, sys
 
@@ -30,7 +30,7 @@ def gate(x, y, w, h, group): return {"kind": "gate", "x": r2(x), "y": r2(y), "w"
 def slow(x, y, w, h): return {"kind": "slowZone", "x": r2(x), "y": r2(y), "w": r2(w), "h": r2(h)}
 def forb(x, y, w, h): return {"kind": "forbidden", "x": r2(x), "y": r2(y), "w": r2(w), "h": r2(h)}
 def deco(look, x, y, scale=1): return {"kind": "decoration", "look": look, "x": r2(x), "y": r2(y), "scale": scale}
-def floor_spikes(x0, x1): return spikes((x0 + x1) / 2, -9.7, x1 - x0, 0.6)
+def floor_spikes(x0, x1): return spikes((x0 + x1) / 2, -10.05, x1 - x0, 0.6)  # below the bottom buttons
 def r2(v): return round(v, 2)
 
 TITLES = ["Long jump", "Bounce house", "Tight spot", "Over the top", "Side step", "High road", "Low road",
@@ -70,13 +70,51 @@ def window_level(rng, hard):
     cx, cy = side * rng.uniform(2.6, 3.6), rng.uniform(5.8, 7)
     wy = rng.uniform(0.5, 3.5)
     gap = 2.2 - 0.5 * hard
-    tx, ty = -side * rng.uniform(2.4, 3.6), rng.uniform(-7.5, -4)
+    tx, ty = -side * rng.uniform(2.4, 3.6), rng.uniform(-6.9, -4)
     tw = 2.0 - 0.6 * hard
-    objs = [wall(0, (-10.5 + wy - gap / 2) / 2, 0.4, wy - gap / 2 + 10.5), wall(0, (wy + gap / 2 + 10.5) / 2, 0.4, 10.5 - wy - gap / 2),
-            slow(0, wy, 1.2, gap - 0.2), plat(tx, ty - 0.8, tw + 1), target(tx, ty, tw, 1.1),
-            floor_spikes(-5, -0.2), floor_spikes(0.2, 5) if rng.random() < 0.5 else floor_spikes(0.2, 1.5) if side > 0 else floor_spikes(-1.5, -0.2)]
+    dx = rng.uniform(-0.9, 0.9)  # the divider off the middle now and then, so windowed levels differ
+    objs = divider(dx, wy, gap) + [plat(tx, ty - 0.8, tw + 1), target(tx, ty, tw, 1.1),
+            floor_spikes(-5, dx - 0.2), floor_spikes(dx + 0.2, 5) if rng.random() < 0.5 else floor_spikes(dx + 0.2, dx + 1.5) if side > 0 else floor_spikes(dx - 1.5, dx - 0.2)]
     if hard > 0.4 and rng.random() < 0.6:
         objs.append(saw(-side * rng.uniform(1, 2.5), rng.uniform(-5, -1), rng.uniform(0.5, 0.8)))
+    return (cx, cy), (tx, ty), objs
+
+def divider(x, wy, gap):
+    """A wall from the floor to the top of the play area (below the interface) with one window at height wy,
+    filled by a slow zone."""
+    lo, hi, top = wy - gap / 2, wy + gap / 2, 8.9
+    return [wall(x, (-10.5 + lo) / 2, 0.4, lo + 10.5), wall(x, (hi + top) / 2, 0.4, top - hi), slow(x, wy, 1.2, gap - 0.2)]
+
+def gauntlet_level(rng, hard):
+    """Three strokes: two dividers, each passed through its own window; the windows step down across the level."""
+    side = rng.choice([-1, 1])
+    # a divider left of the middle stays right of the bottom row's middle button
+    x1, x2 = (side * (rng.uniform(1.1, 2.3) if side > 0 else rng.uniform(1.0, 1.2)),
+              -side * (rng.uniform(1.1, 2.3) if side < 0 else rng.uniform(1.0, 1.2)))
+    cx, cy = side * rng.uniform(2.9, 3.9), rng.uniform(5.5, 7.2)
+    gap = 2.3 - 0.4 * hard
+    wy1, wy2 = rng.uniform(0.5, 4.5), rng.uniform(-4.5, 1.5)
+    tx, ty = -side * rng.uniform(2.8, 3.9), rng.uniform(-6.9, -2.5)  # the platform above the bottom buttons
+    tw = 1.7 - 0.4 * hard
+    objs = divider(x1, wy1, gap) + divider(x2, wy2, gap)
+    objs += [plat(tx, ty - 0.8, tw + 0.8), target(tx, ty, tw, 1.1), floor_spikes(-5, 5)]
+    if rng.random() < hard * 0.6:
+        objs.append(saw(rng.uniform(-0.6, 0.6), rng.uniform(-6, -2), rng.uniform(0.45, 0.7)))
+    return (cx, cy), (tx, ty), objs
+
+def high_window_level(rng, hard):
+    """Two strokes: through the window, then up to a target on a ledge under a spiked ceiling."""
+    side = rng.choice([-1, 1])
+    dx = side * rng.uniform(-0.8, 0.8)
+    cx, cy = side * rng.uniform(2.8, 3.8), rng.uniform(6, 7.2)
+    wy = rng.uniform(-1.5, 3.5)
+    gap = 2.2 - 0.4 * hard
+    tx, ty = -side * rng.uniform(2.9, 3.7), rng.uniform(-3.5, 1.5)
+    tw = 1.6 - 0.4 * hard
+    objs = divider(dx, wy, gap) + [plat(tx, ty - 0.8, tw + 0.8), target(tx, ty, tw, 1.1), floor_spikes(-5, 5),
+                                   spikes(tx, ty + rng.uniform(2.3, 3.2), tw + 1.2, 0.4, 180)]
+    if rng.random() < 0.5:
+        objs.append(saw(-side * rng.uniform(0.8, 1.8) + dx, rng.uniform(-7, -4), rng.uniform(0.5, 0.8)))
     return (cx, cy), (tx, ty), objs
 
 def cup_level(rng, hard):
@@ -159,7 +197,10 @@ HAZARD_TITLES = ["Boom", "Zap", "Back and forth", "Swing", "Watchful eye", "Cann
                  "Switch off", "Splash", "Lift", "Shuttle", "Hot coals", "Ready rope", "Off the walls",
                  "Pendulum run", "Crossfire", "Everything moves"]
 
-ARCHETYPES = {"throw": throw_level, "window": window_level, "cup": cup_level, "ledge": ledge_level}
+ARCHETYPES = {"throw": throw_level, "window": window_level, "cup": cup_level, "ledge": ledge_level,
+              "gauntlet": gauntlet_level, "highWindow": high_window_level}
+# layouts that pass dividers through windows: strokes may not be drawn over walls or slow zones
+WINDOWED = {"window", "gauntlet", "highWindow"}
 
 # band by band: which layouts appear (a band remixes what earlier ones introduced)
 BANDS = [
@@ -169,8 +210,24 @@ BANDS = [
     ["window", "throw", "cup", "ledge"],
 ]
 
-def generate(level, seed):
+def generate(level, seed, kind=None, hard=None):
+    """The layout for a level and seed; kind and hard (0 easy .. 1 hard) choose the archetype and its hardness
+    instead of the level's band."""
     rng = random.Random(level * 1000 + seed)
+    if kind is not None:
+        ch, win, objs = ARCHETYPES[kind](rng, 0.5 if hard is None else hard)
+        if kind not in WINDOWED:
+            side = 1 if ch[0] > 0 else -1
+            hazard = HAZARDS[(level + seed) % (len(HAZARDS) - 1)]  # every level keeps its trap below the screen
+            objs += hazard_objs(hazard, rng, side, ch[0], ch[1], win[0], win[1])
+        if not any(o["kind"] == "screenEdges" for o in objs):
+            objs.append({"kind": "screenEdges", "x": 0, "y": 0, "top": "none", "bottom": "trap"})
+        objs.insert(0, deco(rng.choice(["cloud", "cloud", "lamp", "plant", "sign"]), rng.uniform(-4, 4), rng.uniform(7.5, 8.8)))
+        d = {"title": rng.choice(TITLES), "character": {"x": r2(ch[0]), "y": r2(ch[1])}, "winPos": {"x": r2(win[0]), "y": r2(win[1])}}
+        if kind in WINDOWED: d["cantDrawOver"] = ["Forbidden", "Trap", "Wall", "SlowZone"]
+        d["objects"] = objs
+        d["hints"] = []
+        return d, kind
     if 13 <= level <= 30:
         ch, win, objs = hazard_level(level, rng)
         objs.insert(0, deco(rng.choice(["cloud", "plant", "sign"]), rng.uniform(-4, 4), rng.uniform(7.5, 8.8)))
@@ -209,6 +266,8 @@ if __name__ == "__main__":
         print(__doc__); sys.exit(2)
     level, seed = int(sys.argv[1]), int(sys.argv[2])
     out = sys.argv[3] if len(sys.argv) > 3 else f"assets/Levels/Level_{level}.json"
-    d, kind = generate(level, seed)
+    kind = sys.argv[4] if len(sys.argv) > 4 else None
+    hard = float(sys.argv[5]) if len(sys.argv) > 5 else None
+    d, kind = generate(level, seed, kind, hard)
     write(d, out)
     print(f"level {level} seed {seed}: {kind}")

@@ -15,6 +15,8 @@ public sealed record GameBootOptions
     public int? VerifyTo { get; init; }
     public bool Bench { get; init; }
     public bool LevelReport { get; init; }
+    public int ReportFrom { get; init; } = 1;
+    public int ReportTo { get; init; } = SectionSettings.LevelCount;
     public bool LabWorker { get; init; }
     public int? Solve { get; init; }
     public bool WriteSolution { get; init; }
@@ -134,7 +136,7 @@ public static class GameBoot
             if (o.VerifyFrom.HasValue) return LevelVerifier.Run(o.VerifyFrom.Value, o.VerifyTo ?? o.VerifyFrom.Value, Console.Out);
             if (o.Bench) return Bench.Run(Console.Out);
             if (o.Solve is int n) return SolveVerb(n, o.WriteSolution);
-            if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv");
+            if (o.LevelReport) return LevelReport.Run(Console.Out, "levels-report.csv", o.ReportFrom, o.ReportTo, "levels-report.png");
             if (o.AdsReport) return AdsReport.Run(o.AdsMinutes, o.AdsSeed, Console.Out);
             if (o.Ledger) return LedgerReport.Run(DataPaths.DataDir, Console.Out, Console.Error);
             if (o.EconomyPlayer is { } p) return EconomyModel.RunPlayer(p.seed, p.from, p.total, Console.Out);

@@ -28,6 +28,8 @@ public sealed record CommandLineOptions
     public LevelRange? VerifyLevels { get; init; }
     public bool Bench { get; init; }
     public bool LevelReport { get; init; }
+    /// <summary>With --level-report: only these levels (the curve's rules then judge just them).</summary>
+    public LevelRange? ReportLevels { get; init; }
     /// <summary>Search a solution for this level in the level lab.</summary>
     public int? Solve { get; init; }
     /// <summary>With --solve: write the found solution into the level file as its hints.</summary>
@@ -91,7 +93,7 @@ public static class CommandLine
 
     public const string Usage =
         "usage: springdrop [--headless [--record-audio FILE.wav]] [--screenshot FILE.png [--frames N]] [--level N] [--autoplay] " +
-        "[--screen NAME] [--msaa on|off|auto] [--window-bench SECONDS [--still]] [--verify-levels [A-B]] [--bench] [--level-report] [--solve N [--write]] " +
+        "[--screen NAME] [--msaa on|off|auto] [--window-bench SECONDS [--still]] [--verify-levels [A-B]] [--bench] [--level-report [A-B]] [--solve N [--write]] " +
         "[--ads-report [--minutes M] [--seed S]] [--ads-test-mode] [--ledger] [--economy-model [--actions N] [--kills K] [--seed S]] [--help]";
 
     public static readonly string HelpText =
@@ -123,8 +125,11 @@ public static class CommandLine
         $"  --verify-levels [A-B]   replay the hint strokes of levels A to B (default {FirstLevel}-{LastLevel}), one line each\n" +
         "                          and a summary; exit code 1 if any level fails\n" +
         "  --bench                 run the benchmark and print its figures\n" +
-        "  --level-report          print a table of every level: strokes, objects, difficulty, robustness,\n" +
-        "                          time to win (also written as levels-report.csv)\n" +
+        $"  --level-report [A-B]    print a table of levels A to B (default {FirstLevel}-{LastLevel}): strokes, objects,\n" +
+        "                          difficulty, robustness, time to win; the band medians, each object\n" +
+        "                          kind's first and teaching level and the similar pairs; written as\n" +
+        "                          levels-report.csv and plotted in levels-report.png; exit code 1 if\n" +
+        "                          the curve breaks its rules or a level has no fair solution\n" +
         "  --solve N [--write]     search stroke placements that win level N; --write stores the best\n" +
         "                          one as the level's hints\n" +
         "  --ads-report            play levels by themselves through the ads manager and the simulated ad\n" +
@@ -172,7 +177,6 @@ public static class CommandLine
                 case "--headless":
                 case "--autoplay":
                 case "--bench":
-                case "--level-report":
                 case "--lab-worker":
                 case "--write":
                 case "--ads-report":
@@ -192,8 +196,7 @@ public static class CommandLine
                         "--ads-test-mode" => o with { AdsTestMode = true },
                         "--still" => o with { Still = true },
                         "--ledger" => o with { Ledger = true },
-                        "--economy-model" => o with { EconomyModel = true },
-                        _ => o with { LevelReport = true },
+                        _ => o with { EconomyModel = true },
                     };
                     break;
 
@@ -320,6 +323,17 @@ public static class CommandLine
                     break;
                 }
 
+                case "--level-report":
+                {
+                    // The range is optional, as for --verify-levels.
+                    var text = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null);
+                    if (text == null) { o = o with { LevelReport = true }; break; }
+                    if (!TryRange(text, out var range))
+                        return Fail($"--level-report needs a range A-B with {FirstLevel} <= A <= B <= {LastLevel}, not '{text}'");
+                    o = o with { LevelReport = true, ReportLevels = range };
+                    break;
+                }
+
                 case "--verify-levels":
                 {
                     // The range is optional: without one every level is checked.
@@ -440,7 +454,7 @@ public sealed record EnvironmentOptions
     /// <summary>SPRINGDROP_MSAA=on|off|auto, used when the command line doesn't say.</summary>
     public MsaaMode? Msaa { get; init; }
     /// <summary>SPRINGDROP_TAPS: taps played into a window run.</summary>
-    public List<(int frame, System.Numerics.Vector2 at)> Taps { get; init; } = new();
+    public List<(int frame, System.Numerics.Vector2 at, System.Numerics.Vector2? to)> Taps { get; init; } = new();
     /// <summary>SPRINGDROP_ANALYTICS=on|off: true asks the lab's verbs for analytics too, false turns them
     /// off for play as well; null leaves play writing them and the verbs not.</summary>
     public bool? Analytics { get; init; }
@@ -453,7 +467,8 @@ public sealed record EnvironmentOptions
     public HostOptions Apply(HostOptions host, CommandLineOptions options)
     {
         if (WindowSize is var (w, h))
-            host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w) };
+            // a size asked for is the size given, monitor or not
+            host = host with { Width = w, Height = h, MinHeight = Math.Min(host.MinHeight, h), MinWidth = Math.Min(host.MinWidth, w), FitMonitor = false };
         if (options.Msaa == null && Msaa is { } msaa) host = host with { Msaa = msaa };
         // A plain play run opens where the last one was; screenshots, benches and a size asked for keep their own size.
         if (options.ScreenshotPath == null && options.WindowBench == null && WindowSize == null) host = host with { RememberPlacement = true };

@@ -51,6 +51,29 @@ public static class GameWorld
         return GameController.instance;
     }
 
+    /// <summary>After a loss: waits for the lose card (and for an interstitial over it to be watched) and
+    /// presses its retry button.</summary>
+    public static void RetryWhenTheCardShows()
+    {
+        var card = UIController.instance.losePopup;
+        for (int i = 0; i < 120 && !card.IsShowing; i++) Step();
+        if (!card.IsShowing) throw new InvalidOperationException("the lose card did not show");
+        var at = card.retryButton.GetComponent<RectTransform>().screenRect.center;
+        bool Reachable() => IsWithin(EventSystem.RaycastTop(at)?.transform, card.retryButton.transform);
+        for (int i = 0; i < 900 && !Reachable(); i++) Step();
+        if (!Reachable()) throw new InvalidOperationException($"the retry button stays covered by {EventSystem.RaycastTop(at)?.name}");
+        Input.Inject(at, true);
+        Step();
+        Input.Inject(at, false);
+        Step();
+    }
+
+    static bool IsWithin(Transform t, Transform ancestor)
+    {
+        for (; t != null; t = t.parent) if (t == ancestor) return true;
+        return false;
+    }
+
     public static void Run(float seconds)
     {
         int frames = (int)MathF.Ceiling(seconds / Frame);

@@ -47,6 +47,8 @@ public sealed record HostOptions
     public int MaxFrames { get; init; }
     /// <summary>Open where the last run's window was, at its size, and keep the place at the end.</summary>
     public bool RememberPlacement { get; init; }
+    /// <summary>Shrink the starting size (same shape) to fit the monitor: at most 90 % of its height.</summary>
+    public bool FitMonitor { get; init; } = true;
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
     /// <summary>When above 0, the window runs this many seconds after its warm-up, measuring its frames, and exits.</summary>
     public double BenchSeconds { get; init; }
@@ -271,6 +273,7 @@ public static class GameHost
                 RL.SetWindowSize(last.Width, last.Height);
                 RL.SetWindowPosition(last.X, last.Y);
             }
+            if (o.FitMonitor) FitTheMonitor(o);
             // a polite stop (SIGTERM, as a session's logout sends) ends the loop like closing the window,
             // so the place is kept and everything closes in order
             terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
@@ -365,6 +368,20 @@ public static class GameHost
             if (failedFrames > 0) { Log.Error("the screenshot shows a frame of a run that threw"); return 1; }
         }
         return Application.ExitCode;
+    }
+
+    // A window taller than the monitor (540×1080 on a 1080-pixel screen with a panel) opens smaller, centred.
+    static void FitTheMonitor(HostOptions o)
+    {
+        int m = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(m), mh = RL.GetMonitorHeight(m);
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        var (fw, fh) = WindowPlacement.Fit(w, h, mw, mh, o.MinWidth, o.MinHeight);
+        if (fw == w && fh == h) return;
+        RL.SetWindowSize(fw, fh);
+        var at = RL.GetMonitorPosition(m);
+        RL.SetWindowPosition((int)at.X + (mw - fw) / 2, (int)at.Y + (mh - fh) / 2);
+        Log.Info($"window: {w}x{h} does not fit the {mw}x{mh} monitor; opened at {fw}x{fh}");
     }
 
     static PosixSignalRegistration terminate;

@@ -13,6 +13,22 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
 
     public static string FilePath => Path.Combine(DataPaths.DataDir, FileName);
 
+    /// <summary>The share of the monitor's height a window opens at most.</summary>
+    public const float MonitorShare = 0.9f;
+
+    /// <summary>A starting size that fits the monitor: at most 90 % of its height and width, the same shape as
+    /// asked, never below the readable minimum; a size that fits is kept. A monitor that reports no size
+    /// changes nothing.</summary>
+    public static (int width, int height) Fit(int width, int height, int monitorWidth, int monitorHeight, int minWidth, int minHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0 || width <= 0 || height <= 0) return (width, height);
+        float k = Math.Min(1f, Math.Min(MonitorShare * monitorHeight / height, MonitorShare * monitorWidth / width));
+        // the readable minimum wins over the monitor: a smaller window could not be read at all
+        k = Math.Max(k, Math.Max((float)minWidth / width, (float)minHeight / height));
+        k = Math.Min(k, 1f);
+        return ((int)MathF.Round(width * k), (int)MathF.Round(height * k));
+    }
+
     public bool IsSane => Width >= MinSide && Height >= MinSide && Width <= MaxSide && Height <= MaxSide
         && Math.Abs(X) <= MaxOffset && Math.Abs(Y) <= MaxOffset;
 

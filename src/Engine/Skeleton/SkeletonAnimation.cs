@@ -219,6 +219,12 @@ public readonly struct SkeletonDrawContext
         return rotation + MathF.Atan2(MathF.Sin(rad) * MathF.Sign(scale.Y), MathF.Cos(rad) * MathF.Sign(scale.X)) * Mathf.Rad2Deg;
     }
 
+    /// <summary>The turn of a rigid shape (a head with its face) whose rig turn is <paramref name="localDegrees"/>.
+    /// Under a mirror the shape is drawn with its own x negated and turns the other way: a mirror never turns
+    /// it upside down, as a direction's half-turn would.</summary>
+    public float ToWorldShapeAngle(float localDegrees) =>
+        !Mirrored ? ToWorldAngle(localDegrees) : rotation + (scale.Y > 0 ? -localDegrees : 180 - localDegrees);
+
     /// <summary>True when the flip turns counter-clockwise rig arcs clockwise (swap an arc's ends).</summary>
     public bool mirrored => Mirrored;
 

@@ -35,6 +35,9 @@ public sealed class Canvas : Component, IScreenOverlay
     public float matchWidthOrHeight;
     /// <summary>Canvases with a higher order draw later and take the pointer first.</summary>
     public int sortingOrder;
+    /// <summary>Screen pixels at the bottom the canvas leaves to something else (a banner's band): its root
+    /// rectangle, and so every widget's layout, starts above them.</summary>
+    public float bottomInsetPixels;
 
     static readonly List<Canvas> active = new();
     UiPaint paint = new();
@@ -93,7 +96,8 @@ public sealed class Canvas : Component, IScreenOverlay
         get
         {
             var s = size;
-            return new UiRect(0, 0, s.X, s.Y);
+            float inset = float.IsFinite(bottomInsetPixels) ? Math.Clamp(bottomInsetPixels / scaleFactor, 0f, s.Y) : 0f;
+            return new UiRect(0, inset, s.X, s.Y - inset);
         }
     }
 
@@ -109,6 +113,8 @@ public sealed class Canvas : Component, IScreenOverlay
         paint.End();
     }
 
+    const float MinDrawnScale = 0.02f;
+
     void Draw(GameObject g, in UiRect parentRect, in UiSpace parentSpace, float alpha)
     {
         if (!g.activeInHierarchy) return;
@@ -116,6 +122,9 @@ public sealed class Canvas : Component, IScreenOverlay
         var group = g.GetComponent<CanvasGroup>();
         if (group != null && group.enabled) alpha *= Math.Clamp(group.alpha, 0f, 1f);
         if (alpha <= 0f) return;
+        // a widget shrunk to nothing (a button waiting to grow in) draws nothing, its text included: a label
+        // would otherwise keep its smallest font size and leave a speck of letters
+        if (MathF.Abs(space.scale.X) < MinDrawnScale || MathF.Abs(space.scale.Y) < MinDrawnScale) return;
         var px = space.Map(rect).Scaled(paint.scale);
         var components = g.components; // by index: a foreach over the read-only view allocates
         for (int i = 0; i < components.Count; i++)

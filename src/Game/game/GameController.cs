@@ -42,7 +42,6 @@ public sealed class GameController : Component
         FixedDeltaTime = Time.fixedDeltaTime;
         currentLevelID = SectionSettings.CurrentLevel;
         float a = CurrentScreenAspect();
-        UIController.instance?.OffsetLayoutGroup(a <= 0.47f ? 100 : 50);
         UIController.instance?.MatchCanvas(a);
     }
 
@@ -162,12 +161,16 @@ public sealed class GameController : Component
         SectionSettings.CurrentLevel = currentLevelID;
     }
 
+    /// <summary>The stars the last win earned (the win popup shows them).</summary>
+    public int lastWinStars { get; private set; }
+
     bool CanEnd => _gameState == GameState.GamePlaying && currentLevel != null && currentLevel.isNotFinished();
 
     public void DoWin()
     {
         if (!CanEnd) return;
         _gameState = GameState.Ending;
+        lastWinStars = LevelStars.RecordWin(currentLevelID);
         currentLevel.HideHint();
         GamePlay.instance?.HideUiGamePlay();
         currentLevel.Win(() =>
@@ -185,8 +188,12 @@ public sealed class GameController : Component
         if (!CanEnd) return;
         _gameState = GameState.Ending;
         currentLevel.HideHint();
-        currentLevel.Lose(() =>
+        var level = currentLevel;
+        level.Lose(() =>
         {
+            // the card tells what ended the level and waits for retry; without screens the level reloads
+            var card = UIController.instance?.losePopup;
+            if (card != null) { card.OnOpen(level.loseCause); return; }
             UIController.StartFadeScreen(ReloadLevel);
             Bridge.ShowInterstitialAd(false);
         });

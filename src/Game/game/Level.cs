@@ -30,10 +30,14 @@ public sealed partial class Level : Component
     public bool isWin, isLose;
     public float delayWinPopup = 1f;
     public List<GameObject> winHides = new(), loseHides = new();
+    /// <summary>The character's lose poses by the kind of hit, built with the level; a trap without a pose
+    /// of its own shows the one for its reaction.</summary>
+    public Dictionary<Trap.HitReaction, ShowHide> losePoses = new();
     public List<Hint> hints = new();
     public int currentHint;
     public List<GameObject> showHints = new(), offHints = new();
     bool blockLevel;
+    bool tryCounted;
     public int a1 = 3, d = 5;
     public bool hintShowed;
     public bool isShowingHint;
@@ -144,6 +148,12 @@ public sealed partial class Level : Component
             return;
         }
         charactor?.PlayFallingSound();
+        if (!tryCounted)
+        {
+            // the character goes: this loading of the level is a try
+            tryCounted = true;
+            LevelStars.CountTry(CurrentNumber);
+        }
         HideHint();
         if (isBlocking || isTooShort)
         {
@@ -272,8 +282,18 @@ public sealed partial class Level : Component
         if (isFinished() || blockLevel || ending != null) return;
         loseReason = why;
         Log.Info($"level {CurrentNumber}: {why}");
-        End(how, () => levelSound?.PlayLoseDefaultSound());
+        // a character that came to rest sits up where it lies; one that left the field is gone
+        var pose = how == LevelEnding.Stuck ? LosePose(Trap.HitReaction.Normal) : null;
+        End(how, () =>
+        {
+            pose?.ShowHideObjs();
+            levelSound?.PlayLoseDefaultSound();
+        });
     }
+
+    /// <summary>The lose pose for a kind of hit (the plain one when the level has none for it).</summary>
+    public ShowHide LosePose(Trap.HitReaction reaction) =>
+        losePoses.TryGetValue(reaction, out var p) || losePoses.TryGetValue(Trap.HitReaction.Normal, out p) ? p : null;
 
     void IgnoreThisLevel()
     {

@@ -12,14 +12,26 @@ public sealed partial class Level
     /// <summary>What ended this level; null while it runs.</summary>
     public LevelEnding? ending { get; private set; }
 
+    /// <summary>What the lose card says ended the level; null while it runs or once it is won.</summary>
+    public string loseCause { get; private set; }
+
+    public const string FellOff = "Fell off", StuckCause = "Stuck: try another rope";
+
     /// <summary>Ends the level. With <paramref name="settleOwner"/> the controller hears of it after
     /// <paramref name="settle"/> real seconds owned by that component (the target's pause before the win);
     /// otherwise at once. <paramref name="beforeTelling"/> runs just before (a trap's or target's show/hide).
-    /// False when the level had already ended.</summary>
-    public bool End(LevelEnding how, Action beforeTelling = null, Component settleOwner = null, float settle = 0)
+    /// <paramref name="cause"/> is what a trap tells the player it did. False when the level had already ended.</summary>
+    public bool End(LevelEnding how, Action beforeTelling = null, Component settleOwner = null, float settle = 0, string cause = null)
     {
         if (ending != null || isFinished()) return false;
         ending = how;
+        loseCause = how switch
+        {
+            LevelEnding.Trap => cause ?? Trap.DefaultCause,
+            LevelEnding.OutOfField => FellOff,
+            LevelEnding.Stuck => StuckCause,
+            _ => null,
+        };
         blockLevel = true;
         GameTime.RunScaleOnly();
         if (settleOwner == null)

@@ -128,11 +128,13 @@ public static class LevelLab
     /// for the player's next stroke is not stuck: game time stands still and the player can act.</summary>
     public static double SoftLock(int level, int samples = 240, int seed = 1) => DifficultySample(level, samples, seed).softLock;
 
-    /// <summary>Plays the difficulty sample once and returns both of its figures.</summary>
-    public static SampleFigures DifficultySample(int level, int samples = 240, int seed = 1)
+    /// <summary>Plays the difficulty sample once and returns both of its figures. With <paramref name="strokes"/>
+    /// fewer strokes than the hint's are drawn (one, to see whether a single stroke can win at all).</summary>
+    public static SampleFigures DifficultySample(int level, int samples = 240, int seed = 1, int? strokes = null)
     {
         var def = LevelLoader.Read(GameController.LevelPath + level);
-        int strokes = Math.Max(1, def.hints.Count);
+        int hinted = Math.Max(1, def.hints.Count);
+        strokes = Math.Clamp(strokes ?? hinted, 1, hinted);
         var rng = new Random(seed * 104729 + level);
         var jobs = new List<List<(Vector2, Vector2)>>();
         for (int i = 0; i < samples; i++)

@@ -52,10 +52,13 @@ public sealed class StrokeReplayer : Component
                 if (level.isSlowing && level.freezeCount > done && done < strokes.Count) { phase = 1; frame = 0; }
                 break;
             case 1:
-                // while something covers the stroke's start (a popup, an ad) the finger waits, a while at most:
-                // a start under the interface itself would wait forever
+                // while something covers the stroke's start the finger waits: for the game's own screens (a
+                // popup, a fade) a while at most, since a start under the interface itself would wait forever;
+                // for anything laid over the game (a full-screen ad, the store's dialog) until it has gone
                 var start = cam.WorldToScreenPoint(strokes[done].from);
-                if (++frame >= settleFrames && (frame >= settleFrames + uiWaitFrames || !OverInterface(start))) { phase = 2; frame = 0; holdsPointer = true; Input.Inject(start, true); }
+                ++frame;
+                if (CoveredFromOutside(start)) { frame = Math.Min(frame, settleFrames); break; }
+                if (frame >= settleFrames && (frame >= settleFrames + uiWaitFrames || !OverInterface(start))) { phase = 2; frame = 0; holdsPointer = true; Input.Inject(start, true); }
                 break;
             case 2:
                 frame++;
@@ -76,6 +79,13 @@ public sealed class StrokeReplayer : Component
     }
 
     static bool OverInterface(Vector2 screen) => InputUtil.UiHitTest != null && InputUtil.UiHitTest(screen);
+
+    /// <summary>Something under the point that is not the game's own interface: an ad or a dialog laid over
+    /// the game. Pressing there would tap it, not the level.</summary>
+    static bool CoveredFromOutside(Vector2 screen) =>
+        OverInterface(screen) && !(InputUtil.UiLayerHitTest?.Invoke(screen, UiLayerName) ?? false);
+
+    const string UiLayerName = "DontDraw";
 
     // Called a frame after the last release was queued, so that release has been read.
     void HandBack()

@@ -86,7 +86,9 @@ public sealed class ImageCapturing : Component
             cachedTexture.Destroy();
             captures++;
             Log.Info($"snapshot: {cachedTexture.width}x{cachedTexture.height} written to {FilePath}");
-            NativeShare.Share(FilePath, Subject, ShareText, Title);
+            // the win popup shows the medium rectangle: back once the sheet is closed, if still there
+            NativeShare.Share(FilePath, Subject, ShareText, Title,
+                () => UIController.instance?.winPopup is { } win && !win.isDestroyed && win.gameObject.activeInHierarchy);
         }
         finally
         {

@@ -1,8 +1,9 @@
 // The interface's canvas, built once at start-up: it puts every screen on it in order (each screen's
 // layout is in the XLayout.cs beside it) and wires the canvas-wide hooks. Sibling order is draw order:
 // the level-error card, the level screen, the popup backdrop, the win popup, the menu cards, the coin
-// counter, the no-internet notice, the loading bar and the fade on top. Interface content sits in a
-// centred column, so a wide window keeps it near the level.
+// counter, the no-internet notice, the loading bar; the fade is a canvas of its own on top. Interface
+// content sits in a centred column, so a wide window keeps it near the level, and above the banner's band
+// (SafeArea) while banners can show.
 using System.Numerics;
 using Springdrop.Engine;
 using static Springdrop.Game.ScreenKit;
@@ -29,6 +30,7 @@ public static class ScreenLayout
         ui.panelPopup = FullScreen("PanelPopup", root.transform, Color.black.WithAlpha(0));
         ui.panelPopup.gameObject.SetActive(false);
         WinPopupLayout.Build(ui, Column("WinColumn", root.transform));
+        ui.losePopup = LosePopupLayout.Build(root.transform);
         RoomPopupLayout.Build(ui, root.transform, null);
         RoomShopPopupLayout.Build(ui, root.transform);
         MainMenuLayout.Build(ui, root.transform);
@@ -48,7 +50,10 @@ public static class ScreenLayout
         ui.imageCapturing = new GameObject("ImageCapturing").AddComponent<ImageCapturing>();
         NoInternetPopupLayout.Build(ui, Column("NoticeColumn", root.transform));
         LoadingScreenLayout.Build(ui, root.transform);
-        ui.fadeScreen = FullScreen("FadeScreen", root.transform, Color.black.WithAlpha(0));
+        // the fade blacks out the whole window, the banner's band too: a canvas of its own, just above
+        var fade = new GameObject("Fade") { layer = UiKit.UiLayer };
+        fade.AddComponent<Canvas>().sortingOrder = canvas.sortingOrder + 1;
+        ui.fadeScreen = FullScreen("FadeScreen", fade.transform, Color.black.WithAlpha(0));
         ui.fadeScreen.gameObject.SetActive(false);
         return ui;
     }

@@ -34,6 +34,7 @@ public sealed class UIController : Component
     public RoomPopup roomPopup;
     public RoomShopPopup roomShopPopup;
     public WinPopup winPopup;
+    public LosePopup losePopup;
     public ShopPopup shopPopup;
     public ShopCoinPopup shopCoinPopup;
     public DailyRewardPopup dailyRewardPopup;
@@ -56,8 +57,6 @@ public sealed class UIController : Component
 
     public bool IsFlyingCoin { get; set; }
 
-    Vector2 layoutGroupRest;
-    float layoutOffset;
     int matchedWidth, matchedHeight;
     bool wasReachable = true;
 
@@ -141,6 +140,9 @@ public sealed class UIController : Component
     protected internal override void LateUpdate()
     {
         if (!toldCannotSave) TellIfProgressCannotBeSaved();
+        // every screen lays out above the banner's band while banners can show
+        if (canvas != null) canvas.bottomInsetPixels = SafeArea.BottomPixels;
+        PlaceBottomRow();
         // A resized window re-applies the canvas rule for its new shape.
         if (Screen.width != matchedWidth || Screen.height != matchedHeight)
             MatchCanvas(GameController.instance?.CurrentScreenAspect() ?? GameController.Round((float)Screen.width / Screen.height, 2));
@@ -185,6 +187,7 @@ public sealed class UIController : Component
 
     public void OpenGamePlay()
     {
+        CloseMenuPopups();
         if (mainMenu != null && mainMenu.gameObject.activeSelf) mainMenu.OnClose();
         if (listLevel != null && listLevel.gameObject.activeSelf) listLevel.OnClose();
         gamePlay?.OnOpen();
@@ -194,6 +197,19 @@ public sealed class UIController : Component
         gc.DestroyLevel();
         gc.LoadLevel(gc.currentLevelID);
     }
+
+    // The menu's own popups stay with the menu: going to a level (the quests' Go, Play) leaves none of them
+    // over it (the day's reward opened with the quests on a new day, say). They are put away quietly: no
+    // claim, no ad; the menu offers an unclaimed reward again next time it opens.
+    void CloseMenuPopups()
+    {
+        bool any = false;
+        foreach (var popup in new Component[] { dailyRewardPopup, dailyQuestPopup })
+            if (Shown(popup)) { popup.gameObject.SetActive(false); any = true; }
+        if (any) Bridge.HideMRecAd();
+    }
+
+    static bool Shown(Component c) => c != null && !c.isDestroyed && c.gameObject.activeInHierarchy;
 
     public void OpenMainMenu()
     {
@@ -276,9 +292,9 @@ public sealed class UIController : Component
             var live = GameController.instance;
             if (live == null) return;
             int last = SectionSettings.LastLevel;
-            live.LoadLevel(last);
-            Bridge.SendEventLoadLevel(last);
+            live.currentLevelID = last;
             OpenGamePlay();
+            Bridge.SendEventLoadLevel(last);
         });
     }
 
@@ -491,15 +507,23 @@ public sealed class UIController : Component
     public void SetHelpButtonVisible(bool visible) => helpObj?.SetActive(visible);
     public void SetSkipButtonVisible(bool visible) => skipObj?.SetActive(visible);
 
-    /// <summary>Lifts the HUD's bottom group clear of the banner, by canvas units.</summary>
-    public void OffsetLayoutGroup(float units)
+    /// <summary>Where the bottom buttons' middle stands, in the level's world: in the strip every level keeps
+    /// free between its floor (spikes reach up to -9.75) and its lowest goal platforms (from -7.98 up).</summary>
+    public const float BottomRowWorldY = -8.86f;
+
+    // The bottom row follows the level's fit, so at every window size (and with or without the banner's
+    // band) the buttons sit in the level's free strip instead of over its floor or its goals.
+    void PlaceBottomRow()
     {
-        if (layoutGroup == null) return;
+        var fit = CameraViewportHandle.instance;
+        if (layoutGroup == null || canvas == null || fit == null || fit.safeOrthographicSize <= 0) return;
         var rt = layoutGroup.GetComponent<RectTransform>();
         if (rt == null) return;
-        if (layoutOffset == 0) layoutGroupRest = rt.anchoredPosition;
-        layoutOffset = units;
-        rt.anchoredPosition = layoutGroupRest + new Vector2(0, units);
+        float safeHeight = Screen.height - SafeArea.BottomPixels;
+        if (safeHeight <= 0) return;
+        float fromSafeBottom = (BottomRowWorldY + fit.safeOrthographicSize) / (2 * fit.safeOrthographicSize) * safeHeight;
+        float units = fromSafeBottom / canvas.scaleFactor - (GamePlayLayout.ButtonRowY + UiKit.ButtonSize / 2);
+        if (Math.Abs(rt.anchoredPosition.Y - units) > 0.01f) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, units);
     }
 
     /// <summary>Tall screens keep the layout's width, wide ones its height; exactly 1:2 keeps what is set.</summary>

@@ -30,9 +30,14 @@ public static class ShareSheet
         dialog.Show(last);
     }
 
+    /// <summary>Raised when the dialog closes (its Close button, or Close called).</summary>
+    public static event Action Closed;
+
     public static void Close()
     {
-        if (dialog != null && !dialog.isDestroyed) dialog.gameObject.SetActive(false);
+        if (!isShowing) return;
+        dialog.gameObject.SetActive(false);
+        Closed?.Invoke();
     }
 
     /// <summary>The share's folder, opened by the desktop.</summary>

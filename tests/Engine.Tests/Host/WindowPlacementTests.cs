@@ -28,6 +28,20 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(read, WindowPlacement.Parse(text).HasValue);
     }
 
+    [Theory]
+    // asked size, monitor, opened size
+    [InlineData(540, 1080, 1920, 1080, 486, 972)]   // a 1080-pixel screen with a panel: 90 % of its height, same shape
+    [InlineData(540, 1080, 1280, 1024, 461, 922)]
+    [InlineData(540, 1080, 2560, 1440, 540, 1080)]  // fits: kept
+    [InlineData(540, 1080, 1366, 700, 315, 630)]
+    [InlineData(540, 1080, 800, 480, 270, 540)]     // never below the readable minimum
+    [InlineData(1200, 700, 1280, 720, 1111, 648)]   // a wide window kept by the last run: as wide as it may be
+    [InlineData(540, 1080, 0, 0, 540, 1080)]        // a monitor with no size changes nothing
+    public void A_starting_window_taller_than_the_monitor_opens_at_nine_tenths_of_it(int w, int h, int mw, int mh, int fw, int fh)
+    {
+        Assert.Equal((fw, fh), WindowPlacement.Fit(w, h, mw, mh, 270, 540));
+    }
+
     [Fact]
     public void A_kept_placement_comes_back_next_run_and_a_damaged_file_is_ignored()
     {

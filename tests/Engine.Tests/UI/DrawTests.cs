@@ -109,6 +109,22 @@ public sealed class DrawTests : UiScene
         Assert.Empty(rec.texts);
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.005f, false)]
+    [InlineData(0.5f, true)]
+    public void A_button_shrunk_to_nothing_draws_no_speck_of_its_caption(float scale, bool drawn)
+    {
+        var button = Box("button", canvas.transform, new(0.5f, 0.5f), new(400, 120), Vector2.Zero);
+        var caption = new GameObject("caption", button.transform).AddComponent<RectTransform>();
+        caption.Stretch();
+        caption.gameObject.AddComponent<Label>().text = "RATE";
+        button.transform.localScale = new Vector2(scale, scale);
+        Draw();
+        Assert.Equal(drawn, rec.texts.Count > 0);
+        Assert.Equal(drawn, rec.triangles.Count > 0);
+    }
+
     [Fact]
     public void A_label_shrinks_to_its_width_and_breaks_lines_when_asked()
     {

@@ -14,7 +14,7 @@ public class LosingStreakTests
     }
 
     [Fact]
-    public void FourLossesReloadTheLevelAndTheFifthSkipsIt()
+    public void FourLossesAreRetriedFromTheLoseCardAndTheFifthSkipsTheLevel()
     {
         GameWorld.Fresh();
         GameWorld.UseLevel(7);
@@ -26,8 +26,9 @@ public class LosingStreakTests
             var before = gc.currentLevel;
             LoseOnce(7);
             Assert.Equal(i, SectionSettings.CountLoseAtLvX);
-            GameWorld.Run(2.2f); // 1 s delay, then the fade
-            Assert.NotSame(before, gc.currentLevel);
+            GameWorld.RetryWhenTheCardShows(); // after 1 s
+            GameWorld.Run(1.2f); // the fade
+            Assert.True(!ReferenceEquals(before, gc.currentLevel), $"loss {i}: the level was not played again");
             Assert.Equal(7, gc.currentLevelID);
             GameWorld.Run(0.5f);
         }

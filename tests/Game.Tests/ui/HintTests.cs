@@ -9,12 +9,13 @@ public sealed class HintTests : IDisposable
     readonly UiWorld world = new();
     public void Dispose() => world.Dispose();
 
-    // A loss, the reload, and a moment of the new attempt (long enough for an offered popup to slide in).
+    // A loss, the retry on the lose card, the reload, and a moment of the new attempt (long enough for an offered popup to slide in).
     static void LoseAndReload(GameController gc)
     {
         var trap = gc.currentLevel.traps[0].GetComponent<Trap>();
         trap.OnCollision(trap.transform.position);
-        GameWorld.Run(2.2f);
+        GameWorld.RetryWhenTheCardShows();
+        GameWorld.Run(1.2f);
         GameWorld.Run(1.7f);
     }
 

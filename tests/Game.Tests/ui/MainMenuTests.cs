@@ -60,6 +60,7 @@ public sealed class MainMenuTests : IDisposable
         GameWorld.Run(1.2f);
 
         TapWidget("column/btnPlay");
+        GameWorld.Run(0.7f); // play goes to the level behind the fade
         Assert.False(Menu.gameObject.activeSelf);
         Assert.True(UiWorld.Hud.gameObject.activeSelf);
         Assert.Equal(1, gc.currentLevel.levelNumber);

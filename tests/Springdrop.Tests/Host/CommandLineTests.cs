@@ -27,6 +27,8 @@ public sealed class CommandLineTests
         { "--screen=levels", new CommandLineOptions { Screen = "levels" } },
         { "--screen spin", new CommandLineOptions { Screen = "spin" } },
         { "--headless --level-report", new CommandLineOptions { Headless = true, LevelReport = true } },
+        { "--level-report 91-120 --headless", new CommandLineOptions { Headless = true, LevelReport = true, ReportLevels = new LevelRange(91, 120) } },
+        { "--level-report=7", new CommandLineOptions { LevelReport = true, ReportLevels = new LevelRange(7, 7) } },
         { "--headless --ads-report", new CommandLineOptions { Headless = true, AdsReport = true } },
         { "--headless --ads-report --minutes 30 --seed 1", new CommandLineOptions { Headless = true, AdsReport = true, Minutes = 30, Seed = 1 } },
         { "--ads-report --seed -7 --minutes=5", new CommandLineOptions { AdsReport = true, Seed = -7, Minutes = 5 } },
@@ -77,6 +79,9 @@ public sealed class CommandLineTests
     [InlineData("--verify-levels --bench", "can't run together")]
     [InlineData("--bench --level 3", "--bench can't take --level")]
     [InlineData("--level-report --screenshot a.png", "--level-report can't take --screenshot")]
+    [InlineData("--level-report 20-10", "--level-report needs a range A-B")]
+    [InlineData("--level-report 0-5", "not '0-5'")]
+    [InlineData("--level-report 5-121", "not '5-121'")]
     [InlineData("--bench --autoplay", "--bench can't take --autoplay")]
     [InlineData("--ads-report --minutes 0", "from 1 to 1440, not '0'")]
     [InlineData("--ads-report --minutes 1441", "not '1441'")]

@@ -249,6 +249,30 @@ public sealed class WindowScreenshotTests
     }
 
     // Counts colours on a coarse grid; LoadImage decodes without a window.
+    [SkippableFact]
+    public void The_window_opens_at_most_nine_tenths_of_the_monitors_height_in_its_shape()
+    {
+        // xvfb-run's screen is 1280x1024 unless told otherwise: 540x1080 does not fit it
+        Skip.IfNot(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "a real display: its monitor's size is not known here");
+        var xvfb = SpringdropProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null, "no display and xvfb-run is not installed: the window test can't run here");
+        var dir = Path.Combine(Path.GetTempPath(), "springdrop-fit-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, "fit.png");
+        try
+        {
+            var env = new Dictionary<string, string> { [SpringdropProcess.WindowSizeVar] = null };
+            var r = SpringdropProcess.Run(new[] { "--screenshot", file, "--frames", "20" }, new[] { xvfb, "-a", "-s", "-screen 0 1280x1024x24" }, env);
+            Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.Stderr}");
+            Assert.Contains("window: 540x1080 does not fit the 1280x1024 monitor; opened at 461x922", r.Stdout);
+            DistinctColours(file, out int w, out int h);
+            Assert.Equal((461, 922), (w, h));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     static int DistinctColours(string png, out int width, out int height)
     {
         var image = RL.LoadImage(png);
@@ -296,7 +320,9 @@ public sealed class WindowTerminateTests
         try
         {
             var wrapper = new[] { xvfb, "-a", "-s", "-screen 0 1280x1200x24", "sh", "-c", Script, "sh" };
-            var r = SpringdropProcess.Run(new[] { "--level", "1" }, wrapper, new Dictionary<string, string> { [DataPaths.EnvVar] = dir }, timeoutMs: 60_000);
+            // a play run as a player starts it: no size asked for, so the place is kept
+            var env = new Dictionary<string, string> { [DataPaths.EnvVar] = dir, [SpringdropProcess.WindowSizeVar] = null };
+            var r = SpringdropProcess.Run(new[] { "--level", "1" }, wrapper, env, timeoutMs: 60_000);
             output.WriteLine(r.Stdout);
             Skip.If(r.Stdout.Contains("could not open a window"), "the window did not open here");
             Assert.Contains("asked to stop (SIGTERM)", r.Stdout);

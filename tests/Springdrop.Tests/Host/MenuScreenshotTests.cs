@@ -14,7 +14,7 @@ public sealed class MenuScreenshotTests
     public static TheoryData<string, int, int, string> Screens => new()
     {
         // screen, a pixel (from the top-left of the 540 x 1080 window) and the colour it must show
-        { "menu", 385, 500, "#4CC471" },     // the play button, clear of the medium rectangle
+        { "menu", 385, 455, "#4CC471" },     // the play button, clear of the medium rectangle
         { "settings", 40, 152, "#4D96FF" },  // the music button, unfolded
         { "levels", 45, 180, "#FFB238" },    // level 1's tile, open
         { "spin", 314, 291, "#FF4D6D" },     // the lucky spin's no-ads sector, under the pointer

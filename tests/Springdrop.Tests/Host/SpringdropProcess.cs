@@ -25,6 +25,8 @@ public static class SpringdropProcess
 
     /// <summary>Runs <c>dotnet Springdrop.dll args</c>, optionally through a wrapper (xvfb-run -a). A virtual
     /// display lost to another xvfb-run starting at the same moment is tried again, twice at most.</summary>
+    public const string WindowSizeVar = "SPRINGDROP_WINDOW_SIZE", DesignWindowSize = "540x1080";
+
     public static Result Run(IEnumerable<string> args, string[] wrapper = null, IDictionary<string, string> env = null, int timeoutMs = 120_000)
     {
         var list = args.ToList();
@@ -49,6 +51,9 @@ public static class SpringdropProcess
         psi.ArgumentList.Add(DllPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment[DataPaths.EnvVar] = dataDir;
+        // the pictures are measured at the design size, whatever the monitor (a test that wants the monitor's
+        // say passes null here)
+        psi.Environment[WindowSizeVar] = DesignWindowSize;
         if (env != null)
             foreach (var (k, v) in env)
                 if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;

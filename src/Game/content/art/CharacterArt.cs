@@ -102,15 +102,18 @@ public static class CharacterArt
         {
             var bone = c.pose[0];
             var center = c.ToWorld(bone.offset);
-            float rot = c.ToWorldAngle(bone.rotation);
+            float rot = c.ToWorldShapeAngle(bone.rotation);
             float r = c.ToWorldLength(0.31f);
-            DrawHead(c.painter, center, r, rot, bone.scale, c.SlotColor("skin", Color.Hex("#FFD7B5")), c.SlotColor("hair", Color.Hex("#5B3A29")),
+            DrawHead(c.painter, center, r, rot, MirrorX(c, bone.scale), c.SlotColor("skin", Color.Hex("#FFD7B5")), c.SlotColor("hair", Color.Hex("#5B3A29")),
                 c.SlotColor("cheek", Color.Hex("#FF8FA3")), (Face)c.pose.expression, Time.realtimeSinceStartup * 240f, c.ToWorldLength(0.035f),
                 SkinArt.ByName(c.skin?.Name));
         }
     }
 
     static readonly Color ink = Color.Hex("#2E3A4B");
+
+    // A mirrored figure draws its head's own x the other way round (hair parting, a wink), upright.
+    static Vector2 MirrorX(in SkeletonDrawContext c, Vector2 squash) => c.mirrored ? new Vector2(-squash.X, squash.Y) : squash;
 
     /// <summary>The round head with its face: the ragdoll's head skeleton and the pose figures draw the same one.</summary>
     static void DrawHead(Painter p, Vector2 center, float r, float rot, Vector2 squash, Color skin, Color hair, Color cheek, Face face, float orbitDeg, float outline, SkinArt.Look look = null)
@@ -453,7 +456,7 @@ public static class CharacterArt
             var head = pose[HeadBone];
             var neck = Neck + head.offset;
             var center = World(neck + Transform.Rotate(new Vector2(0, 0.28f), head.rotation * Mathf.Deg2Rad));
-            DrawHead(p, center, L(0.31f), c.ToWorldAngle(body.rotation + head.rotation), head.scale, skin, c.SlotColor("hair", Color.Hex("#5B3A29")),
+            DrawHead(p, center, L(0.31f), c.ToWorldShapeAngle(body.rotation + head.rotation), MirrorX(c, head.scale), skin, c.SlotColor("hair", Color.Hex("#5B3A29")),
                 c.SlotColor("cheek", Color.Hex("#FF8FA3")), face, pose[OrbitBone].rotation, L(0.035f), SkinArt.ByName(c.skin?.Name));
         }
     }

@@ -49,6 +49,7 @@ public static class LevelLoader
 
         level.charactor = Prefabs.Character(t, def.character);
         if (level.charactor.skeletonHead != null) level.mainCharAnims.Add(level.charactor.skeletonHead);
+        LosePoses(level);
 
         var win = new GameObject("winPos", t);
         win.transform.localPosition = def.winPos;
@@ -70,6 +71,25 @@ public static class LevelLoader
         }
         return root;
     }
+
+    // One lose pose per kind of hit the level's traps (cannon shots included) can deal, and the plain one
+    // for a character that comes to rest: the figure sits up where the ragdoll lies.
+    static void LosePoses(Level level)
+    {
+        var reactions = new HashSet<Trap.HitReaction> { Trap.HitReaction.Normal };
+        foreach (var trap in level.GetComponentsInChildren<Trap>(true)) reactions.Add(trap.hitReaction);
+        foreach (var cannon in level.GetComponentsInChildren<Cannons>(true))
+            if (cannon.buletTemp != null && cannon.buletTemp.TryGetComponent<Trap>(out var bullet)) reactions.Add(bullet.hitReaction);
+        foreach (var r in reactions.OrderBy(r => r))
+            level.losePoses[r] = PosePrefabs.LosePose(level.transform, PosePrefix(r));
+    }
+
+    public static string PosePrefix(Trap.HitReaction r) => r switch
+    {
+        Trap.HitReaction.Bomb => "boom",
+        Trap.HitReaction.Electric => "dien",
+        _ => "lose",
+    };
 
     static LineDrawer StrokeDrawer(Transform parent)
     {

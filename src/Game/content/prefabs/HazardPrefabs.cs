@@ -22,6 +22,7 @@ public static class HazardPrefabs
         var trap = g.GetComponent<Trap>();
         trap.hitReaction = Trap.HitReaction.Bomb;
         trap.loseSound = GameSounds.Clip("trap_boom");
+        trap.cause = s.fire ? "Burnt" : "Blown up";
         if (s.fire)
         {
             // the character's parts only fire objects tagged "Trap": the flames are a part of the "Fire" trap
@@ -47,6 +48,7 @@ public static class HazardPrefabs
         g.transform.localEulerZ = angle;
         g.GetComponent<Trap>().hitReaction = Trap.HitReaction.Electric;
         g.GetComponent<Trap>().loseSound = GameSounds.Clip("trap_zap");
+        g.GetComponent<Trap>().cause = "Shocked";
         var c = g.AddComponent<BoxCollider2D>();
         c.size = s.size;
         c.friction = 0.2f;
@@ -57,6 +59,7 @@ public static class HazardPrefabs
     public static GameObject MovingSaw(Transform parent, Vector2 at, HazardKinds.Saw s)
     {
         var g = TrapObject(parent, "MovingSaw", at, s.move);
+        g.GetComponent<Trap>().cause = "Hit a saw";
         g.AddComponent<CircleCollider2D>().radius = s.r;
         g.AddComponent<CustomRenderer>().Set(HazardArt.MovingSaw(s.r), TrapOrder);
         return g;
@@ -100,7 +103,7 @@ public static class HazardPrefabs
         var beam = view.AddComponent<PolygonCollider2D>();
         beam.points = HazardArt.BeamShape(s.length, s.spread);
         beam.isTrigger = true;
-        view.AddComponent<Trap>();
+        view.AddComponent<Trap>().cause = "Seen by the camera";
         view.AddComponent<CustomRenderer>().Set(HazardArt.CameraBeam(s.length, s.spread), TrapOrder - 1);
         view.AddComponent<CustomRenderer>().Set(HazardArt.CameraBody(cam), TrapOrder + 1);
         cam.View = view;
@@ -123,7 +126,7 @@ public static class HazardPrefabs
         var ball = new GameObject("Ball", arm.transform) { tag = "Trap", layer = GameLayers.Trap };
         ball.transform.localPosition = new Vector2(0, -s.length);
         ball.AddComponent<CircleCollider2D>().radius = s.r;
-        ball.AddComponent<Trap>();
+        ball.AddComponent<Trap>().cause = "Hit a spiked ball";
         ball.AddComponent<TrapPendulum>();
         ball.AddComponent<CustomRenderer>().Set(HazardArt.SpikedBall(s.r), TrapOrder + 1);
         var sign = new GameObject("Sign", ball.transform);
@@ -171,7 +174,7 @@ public static class HazardPrefabs
         var c = b.AddComponent<CircleCollider2D>();
         c.radius = r;
         c.density = 4f;
-        b.AddComponent<Trap>();
+        b.AddComponent<Trap>().cause = "Shot by a cannon";
         b.AddComponent<CannonBullet>();
         b.AddComponent<CustomRenderer>().Set(HazardArt.Bullet(r), TrapOrder + 2);
         return b;
@@ -199,7 +202,7 @@ public static class HazardPrefabs
         fist.transform.localPosition = new Vector2(0.1f + s.reach + 0.5f, 0);
         var fistCollider = fist.AddComponent<CircleCollider2D>();
         fistCollider.radius = HazardArt.GloveFistRadius + 0.05f;
-        fist.AddComponent<Trap>();
+        fist.AddComponent<Trap>().cause = "Punched";
         glove.animCollider = fistCollider;
         return g;
     }
@@ -217,7 +220,7 @@ public static class HazardPrefabs
         var c = g.AddComponent<BoxCollider2D>();
         c.size = new Vector2(s.size.X, s.size.Y * 0.8f);
         c.offset = new Vector2(0, s.size.Y * 0.1f);
-        g.AddComponent<Trap>();
+        g.AddComponent<Trap>().cause = "Hit the spikes";
         var onOff = g.AddComponent<CallOnOffCollider>();
         onOff._skeletonAnimation = anim;
         onOff._collider = c;
@@ -347,7 +350,7 @@ public static class HazardPrefabs
         {
             g.tag = "Trap";
             g.layer = GameLayers.Trap;
-            g.AddComponent<Trap>();
+            g.AddComponent<Trap>().cause = "Hit the danger edge";
             g.AddComponent<CustomRenderer>().Set(HazardArt.HazardEdge(c), TrapOrder);
         }
         else if (kind == "none") g.SetActive(false);

@@ -263,7 +263,7 @@ public static class Prefabs
     {
         var g = Box(parent, "Spikes", d, GameLayers.Trap, false);
         g.tag = "Trap";
-        g.AddComponent<Trap>();
+        g.AddComponent<Trap>().cause = "Hit the spikes";
         g.AddComponent<CustomRenderer>().Set(LevelArt.Spikes(d.size), 4);
         return g;
     }
@@ -274,7 +274,7 @@ public static class Prefabs
         g.transform.localPosition = d.pos;
         var c = g.AddComponent<CircleCollider2D>();
         c.radius = d.radius;
-        g.AddComponent<Trap>();
+        g.AddComponent<Trap>().cause = "Hit a saw";
         g.AddComponent<CustomRenderer>().Set(LevelArt.Saw(d.radius), 4);
         return g;
     }

@@ -4,7 +4,8 @@
 // sound. Clips come from the sound bank ("Sounds/" + name), filled in at creation.
 //   Awake: the first manager becomes instance (a second one removes itself), makes its sources, takes its clips
 //   Start: volSound = 1 on the music source
-// Fades and ramps run on scaled time: while the level waits for a stroke (time scale 0) they stand still.
+// Track fades run on scaled time: while the level waits for a stroke (time scale 0) they stand still. The
+// switches' ramps run on real time, and the sound switch mutes every other source at once.
 using System.Collections;
 using Springdrop.Engine;
 
@@ -91,6 +92,7 @@ public sealed class SoundManager : Component
     {
         StopAllCoroutines();
         coFadeBackgroundSound = null;
+        ramp = null;
         foreach (var source in new[] { audioSource, backgroundSound, nextPageLevelAudioSource }) source.Stop();
         backgroundSound.clip = null;
         audioSource.volume = 1f;
@@ -229,7 +231,15 @@ public sealed class SoundManager : Component
         if (SectionSettings.SoundEnable && !nextPageLevelAudioSource.isPlaying) nextPageLevelAudioSource.Play();
     }
 
-    public void OpenSoundEffect(bool value) => audioSource.volume = value ? 1f : 0f;
+    /// <summary>The sound switch as it acts at once: the effects source opens or closes, and every other
+    /// source but the music's (a level's, a rope's, a looping one anywhere) is muted or given its voice back,
+    /// so nothing already sounding goes on after the switch is off.</summary>
+    public void OpenSoundEffect(bool value)
+    {
+        audioSource.volume = value ? 1f : 0f;
+        foreach (var source in Scene.Current.FindObjectsOfType<AudioSource>(includeInactive: true))
+            if (source != backgroundSound) source.mute = !value;
+    }
 
     public void PlayWin()
     {
@@ -321,18 +331,31 @@ public sealed class SoundManager : Component
         else VolumeDown();
     }
 
-    public Routine VolumeDown() => StartCoroutine(Ramp(down: true));
-    public Routine VolumeUp() => StartCoroutine(Ramp(down: false));
+    public Routine VolumeDown() => StartRamp(down: true);
+    public Routine VolumeUp() => StartRamp(down: false);
 
+    Routine ramp;
+
+    // One ramp at a time: a later one takes over from the volume the last one reached.
+    Routine StartRamp(bool down)
+    {
+        if (ramp != null) StopCoroutine(ramp);
+        ramp = StartCoroutine(Ramp(down));
+        return ramp;
+    }
+
+    // On real time: a switch flipped while the level under the menu waits (time frozen) acts all the same.
+    // Going up only while music is on, so the win's duck can't bring back music switched off.
     IEnumerator Ramp(bool down)
     {
+        float from = down ? backgroundSound.volume : 0f, to = down || !SectionSettings.MusicEnable ? 0f : volSound;
         float t = 0;
         while (true)
         {
-            t += Time.deltaTime;
+            t += Time.unscaledDeltaTime;
             float k = Mathf.Clamp01(t / RampSeconds);
-            backgroundSound.volume = down ? volSound * (1 - k) : k * volSound;
-            if (k >= 1) yield break;
+            backgroundSound.volume = from + (to - from) * k;
+            if (k >= 1) { ramp = null; yield break; }
             yield return null;
         }
     }

@@ -24,6 +24,8 @@ public sealed class RoomPopup : Component, IRoomScreen
     public List<GameObject> otherNotifications = new();
     public Label roomTittleText;
     public GameObject unlockLv30, unlockLv60;
+    /// <summary>Shown in the items' panel while the room on show is locked, so the panel is not left blank.</summary>
+    public Label lockedNote;
     public GameObject room1Tab, room2Tab, room3Tab;
     public List<RoomGroupCellView> roomGroups = new();
     public List<RoomCellView> roomsCellView = new();
@@ -385,6 +387,7 @@ public sealed class RoomPopup : Component, IRoomScreen
     {
         unlockLv30?.SetActive(isShow);
         unlockLv60?.SetActive(false);
+        ShowLockedNote(isShow, 30, "bathroom");
         if (isShow) HideTabs();
         else ShowTabOf(loadedID);
     }
@@ -393,8 +396,17 @@ public sealed class RoomPopup : Component, IRoomScreen
     {
         unlockLv60?.SetActive(isShow);
         unlockLv30?.SetActive(false);
+        ShowLockedNote(isShow, 60, "bedroom");
         if (isShow) HideTabs();
         else ShowTabOf(loadedID);
+    }
+
+    void ShowLockedNote(bool locked, int level, string room)
+    {
+        if (lockedNote == null) return;
+        lockedNote.gameObject.SetActive(locked);
+        if (locked)
+            lockedNote.text = $"The {room}'s furniture waits here.\nYou are on level {SectionSettings.LastLevel}: {Math.Max(0, level - SectionSettings.LastLevel)} to go.";
     }
 
     void HideTabs()

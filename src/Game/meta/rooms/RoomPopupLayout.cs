@@ -37,6 +37,12 @@ public static class RoomPopupLayout
         panel.sizeDelta = new Vector2(-40, PanelHeight - 20);
         panel.anchoredPosition = new Vector2(0, 0);
         UiKit.Panel(panel, Color.white.WithAlpha(0.97f), 56);
+        // what a locked room's empty panel says instead of nothing
+        var note = UiKit.Text("lockedNote", panel.transform, "", 50, UiKit.InkSoft);
+        note.wrap = true;
+        note.rectTransform.Stretch(60, 40, 60, 40);
+        note.gameObject.SetActive(false);
+        popup.lockedNote = note;
 
         var rooms = RoomDefinition.All();
         GameObject Tab(int id) => BuildRoomTab(popup, panel.transform, rooms.FirstOrDefault(r => r.id == id), id);

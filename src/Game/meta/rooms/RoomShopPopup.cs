@@ -21,6 +21,8 @@ public sealed class RoomShopPopup : Component, IRoomVehicles
     public Toggle _vehicleToggle;
     public GameObject _vehivleTab, _vehiclePreview;
     public BaseButton _removeAdsButton;
+    /// <summary>The character on the preview and on each vehicle card: they wear the skin the player wears.</summary>
+    public readonly List<UiSkeleton> figures = new();
 
     bool initialized;
 
@@ -71,10 +73,17 @@ public sealed class RoomShopPopup : Component, IRoomVehicles
     public void OnOpen()
     {
         gameObject.SetActive(true);
+        WearTheCurrentSkin();
         MetaKit.FadeIn(_container, unscaledTime: true);
         RemoveAdsButtonState(SectionSettings.RemoveAds);
         OnToggleChange(true);
         UIController.instance?.coinContainer?.Hide();
+    }
+
+    void WearTheCurrentSkin()
+    {
+        string skin = "char-" + ((int)SectionSettings.CurrentSkinActive + 1);
+        foreach (var f in figures) f.skeleton.SetSkin(skin);
     }
 
     public void OnClose()

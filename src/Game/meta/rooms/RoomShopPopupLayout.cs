@@ -58,6 +58,7 @@ public static class RoomShopPopupLayout
         skeleton.skeleton.SetSkin("char-1");
         skeleton.state.SetAnimation(0, RoomFigures.Idle, true);
         figure.icon = skeleton.Drawer(2.6f);
+        shop.figures.Add(skeleton);
         var listener = preview.gameObject.AddComponent<ShopEventListener>();
         listener._skeletonGraphic = skeleton;
         shop._vehiclePreview = preview.gameObject;
@@ -69,7 +70,7 @@ public static class RoomShopPopupLayout
         for (int i = 0; i < data.Count; i++)
         {
             float x = (i % 2 == 0 ? -1 : 1) * 225, y = i < 2 ? 0 : -280;
-            shop.ShopVehicleItems.Add(Item(tab.transform, data[i], new Vector2(x, y)));
+            shop.ShopVehicleItems.Add(Item(shop, tab.transform, data[i], new Vector2(x, y)));
         }
 
         var noAds = UiKit.PillButton("btnRemoveAds", card.transform, UiKit.Purple, "No ads", new Vector2(440, 130), UiIcons.NoAds, 56);
@@ -82,7 +83,7 @@ public static class RoomShopPopupLayout
         return shop;
     }
 
-    static ShopItem Item(Transform tab, ShopData data, Vector2 at)
+    static ShopItem Item(RoomShopPopup shop, Transform tab, ShopData data, Vector2 at)
     {
         var node = UiKit.Node("vehicle_" + data.VehicleID, tab);
         node.Pin(new Vector2(0.5f, 1), new Vector2(420, 250), at);
@@ -109,6 +110,7 @@ public static class RoomShopPopupLayout
         still.skeleton.SetSkin("char-1");
         still.state.SetAnimation(0, data.IdleAnim, true);
         artImg.icon = still.Drawer(2.8f);
+        shop.figures.Add(still);
         var name = UiKit.Text("name", node.transform, data.Title, 40, UiKit.Ink);
         name.rectTransform.Pin(new Vector2(0.5f, 0), new Vector2(380, 56), new Vector2(0, 10));
 

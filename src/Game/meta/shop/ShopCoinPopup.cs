@@ -57,11 +57,14 @@ public sealed class ShopCoinPopup : Component
         if (ui == null) return;
         if (ui.gamePlay != null && ui.gamePlay.gameObject.activeSelf) ui.coinContainer?.Hide();
         bool menuShown = ui.mainMenu != null && ui.mainMenu.gameObject.activeSelf;
-        // (the bonus popup never shows yet, so it cannot be in the way)
+        // the rectangle comes back only to the bare menu: over another popup (the bonus or optimal-choice
+        // offer the coin shop was opened from, a daily popup, the spin) it would cover that popup's buttons
         bool otherPopup = (ui.dailyRewardPopup?.IsShowing ?? false) || (ui.dailyQuestPopup?.IsShowing ?? false)
-            || (ui.luckySpin?.IsShowing ?? false);
+            || (ui.luckySpin?.IsShowing ?? false) || Shown(ui.bonusPopup) || Shown(ui.optimalChoicePopup);
         if (menuShown && !otherPopup) Bridge.ShowMRecAd();
     }
+
+    static bool Shown(Component c) => c != null && !c.isDestroyed && c.gameObject.activeInHierarchy;
 
     public void Buy500Coins() { UiSounds.Play("collectItem"); BuyCoin(Product_ID.COIN_500); }
     public void Buy1500Coins() { UiSounds.Play("collectItem"); BuyCoin(Product_ID.COIN_1500); }

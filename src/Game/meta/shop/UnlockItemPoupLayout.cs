@@ -14,7 +14,7 @@ public static class UnlockItemPoupLayout
         var popup = root.gameObject.AddComponent<UnlockItemPoup>();
         popup._container = group;
         var glow = UiKit.Node("glow", card.transform);
-        glow.Pin(new Vector2(0.5f, 1), new Vector2(520, 520), new Vector2(0, -130));
+        glow.Pin(new Vector2(0.5f, 1), new Vector2(470, 470), new Vector2(0, -125));
         var glowImg = glow.gameObject.AddComponent<Image>();
         glowImg.shape = ImageShape.Ellipse;
         glowImg.color = UiKit.Gold.WithAlpha(0.25f);
@@ -22,10 +22,11 @@ public static class UnlockItemPoupLayout
         popup._icon = MetaKit.Picture("icon", glow.transform);
         popup._icon.rectTransform.Stretch(60, 60, 60, 60);
         popup.itemName = UiKit.Text("name", card.transform, "", 60, UiKit.Ink);
-        popup.itemName.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(760, 90), new Vector2(0, -660));
+        // the name between the picture and Get it, clear of both
+        popup.itemName.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(760, 90), new Vector2(0, -605));
 
         var getIt = UiKit.PillButton("btnGetIt", card.transform, UiKit.Green, "Get it", new Vector2(560, 160), UiIcons.Video);
-        getIt.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(560, 160), new Vector2(0, 150));
+        getIt.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(560, 160), new Vector2(0, 140));
         getIt.onClick.AddListener(popup.OnBuyItem);
 
         var lose = UiKit.Node("btnLoseIt", card.transform);

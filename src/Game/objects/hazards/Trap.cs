@@ -15,6 +15,10 @@ public class Trap : Component
     public string bombReaction = "boom";
     public AudioClip loseSound;
     public bool isCollision;
+    /// <summary>What the lose card says ended the level ("Hit a saw").</summary>
+    public string cause = DefaultCause;
+
+    public const string DefaultCause = "Hit a trap";
 
     public const string TrapLayer = "Trap";
 
@@ -30,7 +34,9 @@ public class Trap : Component
         isCollision = true;
         var level = GameController.instance?.currentLevel;
         // the reaction belongs to the loss: a level another ending already took stays as it is
-        if (level == null || !level.End(LevelEnding.Trap, () => showHideLose?.ShowHideObjs())) return;
+        // the level's own lose pose for this kind of hit unless one was set for this trap
+        var pose = showHideLose ?? level?.LosePose(hitReaction);
+        if (level == null || !level.End(LevelEnding.Trap, () => pose?.ShowHideObjs(), cause: cause)) return;
         var avatar = level?.charactor?.avatar;
         switch (hitReaction)
         {

@@ -16,6 +16,11 @@ public sealed class CameraViewportHandle : Component
     /// corner buttons sit over that margin rather than over a target in a low corner.</summary>
     public float designOrthographicSize = 10.8f;
     int fittedWidth, fittedHeight;
+    float fittedBand;
+    /// <summary>The orthographic size of the view above the banner's band: what the level is fitted to.</summary>
+    public float safeOrthographicSize { get; private set; }
+    /// <summary>How far the camera sits below the level's centre, so the fitted view ends at the band's top.</summary>
+    public float bandOffset { get; private set; }
 
     protected internal override void Awake()
     {
@@ -34,19 +39,27 @@ public sealed class CameraViewportHandle : Component
 
     protected internal override void LateUpdate()
     {
-        // A resized window refits, keeping any zoom in proportion.
-        if (Screen.width == fittedWidth && Screen.height == fittedHeight) return;
+        // A resized window, or a banner's band taken or given back, refits, keeping any zoom in proportion.
+        if (Screen.width == fittedWidth && Screen.height == fittedHeight && SafeArea.BottomPixels == fittedBand) return;
         float zoom = originalOrthor > 0 ? mainCamera.orthographicSize / originalOrthor : 1f;
+        float offsetBefore = bandOffset;
         Fit();
         originalOrthor = mainCamera.orthographicSize;
         mainCamera.orthographicSize = originalOrthor * zoom;
+        if (bandOffset != offsetBefore) transform.position = (Vector2)transform.position + new Vector2(0, bandOffset - offsetBefore);
     }
 
+    // The level is fitted to the screen above the band; the camera sees the band too, below the level.
     void Fit()
     {
         fittedWidth = Screen.width;
         fittedHeight = Screen.height;
-        mainCamera.orthographicSize = FittedSize(designOrthographicSize, Screen.width, Screen.height);
+        fittedBand = SafeArea.BottomPixels;
+        int safeHeight = Math.Max(1, (int)MathF.Round(Screen.height - fittedBand));
+        safeOrthographicSize = FittedSize(designOrthographicSize, Screen.width, safeHeight);
+        // without a band the view is exactly the fitted one (strokes and replays read the same points)
+        mainCamera.orthographicSize = safeHeight == Screen.height ? safeOrthographicSize : safeOrthographicSize * Screen.height / safeHeight;
+        bandOffset = safeHeight == Screen.height ? 0f : -(Screen.height - safeHeight) * mainCamera.orthographicSize / Math.Max(1, Screen.height);
         scaleheight = (float)Screen.width / Screen.height * 2f;
     }
 
@@ -67,7 +80,7 @@ public sealed class CameraViewportHandle : Component
     {
         transform.DOKill();
         mainCamera.DOKill();
-        transform.position = target;
+        transform.position = bandOffset == 0 ? target : target + new Vector2(0, bandOffset);
         if (originalOrthor > 0) mainCamera.orthographicSize = originalOrthor;
     }
 }

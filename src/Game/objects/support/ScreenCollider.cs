@@ -27,15 +27,19 @@ public sealed class ScreenCollider : Component
         else if (Screen.width != sizedWidth || Screen.height != sizedHeight) resizePending = true;
     }
 
-    /// <summary>Sizes the edges to the main camera's view: H = 2 × orthographic size, W = H × screen aspect.</summary>
+    /// <summary>Sizes the edges to the main camera's view above the banner's band: H = 2 × that view's
+    /// orthographic size, W = the whole view's width.</summary>
     public void LoadScreenCollider()
     {
         var cam = Camera.main;
         if (cam == null) return;
         sizedWidth = Screen.width;
         sizedHeight = Screen.height;
-        float h = 2 * cam.orthographicSize;
-        float w = h * Screen.width / Screen.height;
+        float full = 2 * cam.orthographicSize;
+        float w = full * Screen.width / Screen.height;
+        // the bottom edge stands on the banner's band, not under it
+        var fit = CameraViewportHandle.instance;
+        float h = fit != null && fit.safeOrthographicSize > 0 ? 2 * fit.safeOrthographicSize : full;
         Place(topCollider, new Vector2(w, Thickness), new Vector2(0, h / 2));
         Place(bottomCollider, new Vector2(w, Thickness), new Vector2(0, -h / 2));
         Place(leftCollider, new Vector2(Thickness, h), new Vector2(-w / 2, 0));

@@ -22,6 +22,7 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSe
     public string adImpressionKeyAdjust = "tq4r7m";
     public bool testMode = TestModeAtLaunch;
     public const string NoAdsKey = "IsNoAds";
+    Func<float> ownBand;
     public bool isNoAds;
     public readonly MainThreadQueue ExecuteOnMainThread = new();
     /// <summary>Seconds between full-screen ads; 0 until remote configuration sets it.</summary>
@@ -61,6 +62,11 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSe
         ironSource.LoadAdsSettings();
         admob.LoadAdsSettings();
         unityAds.LoadAdsSettings();
+        // while banners can show in the window, the screens keep their band free; no-ads (or no fill ever)
+        // gives it back; headless runs (checks, replays, the bench) have no banner to make room for
+        // (a band some check has set already is left to it)
+        ownBand = () => isDestroyed || isNoAds || NoFillAtLaunch || Application.isHeadless ? 0f : BannerBandPixels;
+        Springdrop.Game.SafeArea.bannerBand ??= ownBand;
         if (NoFillAtLaunch)
         {
             Log.Info("ads off: no network fills");
@@ -97,7 +103,16 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSe
 
     // ---- no-ads ----
 
+    protected internal override void OnDestroy()
+    {
+        if (IsRegistered && Springdrop.Game.SafeArea.bannerBand == ownBand) Springdrop.Game.SafeArea.bannerBand = null;
+        base.OnDestroy();
+    }
+
     public bool IsNoAds() => isNoAds;
+
+    /// <summary>The height of the bottom banner on this screen, in pixels.</summary>
+    public static float BannerBandPixels => Springdrop.Platform.Ads.AdStrips.BannerHeightDp * Springdrop.Platform.Ads.AdStrips.Density;
 
     public void SetNoAds()
     {

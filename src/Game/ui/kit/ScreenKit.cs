@@ -38,6 +38,23 @@ public static class ScreenKit
         l.shadowOffset = new Vector2(0, -3);
     }
 
+    /// <summary>A caption inside the button, along its bottom, the icon moved up over it: the level's
+    /// floor runs right under the level screen's bottom buttons, where a caption below them would lie on it.</summary>
+    internal static void InnerCaption(Transform button, string text)
+    {
+        float size = button.GetComponent<RectTransform>().sizeDelta.Y;
+        button.Find("icon")?.GetComponent<RectTransform>().Stretch(size * 0.26f, size * 0.34f, size * 0.26f, size * 0.1f);
+        var l = UiKit.Text("caption", button, text, 32, Color.white);
+        var rt = l.rectTransform;
+        rt.anchorMin = new Vector2(0, 0);
+        rt.anchorMax = new Vector2(1, 0);
+        rt.pivot = new Vector2(0.5f, 0);
+        rt.sizeDelta = new Vector2(-8, 40);
+        rt.anchoredPosition = new Vector2(0, size * 0.06f);
+        l.shadowColor = Color.black.WithAlpha(0.35f);
+        l.shadowOffset = new Vector2(0, -3);
+    }
+
     internal static void Hills(UiPaint ui, UiRect r, Color c)
     {
         var p = ui.painter;

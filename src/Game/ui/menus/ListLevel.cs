@@ -161,6 +161,9 @@ public sealed class LevelCellView : Component
     public Color spritePass, spriteNotPass, SpriteProcessing;
     public GameObject iconLock, iconTick, iconQuestion;
     public BaseButton button;
+    /// <summary>The best stars the level has earned, shown under its number once won.</summary>
+    public GameObject starsRow;
+    public int stars;
 
     protected internal override void Awake() => button?.onClick.AddListener(OnLevelButtonClick);
 
@@ -173,6 +176,8 @@ public sealed class LevelCellView : Component
         if (levelText != null) levelText.text = idCell.ToString(CultureInfo.InvariantCulture);
         var gc = GameController.instance;
         if (gc == null || idCell < 1 || idCell > gc.levels.Count) return;
+        stars = LevelStars.Best(idCell);
+        if (starsRow != null && starsRow.TryGetComponent<Image>(out var row)) row.icon = StarRow.Lines[stars];
         ShowState(gc.levels[idCell - 1].State);
         if (button != null) button.interactable = true;
     }
@@ -192,9 +197,11 @@ public sealed class LevelCellView : Component
     {
         if (bgImage != null) bgImage.color = background;
         if (levelText != null) levelText.shadowColor = outline;
-        iconTick?.SetActive(tick);
+        // the stars say it is won; the tick marks a level passed without any (skipped, or won before stars)
+        iconTick?.SetActive(tick && stars == 0);
         iconLock?.SetActive(locked);
         iconQuestion?.SetActive(question);
+        starsRow?.SetActive(tick && stars > 0);
     }
 
     public void OnLevelButtonClick()

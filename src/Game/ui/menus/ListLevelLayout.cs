@@ -109,6 +109,8 @@ public static class ListLevelLayout
         cell.iconLock = Badge(tile.transform, "iconLock", UiIcons.Lock, new Vector2(0.5f, 0), new Vector2(84, 84), new Vector2(0, 8));
         cell.iconTick = Badge(tile.transform, "iconTick", MenuIcons.Tick, new Vector2(1, 0), new Vector2(84, 84), new Vector2(14, -14));
         cell.iconQuestion = Badge(tile.transform, "iconQuestion", MenuIcons.Question, new Vector2(1, 1), new Vector2(76, 76), new Vector2(14, 14));
+        // the best stars under the number, on a won level
+        cell.starsRow = Badge(tile.transform, "stars", StarRow.Lines[0], new Vector2(0.5f, 0), new Vector2(168, 52), new Vector2(0, 14));
         return cell;
     }
 

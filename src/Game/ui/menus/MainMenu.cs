@@ -143,27 +143,16 @@ public sealed class MainMenu : Component
         UiSounds.OpenSoundEffect(SectionSettings.SoundEnable);
     }
 
-    public void OnRestoreButtonClick()
-    {
-        Bridge.RestorePurchase(() => UIController.instance?.UpdateUIRelatedIAP());
-    }
-
-    public void OnPolicyButtonClick() => Bridge.PrivacyPolicy();
+    // restore, privacy and the shop are the screen controller's handlers, bound to the buttons directly
+    public void OnRestoreButtonClick() => UIController.instance?.OnClickRestorePurchase();
 
     // ---- play and the other screens ----
 
-    public void OnPlay()
-    {
-        UiSounds.Play("playButton");
-        var gc = GameController.instance;
-        if (gc != null) gc.currentLevelID = SectionSettings.LastLevel;
-        UIController.instance?.OpenGamePlay();
-        Bridge.ShowInterstitialAd(false);
-    }
+    /// <summary>The play button: the screen controller's one play path (with every level passed, the list).</summary>
+    public void OnPlay() => UIController.instance?.OnPlayButtonClick();
 
     public void OnRemoveAdsClick() => UIController.instance?.OnClickRemoveADS();
     public void OnClickShowBonus() => UIController.instance?.bonusPopup?.OnOpen();
-    public void OnClickShopBtn() => UIController.instance?.shopPopup.OnOpen();
     public void OnClickBtnRoom() => UIController.StartFadeScreen(() => UIController.instance?.roomPopup.OnOpen());
     public void OnClickLuckySpin() => UIController.instance?.luckySpin.OnOpen();
     public void OnClickDailyReward() => UIController.instance?.dailyRewardPopup.OnOpen();

@@ -44,10 +44,10 @@ public static class MainMenuLayout
         menu.btndailyReward = Button(column.transform, "btnDailyReward", UiKit.Orange, MenuIcons.Calendar, new Vector2(0, 1), new Vector2(40, -300), menu.OnClickDailyReward, "Daily");
         menu.btndailyQuest = Button(column.transform, "btnDailyQuest", UiKit.Teal, MenuIcons.Quest, new Vector2(0, 1), new Vector2(40, -540), menu.OnClickDailyQuest, "Quests");
 
-        var music = Button(column.transform, "btnMusic", UiKit.Blue, MenuIcons.Music, new Vector2(0, 1), new Vector2(40, -230), menu.OnMusicButtonClick, null);
-        var sound = Button(column.transform, "btnSound", UiKit.Blue, MenuIcons.Sound, new Vector2(0, 1), new Vector2(40, -410), menu.OnSoundButtonClick, null);
-        var restore = Button(column.transform, "btnRestore", UiKit.Purple, MenuIcons.Restore, new Vector2(0, 1), new Vector2(40, -590), menu.OnRestoreButtonClick, null);
-        var policy = Button(column.transform, "btnPolicy", UiKit.InkSoft, MenuIcons.Policy, new Vector2(0, 1), new Vector2(40, -770), menu.OnPolicyButtonClick, null);
+        var music = Button(column.transform, "btnMusic", UiKit.Blue, MenuIcons.Music, new Vector2(0, 1), new Vector2(40, -230), menu.OnMusicButtonClick, "Music");
+        var sound = Button(column.transform, "btnSound", UiKit.Blue, MenuIcons.Sound, new Vector2(0, 1), new Vector2(40, -410), menu.OnSoundButtonClick, "Sound");
+        var restore = Button(column.transform, "btnRestore", UiKit.Purple, MenuIcons.Restore, new Vector2(0, 1), new Vector2(40, -590), ui.OnClickRestorePurchase, "Restore");
+        var policy = Button(column.transform, "btnPolicy", UiKit.InkSoft, MenuIcons.Policy, new Vector2(0, 1), new Vector2(40, -770), ui.OnClickPrivacyPolicy, "Privacy");
         menu.listSettingButton.AddRange(new[] { music, sound, restore, policy });
         foreach (var b in menu.listSettingButton)
         {
@@ -66,7 +66,7 @@ public static class MainMenuLayout
 
         // Right: remove ads under the coin counter, then the shops and offers.
         menu.removeAdsButton = Button(column.transform, "btnRemoveAds", Color.white, UiIcons.NoAds, new Vector2(1, 1), new Vector2(-40, -180), menu.OnRemoveAdsClick, "No ads");
-        Button(column.transform, "btnShop", UiKit.Purple, UiIcons.Shirt, new Vector2(1, 1), new Vector2(-40, -392), menu.OnClickShopBtn, "Shop");
+        Button(column.transform, "btnShop", UiKit.Purple, UiIcons.Shirt, new Vector2(1, 1), new Vector2(-40, -392), ui.OnCLickShopBtn, "Shop");
         Button(column.transform, "btnRoom", UiKit.Pink, UiIcons.Home, new Vector2(1, 1), new Vector2(-40, -604), menu.OnClickBtnRoom, "Rooms");
         menu.btnLuckySpin = Button(column.transform, "btnLuckySpin", UiKit.Gold, MenuIcons.Wheel, new Vector2(1, 1), new Vector2(-40, -816), menu.OnClickLuckySpin, "Spin");
         menu.btnBonus = Button(column.transform, "btnBonus", UiKit.Green, MenuIcons.Gift, new Vector2(1, 1), new Vector2(-40, -1028), menu.OnClickShowBonus, "Bonus");

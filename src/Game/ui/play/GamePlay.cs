@@ -121,6 +121,7 @@ public sealed class GamePlay : Component
         if (SectionSettings.Hint > 0)
         {
             level.ShowHint();
+            LevelStars.NoteHint(GameController.instance.currentLevelID);
             Wallet.AddHints(-1, Why.Spend("hint on level " + GameController.instance.currentLevelID));
             DailyQuestController.TriggerQuestAmount(DailyQuestType.UseTheHint);
             return;
@@ -128,7 +129,10 @@ public sealed class GamePlay : Component
         Bridge.ShowRewardedAd(() =>
         {
             // The reward goes to whatever level is live when the video ends.
-            GameController.instance?.currentLevel?.ShowHint();
+            var live = GameController.instance;
+            if (live?.currentLevel == null) return;
+            live.currentLevel.ShowHint();
+            LevelStars.NoteHint(live.currentLevelID);
             DailyQuestController.TriggerQuestAmount(DailyQuestType.UseTheHint);
         });
     }
@@ -168,7 +172,10 @@ public sealed class GamePlay : Component
         if (gc == null || !gc.IsState(GameState.GamePlaying)) return;
         Bridge.ShowRewardedAd(() =>
         {
-            GameController.instance?.currentLevel?.DestroyAllTrap();
+            var live = GameController.instance;
+            live?.currentLevel?.DestroyAllTrap();
+            // a level played without its traps is helped as much as by a hint
+            if (live?.currentLevel != null) LevelStars.NoteHint(live.currentLevelID);
             var ui = UIController.instance;
             if (ui != null) TaskUtil.Delay(ui, () => ui.helpObj?.SetActive(false), 0.2f);
             UiSounds.Play("hintButton");

@@ -7,6 +7,9 @@ namespace Springdrop.Game;
 
 public static class GamePlayLayout
 {
+    /// <summary>The bottom buttons' height above the bottom edge, in canvas units.</summary>
+    public const float ButtonRowY = 74f;
+
     public static void Build(UIController ui, Transform column)
     {
         var hud = UiKit.Fill("GamePlay", column);
@@ -24,8 +27,9 @@ public static class GamePlayLayout
         levels.GetComponent<RectTransform>().Pin(new Vector2(0, 1), new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(40, -44));
 
         var plate = UiKit.Node("levelPlate", top.transform);
-        plate.Pin(new Vector2(0.5f, 1), new Vector2(420, 124), new Vector2(0, -56));
-        UiKit.Panel(plate, Color.white.WithAlpha(0.94f), 62).raycastTarget = false;
+        // high and slim enough to clear the dividing walls that reach up to 8.9 under it
+        plate.Pin(new Vector2(0.5f, 1), new Vector2(420, 112), new Vector2(0, -48));
+        UiKit.Panel(plate, Color.white.WithAlpha(0.94f), 56).raycastTarget = false;
         gp.txtLevel = UiKit.Text("txtLevel", plate.transform, "Level 1", 64, UiKit.Ink);
         gp.txtLevel.rectTransform.Stretch(30, 10, 30, 10);
 
@@ -52,8 +56,8 @@ public static class GamePlayLayout
         ui.layoutGroup = bottom.gameObject;
 
         var hint = Listen(UiKit.IconButton("btnHint", bottom.transform, UiKit.Orange, UiIcons.Bulb), gp.OnClickHint);
-        hint.GetComponent<RectTransform>().Pin(Vector2.Zero, new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(40, 74));
-        Caption(hint.transform, "Hint");
+        hint.GetComponent<RectTransform>().Pin(Vector2.Zero, new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(40, ButtonRowY));
+        InnerCaption(hint.transform, "Hint");
         gp.adsHint = UiKit.VideoBadge(hint.transform).gameObject;
         var (hintGroup, hintCount) = UiKit.CountBadge(hint.transform);
         gp.textHint = hintGroup.gameObject;
@@ -61,14 +65,14 @@ public static class GamePlayLayout
         ui.hintObj = hint.gameObject;
 
         var help = Listen(UiKit.IconButton("btnHelp", bottom.transform, UiKit.Teal, UiIcons.Shield), gp.OnClickHelp);
-        help.GetComponent<RectTransform>().Pin(Vector2.Zero, new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(40 + UiKit.ButtonSize + 40, 74));
-        Caption(help.transform, "No traps");
+        help.GetComponent<RectTransform>().Pin(Vector2.Zero, new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(40 + UiKit.ButtonSize + 40, ButtonRowY));
+        InnerCaption(help.transform, "No traps");
         UiKit.VideoBadge(help.transform);
         ui.helpObj = help.gameObject;
 
         var skip = Listen(UiKit.IconButton("btnSkip", bottom.transform, UiKit.Green, UiIcons.Skip), gp.OnClickSkip);
-        skip.GetComponent<RectTransform>().Pin(new Vector2(1, 0), new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(-40, 74));
-        Caption(skip.transform, "Skip");
+        skip.GetComponent<RectTransform>().Pin(new Vector2(1, 0), new Vector2(UiKit.ButtonSize, UiKit.ButtonSize), new Vector2(-40, ButtonRowY));
+        InnerCaption(skip.transform, "Skip");
         gp.adsSkip = UiKit.VideoBadge(skip.transform).gameObject;
         var (skipGroup, skipCount) = UiKit.CountBadge(skip.transform);
         gp.textSkip = skipGroup.gameObject;

@@ -14,6 +14,11 @@ public sealed class WinPopup : Component
 {
     public CanvasGroup container;
     public GameObject getItButton, nextButton, roomButton;
+    /// <summary>Level list, replay and room: a row in the strip under the medium rectangle.</summary>
+    public List<RectTransform> smallButtons = new();
+    /// <summary>The small row's height over the screen's bottom edge, in canvas units: between the medium
+    /// rectangle (which stands a fixed distance from the top) and the banner.</summary>
+    public const float SmallRowY = 196f;
     public UnlockRandomItem _unlockRandomItem;
     public CrossAdsEvent crossAds;
     public bool isClickedRoom;
@@ -28,6 +33,8 @@ public sealed class WinPopup : Component
     bool winCoinsPaid;
     public Label title, rewardText;
     public GameObject rewardRow;
+    /// <summary>The stars this win earned.</summary>
+    public int stars = LevelStars.Most;
 
     public const float Zoom = 1.2f;
     public const int LastLevel = SectionSettings.LevelCount;
@@ -44,6 +51,7 @@ public sealed class WinPopup : Component
         var ui = UIController.instance;
         if (gc == null) return;
         gameObject.SetActive(true);
+        PlaceSmallRow(ui);
         ui?.coinContainer?.Hide();
         foreach (var b in Buttons) if (b != null) { b.transform.DOKill(); b.transform.localScale = Vector2.Zero; }
         checkoutSelect = gc.currentLevelID == LastLevel;
@@ -53,6 +61,7 @@ public sealed class WinPopup : Component
         wonLevel = won;
         levelIsPass = won >= 1 && won <= gc.levels.Count && gc.levels[won - 1].State == LevelState.Pass;
         if (title != null) title.text = "Level " + won.ToString(CultureInfo.InvariantCulture);
+        stars = gc.lastWinStars;
         rewardRow?.SetActive(!levelIsPass);
         if (rewardText != null) rewardText.text = "+" + Payouts.FirstWin.ToString(CultureInfo.InvariantCulture);
 
@@ -83,6 +92,15 @@ public sealed class WinPopup : Component
             winCoinsPaid = firstWin;
         });
         Bridge.ShowMRecAd();
+    }
+
+    // The screen already starts above the banner's band, the medium rectangle stays where it is: the row
+    // comes down by the band, so it stays clear of the rectangle and of the banner alike.
+    void PlaceSmallRow(UIController ui)
+    {
+        float scale = ui?.canvas != null ? ui.canvas.scaleFactor : 1f;
+        float y = SmallRowY - SafeArea.BottomPixels / Math.Max(0.0001f, scale);
+        foreach (var rt in smallButtons) if (rt != null) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, Math.Max(UiKit.ButtonSize * 0.45f, y));
     }
 
     IEnumerable<GameObject> Buttons => new[] { getItButton, nextButton, roomButton };

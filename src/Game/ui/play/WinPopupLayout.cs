@@ -22,7 +22,7 @@ public static class WinPopupLayout
         var starImg = stars.gameObject.AddComponent<Image>();
         starImg.shape = ImageShape.None;
         starImg.raycastTarget = false;
-        starImg.icon = ThreeStars;
+        starImg.icon = StarRow.Win(() => win.stars);
         win.title = UiKit.Text("title", card.transform, "Level 1", 60, UiKit.InkSoft);
         win.title.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(700, 80), new Vector2(0, -80));
         var done = UiKit.Text("complete", card.transform, "Complete!", 104, UiKit.Green);
@@ -67,7 +67,8 @@ public static class WinPopupLayout
             var rt = b.GetComponent<RectTransform>();
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0);
             rt.pivot = new Vector2(0.5f, 0.5f);
-            rt.anchoredPosition = new Vector2(x, 196);
+            rt.anchoredPosition = new Vector2(x, WinPopup.SmallRowY);
+            win.smallButtons.Add(rt);
             return b;
         }
 
@@ -84,23 +85,6 @@ public static class WinPopupLayout
         win.crossAds.container = cross;
 
         node.gameObject.SetActive(false);
-    }
-
-    // where each star sits and how big: kept, as the stars are drawn every frame the popup shows
-    static readonly (float x, float y, float k)[] Stars = { (-0.32f, -0.12f, 0.36f), (0.32f, -0.12f, 0.36f), (0, 0.02f, 0.48f) };
-
-    static void ThreeStars(UiPaint ui, UiRect r, Color c)
-    {
-        var p = ui.painter;
-        float s = r.height;
-        var gold = UiKit.Gold.WithAlpha(c.a);
-        var edge = UiKit.GoldDark.WithAlpha(c.a);
-        foreach (var (x, y, k) in Stars)
-        {
-            var at = r.center + new Vector2(x * r.width, y * s);
-            UiIcons.Star(p, at + new Vector2(0, -0.04f * s), k * s, edge);
-            UiIcons.Star(p, at, k * s, gold);
-        }
     }
 
     static void GetItIcon(UiPaint ui, UiRect r, Color c)

@@ -14,7 +14,8 @@ public static class RatePopupLayout
         popup.container = card;
         Title(card.transform, "Enjoying Springdrop?", -60);
         Line(card.transform, "note", "Tap a star to rate the game", -190);
-        popup.starOn = UiIcons.StarIcon;
+        // a tapped star turns gold: the plain star icon takes the image's white and vanished on the card
+        popup.starOn = StarRow.GoldStar;
         popup.starOff = DimStar;
         popup.starButtons = new Image[5];
         for (int i = 0; i < 5; i++)

@@ -65,6 +65,8 @@ public class TrapTests
             "{ \"kind\": \"bomb\", \"x\": -0.45, \"y\": 7.05, \"r\": 0.35 }",
             "{ \"kind\": \"bomb\", \"x\": 0.45, \"y\": 7.05, \"r\": 0.35 }");
         var bombs = level.traps.Select(t => t.GetComponent<Trap>()).ToArray();
+        // the lose pose would take the ragdoll (and its touching feet) away at the first hit
+        level.losePoses.Clear();
         level.StopFreezeTime();
         Scene.Current.Frame(Time.fixedDeltaTime);
         Assert.True(level.charactor.rigidbodies2D[4].IsTouching(bombs[0].GetComponent<Collider2D>()));

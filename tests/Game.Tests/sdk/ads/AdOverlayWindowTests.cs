@@ -12,8 +12,16 @@ public sealed class AdOverlayWindowTests
 {
     /// <summary>The Hint button's centre as fractions of the screen from its top-left, from a headless layout
     /// of the same size.</summary>
+    // The window keeps the banner's band free: the headless layouts measured here do the same.
+    sealed class WithBand : IDisposable
+    {
+        public WithBand() => SafeArea.bannerBand = () => TALMORE.AdsManager.BannerBandPixels;
+        public void Dispose() => SafeArea.bannerBand = null;
+    }
+
     static (float x, float y) HintButton()
     {
+        using var band = new WithBand();
         using var world = new UiWorld();
         world.Boot(4);
         var button = UiWorld.Hud.adsHint.transform.parent.gameObject;
@@ -24,6 +32,7 @@ public sealed class AdOverlayWindowTests
     /// <summary>Level 3's unlock-item offer's decline button, likewise, once it has grown in.</summary>
     static (float x, float y) DeclineButton()
     {
+        using var band = new WithBand();
         using var world = new UiWorld();
         world.Boot(3);
         GameWorld.Run(3f);
@@ -36,6 +45,7 @@ public sealed class AdOverlayWindowTests
     /// <summary>The test ad's close button, likewise.</summary>
     static (float x, float y) CloseButton()
     {
+        using var band = new WithBand();
         using var world = new AdsWorld();
         world.Boot(4);
         SectionSettings.Hint = 0;

@@ -58,6 +58,8 @@ public static class ListLevelLayout
         list.rowCellTemplate = RowTemplate(list.numberOfCellsPerRow);
         list.footerCellTemplate = FooterTemplate();
 
+        list.unlockPrompt = UnlockLevelPrompt.Build(screen.transform);
+
         ui.listLevel = list;
         screen.gameObject.SetActive(false);
         return list;

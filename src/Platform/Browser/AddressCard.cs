@@ -3,6 +3,7 @@
 // store page from their own browser.
 using System.Numerics;
 using Springdrop.Engine;
+using static Springdrop.Platform.Dialogs.DialogKit;
 
 namespace Springdrop.Platform.Browser;
 
@@ -61,31 +62,5 @@ public sealed class AddressCard : Component
         ButtonAt(panel, "btnCopyAddress", "Copy address", Color.Hex("#2EC4B6"), new Vector2(-220, 90), CopyAddress);
         ButtonAt(panel, "btnClose", "Close", Color.Hex("#5C6B80"), new Vector2(220, 90), Close);
         return c;
-    }
-
-    static RectTransform Node(string name, Transform parent) => new GameObject(name, parent) { layer = parent.gameObject.layer }.AddComponent<RectTransform>();
-
-    static Label Text(RectTransform parent, string name, float size, Color color, Vector2 at, Vector2 box)
-    {
-        var rt = Node(name, parent.transform).Pin(new Vector2(0.5f, 1), box, at);
-        var l = rt.gameObject.AddComponent<Label>();
-        l.fontSize = size;
-        l.color = color;
-        return l;
-    }
-
-    static void ButtonAt(RectTransform parent, string name, string caption, Color color, Vector2 at, Action onClick)
-    {
-        var rt = Node(name, parent.transform).Pin(new Vector2(0.5f, 0), new Vector2(400, 110), at);
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.shape = ImageShape.Rounded;
-        img.cornerRadius = 55;
-        img.color = color;
-        rt.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
-        var l = Node("caption", rt.transform).Stretch().gameObject.AddComponent<Label>();
-        l.text = caption;
-        l.fontSize = 48;
-        l.color = Color.white;
     }
 }

@@ -4,6 +4,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Springdrop.Engine;
+using static Springdrop.Platform.Dialogs.DialogKit;
 using Springdrop.Platform.Programs;
 
 namespace Springdrop.Platform.Share;
@@ -117,32 +118,5 @@ public sealed class ShareDialog : Component
         ButtonAt(card, "btnCopyPath", "Copy path", Color.Hex("#2EC4B6"), new Vector2(220, 180), copyPath);
         ButtonAt(card, "btnClose", "Close", Color.Hex("#5C6B80"), new Vector2(0, 60), ShareSheet.Close);
         return dialog;
-    }
-
-    static RectTransform Node(string name, Transform parent) => new GameObject(name, parent) { layer = parent.gameObject.layer }.AddComponent<RectTransform>();
-
-    static Label Text(RectTransform parent, string name, float size, Color color, Vector2 at, Vector2 box)
-    {
-        var rt = Node(name, parent.transform).Pin(new Vector2(0.5f, 1), box, at);
-        var l = rt.gameObject.AddComponent<Label>();
-        l.fontSize = size;
-        l.color = color;
-        return l;
-    }
-
-    static void ButtonAt(RectTransform parent, string name, string caption, Color color, Vector2 at, Action onClick)
-    {
-        var rt = Node(name, parent.transform).Pin(new Vector2(0.5f, 0), new Vector2(400, 110), at);
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.shape = ImageShape.Rounded;
-        img.cornerRadius = 55;
-        img.color = color;
-        var b = rt.gameObject.AddComponent<Button>();
-        b.onClick.AddListener(onClick);
-        var l = Node("caption", rt.transform).Stretch().gameObject.AddComponent<Label>();
-        l.text = caption;
-        l.fontSize = 48;
-        l.color = Color.white;
     }
 }

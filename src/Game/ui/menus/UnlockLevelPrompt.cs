@@ -49,11 +49,11 @@ public sealed class UnlockLevelPrompt : Component
         var prompt = node.gameObject.AddComponent<UnlockLevelPrompt>();
         var column = ScreenKit.Column("column", node.transform);
         var card = UiKit.Node("card", column);
-        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(860, 640), new Vector2(0, 40));
+        card.Pin(new Vector2(0.5f, 0.5f), new Vector2(980, 640), new Vector2(0, 40));
         UiKit.Panel(card, Color.white, 64).raycastTarget = false;
-        prompt.question = UiKit.Text("question", card.transform, "", 62, UiKit.Ink);
+        prompt.question = UiKit.Text("question", card.transform, "", 56, UiKit.Ink);
         prompt.question.wrap = true;
-        prompt.question.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(740, 220), new Vector2(0, -60));
+        prompt.question.rectTransform.Pin(new Vector2(0.5f, 1), new Vector2(900, 220), new Vector2(0, -60));
         prompt.watchButton = ScreenKit.Listen(UiKit.PillButton("btnWatch", card.transform, UiKit.Green, "Watch", new Vector2(460, 150), UiIcons.Video, 60), prompt.OnClickWatch);
         prompt.watchButton.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(460, 150), new Vector2(0, 200));
         prompt.noThanksButton = ScreenKit.Listen(UiKit.PillButton("btnNoThanks", card.transform, UiKit.Blue, "No, thanks", new Vector2(420, 120), null, 50), prompt.OnClickNoThanks);

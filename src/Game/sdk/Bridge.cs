@@ -223,7 +223,23 @@ public sealed class Bridge : Component
     public static void ShowInterstitialAd(bool ignoreAdDuration) { Log.Info("Show Interstitial Ad"); Ads?.ShowInterstitialAd(ignoreAdDuration); }
     public static void ShowFirstInterstitialAd() { Log.Info("Show First Interstitial Ad"); Ads?.ShowFirstInterstitialAd(); }
     public static bool IsRewardedAdReady() => Ads?.IsRewardedAdReady() ?? false;
-    public static void ShowRewardedAd(Action OnCompleted) { Log.Info("Show Rewarded Ad"); Ads?.ShowRewardedAd(OnCompleted); }
+    public static void ShowRewardedAd(Action OnCompleted)
+    {
+        Log.Info("Show Rewarded Ad");
+        var ads = Ads;
+        if (ads == null) { TellRewardedAdNotReady(); return; }
+        ads.ShowRewardedAd(OnCompleted);
+    }
+
+    /// <summary>A video was asked for and no network had one to play (offline, nothing filled yet, ads off).
+    /// The screens say so to the player; nothing is paid.</summary>
+    public static event Action RewardedAdNotReady;
+
+    public static void TellRewardedAdNotReady()
+    {
+        Log.Info("Rewarded Ad is not ready");
+        RewardedAdNotReady?.Invoke();
+    }
     public static float GetAdDuration() => Ads?.GetAdDuration() ?? 0f;
     public static void ShowMRecAd() { Log.Info("Show MRec Ad"); Ads?.ShowMRecAd(); }
     public static void HideMRecAd() { Log.Info("Hide MRec Ad"); Ads?.HideMRecAd(); }

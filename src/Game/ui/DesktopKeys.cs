@@ -44,6 +44,7 @@ public sealed class DesktopKeys : Component
         new("daily reward", ui => ui.dailyRewardPopup, ui => { ui.dailyRewardPopup.OnClose(); return "closed the daily reward"; }),
         new("daily quests", ui => ui.dailyQuestPopup, ui => { ui.dailyQuestPopup.OnClose(); return "closed the daily quests"; }),
         new("skin shop", ui => ui.shopPopup, ui => { ui.shopPopup.OnExit(); return "closed the shop"; }),
+        new("unlock level prompt", ui => ui.listLevel?.unlockPrompt, ui => { ui.listLevel.unlockPrompt.OnClickNoThanks(); return "declined the video"; }),
         new("level list", ui => ui.listLevel, ui => { ui.OpenGamePlay(); return "back to the level"; }),
         new("main menu", ui => ui.mainMenu, ui =>
         {

@@ -47,6 +47,7 @@ public static class ScreenLayout
         coins.Hide();
         ui.FlyViewManager = FlyViewManagerLayout.Build(root.transform);
         ui.standInNotice = StandInNotice.Build(root.transform);
+        ui.videoToast = VideoToast.Build(root.transform);
         ui.imageCapturing = new GameObject("ImageCapturing").AddComponent<ImageCapturing>();
         NoInternetPopupLayout.Build(ui, Column("NoticeColumn", root.transform));
         LoadingScreenLayout.Build(ui, root.transform);

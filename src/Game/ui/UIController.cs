@@ -46,6 +46,8 @@ public sealed class UIController : Component
     public ImageCapturing imageCapturing;
     /// <summary>The notice card, for what the game has to tell the player.</summary>
     public StandInNotice standInNotice;
+    /// <summary>The short line a video button shows when no video can be played.</summary>
+    public VideoToast videoToast;
     public Canvas canvas;
     public GameObject errorView;
     public Label errorText;
@@ -72,8 +74,12 @@ public sealed class UIController : Component
         Application.targetFrameRate = 60;
         if (instance != this) return;
         Bridge.StoreNotice += ShowStoreNotice;
+        Bridge.RewardedAdNotReady += TellNoVideo;
         PurchaseGrants.Granted += ThankForPurchase;
     }
+
+    /// <summary>Every video button asks the bridge for its video: when none can play, it is said here, once for all.</summary>
+    public void TellNoVideo() => videoToast?.Show(VideoToast.NoVideo);
 
     // ---- what the store has to say ----
 
@@ -131,6 +137,7 @@ public sealed class UIController : Component
         if (instance != this) return;
         instance = null;
         Bridge.StoreNotice -= ShowStoreNotice;
+        Bridge.RewardedAdNotReady -= TellNoVideo;
         PurchaseGrants.Granted -= ThankForPurchase;
         InputUtil.UiHitTest = null;
         InputUtil.UiLayerHitTest = null;

@@ -61,7 +61,8 @@ public sealed class DeadButtonTests : IDisposable
             var rate = RateController.instance.ratePopup;
             string State() => string.Join("|", again.services.calls.Count, UiWorld.Ui.standInNotice.gameObject.activeSelf,
                 Screen(name).activeSelf, UiWorld.Ui.listLevel.showing, UiWorld.Ui.listLevel.showingMyLevels, UiWorld.Ui.mainMenu.gameObject.activeSelf, UiWorld.Hud.gameObject.activeSelf,
-                UiWorld.Ui.IsFading, rate.StarsOn, rate.btnRate.transform.localScale.X);
+                UiWorld.Ui.IsFading, rate.StarsOn, rate.btnRate.transform.localScale.X,
+                UiWorld.Ui.listLevel.unlockPrompt.gameObject.activeSelf, UiWorld.Ui.videoToast.Showing);
             var before = State();
             UiWorld.Tap(UiWorld.ScreenCentre(target.gameObject));
             GameWorld.Run(0.6f);

@@ -32,6 +32,12 @@ public sealed class KeyTableTests : IDisposable
         ["daily quests"] = () => Ui.dailyQuestPopup.OnOpen(),
         ["bonus popup"] = () => Ui.bonusPopup.OnOpen(),
         ["optimal choice offer"] = () => Ui.optimalChoicePopup.OnOpen(),
+        ["unlock level prompt"] = () =>
+        {
+            Ui.OpenListLevel();
+            GameWorld.Step();
+            ListLevelTests.Cell(9).OnLevelButtonClick();
+        },
         ["level list"] = () => Ui.OpenListLevel(),
         ["main menu"] = () => { Ui.OpenMainMenu(); },
         ["skin shop"] = () => Ui.shopPopup.OnOpen(),

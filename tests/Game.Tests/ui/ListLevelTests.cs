@@ -11,7 +11,7 @@ public sealed class ListLevelTests : IDisposable
 
     static ListLevel List => UiWorld.Ui.listLevel;
 
-    static LevelCellView Cell(int level)
+    internal static LevelCellView Cell(int level)
     {
         int row = (level - 1) / List.numberOfCellsPerRow;
         List.scroller.JumpToDataIndex(row, 0.5f, 0.5f);
@@ -112,6 +112,7 @@ public sealed class ListLevelTests : IDisposable
 
         // an ad closed early unlocks nothing
         Cell(7).OnLevelButtonClick();
+        List.unlockPrompt.OnClickWatch();
         GameWorld.Run(1.5f);
         Assert.True(List.showing);
         Assert.Equal(LevelState.Lock, gc.levels[6].State);
@@ -119,6 +120,7 @@ public sealed class ListLevelTests : IDisposable
 
         world.services.rewardedReady = true;
         Cell(7).OnLevelButtonClick();
+        List.unlockPrompt.OnClickWatch();
         Assert.Equal(LevelState.UnlockByAds, gc.levels[6].State);
         Assert.True(Cell(7).iconQuestion.activeSelf);
         GameWorld.Run(1.5f);
@@ -138,6 +140,58 @@ public sealed class ListLevelTests : IDisposable
         GameWorld.Run(1.5f);
         Assert.Equal(7, gc.currentLevel.levelNumber);
         Assert.DoesNotContain("Rewarded", world.services.calls);
+    }
+
+    [Fact]
+    public void A_locked_level_asks_before_its_video_and_No_thanks_plays_none()
+    {
+        var gc = world.Boot(3);
+        Open();
+        var prompt = List.unlockPrompt;
+        world.services.calls.Clear();
+        Cell(7).OnLevelButtonClick();
+        GameWorld.Run(0.5f);
+        Assert.True(prompt.gameObject.activeInHierarchy);
+        Assert.Equal("Watch a video to unlock level 7?", prompt.question.text);
+        Assert.DoesNotContain("Rewarded", world.services.calls);
+        Assert.DoesNotContain("Event Unlock_level", world.services.calls);
+
+        // the prompt lies over the tiles: a tap on it reaches no level under it
+        Assert.Equal("unlock level prompt", DesktopKeys.Topmost()?.name);
+        UiWorld.Tap(UiWorld.ScreenCentre(prompt.noThanksButton.gameObject));
+        GameWorld.Run(0.3f); // the button's punch, then its click
+        Assert.False(prompt.gameObject.activeSelf);
+        Assert.DoesNotContain("Rewarded", world.services.calls);
+        Assert.Equal(LevelState.Lock, gc.levels[6].State);
+        Assert.True(List.showing);
+
+        // asked again, Watch plays the video, and a watched one unlocks and loads the level
+        world.services.rewardedReady = true;
+        Cell(7).OnLevelButtonClick();
+        GameWorld.Run(0.5f);
+        UiWorld.Tap(UiWorld.ScreenCentre(prompt.watchButton.gameObject));
+        GameWorld.Run(0.3f);
+        Assert.False(prompt.gameObject.activeSelf);
+        Assert.Single(world.services.calls, "Rewarded");
+        Assert.Contains("Event Unlock_level", world.services.calls);
+        Assert.Equal(LevelState.UnlockByAds, gc.levels[6].State);
+        GameWorld.Run(1.5f);
+        Assert.Equal(7, gc.currentLevel.levelNumber);
+    }
+
+    [Fact]
+    public void Escape_closes_the_unlock_prompt_and_leaves_the_list_open()
+    {
+        var gc = world.Boot(3);
+        Open();
+        Cell(8).OnLevelButtonClick();
+        GameWorld.Run(0.5f);
+        Assert.Equal("Watch a video to unlock level 8?", List.unlockPrompt.question.text);
+        Assert.Equal("declined the video", DesktopKeys.Escape());
+        Assert.False(List.unlockPrompt.gameObject.activeSelf);
+        Assert.True(List.showing);
+        Assert.DoesNotContain("Rewarded", world.services.calls);
+        Assert.Equal(LevelState.Lock, gc.levels[7].State);
     }
 
     [Theory]

@@ -34,7 +34,8 @@ public sealed class RecordingServices : IBridgeServices
     public void ShowRewardedAd(Action onCompleted)
     {
         Add("Rewarded");
-        if (!rewardedReady) return;
+        // as the ads manager does when no network has a video
+        if (!rewardedReady) { Bridge.TellRewardedAdNotReady(); return; }
         if (deferRewards) pendingRewards.Add(onCompleted);
         else onCompleted?.Invoke();
     }

@@ -274,13 +274,13 @@ public sealed class AdsManager : Singleton<AdsManager>, IAdServices, IRemoteAdSe
         {
             if (admob.IsRewardedAdReady()) admob.ShowRewardedAd(OnCompleted);
             else if (unityAds.IsRewardedAdReady()) unityAds.ShowRewardedAd(OnCompleted);
-            else Log.Info("Rewarded Ad is not ready");
+            else Bridge.TellRewardedAdNotReady();
         }
         else
         {
             if (unityAds.IsRewardedAdReady()) unityAds.ShowRewardedAd(OnCompleted);
             else if (admob.IsRewardedAdReady()) admob.ShowRewardedAd(OnCompleted);
-            else Log.Info("Rewarded Ad is not ready");
+            else Bridge.TellRewardedAdNotReady();
         }
     }
 

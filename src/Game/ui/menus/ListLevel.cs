@@ -1,6 +1,6 @@
 // The level list: a recycling scroll list of rows of three level buttons (120 levels, 40 rows) and one
-// footer cell with the cross-promotion strip. Open and passed levels load at once; a locked one asks for
-// a rewarded video first and then stays open for good (UnlockByAds). It opens scrolled to the player's
+// footer cell with the cross-promotion strip. Open and passed levels load at once; a locked one asks the
+// player whether to watch a video for it, and once watched stays open for good (UnlockByAds). It opens scrolled to the player's
 // last level; the wheel and a drag scroll it, and the back button goes to the main menu.
 using System.Globalization;
 using System.Numerics;
@@ -23,6 +23,8 @@ public sealed class ListLevel : Component, IRecyclingListSource
     public List<Data> _data = new();
     public RecyclingList scroller;
     public GameObject rowCellTemplate, footerCellTemplate;
+    /// <summary>Asks before a locked level's video plays.</summary>
+    public UnlockLevelPrompt unlockPrompt;
     public int numberOfCellsPerRow = 3;
     public bool showing;
 
@@ -148,6 +150,7 @@ public sealed class ListLevel : Component, IRecyclingListSource
     public void OnClose()
     {
         showing = false;
+        unlockPrompt?.gameObject.SetActive(false);
         container.SetActive(false);
     }
 
@@ -245,8 +248,16 @@ public sealed class LevelCellView : Component
             LoadLevel();
             return;
         }
-        Bridge.SendEventToFirebase("Unlock_level");
         int id = ID;
+        var prompt = ListLevel.instance?.unlockPrompt;
+        // nothing plays before the player says so
+        if (prompt != null) prompt.Ask(id, () => WatchToUnlock(record, id));
+        else Log.Warning("Level " + id + " is locked and the list has no unlock prompt");
+    }
+
+    void WatchToUnlock(LevelData record, int id)
+    {
+        Bridge.SendEventToFirebase("Unlock_level");
         Bridge.ShowRewardedAd(() =>
         {
             record.State = LevelState.UnlockByAds;

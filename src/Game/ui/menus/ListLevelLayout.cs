@@ -65,6 +65,8 @@ public static class ListLevelLayout
         list.levelsPage = view.gameObject;
         list.myLevels = MyLevelsTabLayout.Build(column.transform, HeaderHeight);
 
+        list.unlockPrompt = UnlockLevelPrompt.Build(screen.transform);
+
         ui.listLevel = list;
         screen.gameObject.SetActive(false);
         return list;

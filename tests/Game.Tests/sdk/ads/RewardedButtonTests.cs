@@ -150,6 +150,8 @@ public sealed class RewardedButtonTests : IDisposable
         Press(button);
         WaitForAd();
         Assert.Null(AdsWorld.Showing);
+        Assert.True(UiWorld.Ui.videoToast.Showing, "the player is told there is no video");
+        Assert.Equal(VideoToast.NoVideo, UiWorld.Ui.videoToast.text.text);
         GameWorld.Run(8f);
         Assert.Null(AdsWorld.Showing);
         Assert.Empty(AdStrips.OnScreen);
@@ -160,6 +162,23 @@ public sealed class RewardedButtonTests : IDisposable
         Assert.Equal(traps, now.currentLevel.traps.Count(t => t != null && !t.isDestroyed && t.activeInHierarchy));
         Assert.Equal(skin, SectionSettings.CurrentSkinActive);
         Assert.Equal(line, SectionSettings.CurrentLineActive);
+    }
+
+    [Fact]
+    public void Offline_every_network_fails_to_load_and_a_video_button_says_so_on_screen()
+    {
+        foreach (var f in AdsWorld.Files) world.Fail(f);
+        var gc = world.Boot(5);
+        SectionSettings.Hint = 0;
+        Assert.False(Bridge.IsRewardedAdReady());
+        UiWorld.Hud.OnClickHint();
+        WaitForAd();
+        Assert.Null(AdsWorld.Showing);
+        Assert.True(UiWorld.Ui.videoToast.Showing);
+        Assert.Equal(VideoToast.NoVideo, UiWorld.Ui.videoToast.text.text);
+        GameWorld.Run(8f);
+        Assert.False(UiWorld.Ui.videoToast.Showing);
+        Assert.False(gc.currentLevel.isShowingHint);
     }
 
     static void Press(string button)

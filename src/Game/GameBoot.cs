@@ -129,6 +129,8 @@ public static class GameBoot
 
     public static int RunVerb(GameBootOptions o)
     {
+        // the replays build their own scenes: ads off reaches them through the verifier
+        LevelVerifier.AdsNoFill = o.AdsNoFill;
         if (o.LabWorker) return LevelLab.RunLongWorker(Console.In, Console.Out);
         try
         {

@@ -135,6 +135,15 @@ internal sealed class ContactPair
 
     public long Key => ((long)a.id << 32) | (uint)b.id;
 
+    /// <summary>A spare pair made ahead of play, with both sides' collisions.</summary>
+    public static ContactPair Ready()
+    {
+        var p = new ContactPair(null, null);
+        p.CollisionFor(false);
+        p.CollisionFor(true);
+        return p;
+    }
+
     public Collision2D CollisionFor(bool sideB) => sideB ? forB ??= new Collision2D(this, true) : forA ??= new Collision2D(this, false);
 
     public void Add(Vector2 point, Vector2 normal, float separation, float normalImpulse, float tangentImpulse)

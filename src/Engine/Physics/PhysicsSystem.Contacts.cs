@@ -223,7 +223,8 @@ public sealed partial class PhysicsSystem
         nameof(Component.OnTriggerEnter2D), nameof(Component.OnTriggerStay2D), nameof(Component.OnTriggerExit2D),
     };
 
-    static int NoticesOf(Component c)
+    /// <summary>Worked out as the component joins its scene (a frame that builds), not at its first contact in play.</summary>
+    internal static int NoticesOf(Component c)
     {
         if (c.noticeMask >= 0) return c.noticeMask;
         var t = c.GetType();

@@ -84,11 +84,14 @@ public sealed partial class PhysicsSystem : ISceneSystem
     bool structureDirty, orderDirty, jointsPending;
 
     // contact tracking
-    readonly Dictionary<long, ContactPair> pairMap = new();
-    readonly List<ContactPair> pairs = new();
-    readonly List<ContactPair> endedPairs = new(), sparePairs = new(); // pairs are reused: contacts come and go every step
-    readonly List<Notice> notices = new();
-    readonly List<Component> receivers = new();
+    // sized, and the spare pairs made, for a busy level up front: a window plays each level once, so pairs
+    // and their notices' lists that first grew in play allocated in its frames (the bench's warm-up hid it)
+    const int SparePairsAtStart = 256;
+    readonly Dictionary<long, ContactPair> pairMap = new(2 * SparePairsAtStart);
+    readonly List<ContactPair> pairs = new(2 * SparePairsAtStart);
+    readonly List<ContactPair> endedPairs = new(2 * SparePairsAtStart), sparePairs = new(2 * SparePairsAtStart); // pairs are reused: contacts come and go every step
+    readonly List<Notice> notices = new(4 * SparePairsAtStart);
+    readonly List<Component> receivers = new(64);
     int stepStamp;
 
     enum NoticeKind : byte { Enter, Stay, Exit }
@@ -142,6 +145,7 @@ public sealed partial class PhysicsSystem : ISceneSystem
         shapeQuery = ShapeQueryCallback;
         rayClosest = RayClosestCallback;
         rayAll = RayAllCallback;
+        for (int i = 0; i < SparePairsAtStart; i++) sparePairs.Add(ContactPair.Ready());
     }
 
     // ---------------------------------------------------------------- scene system

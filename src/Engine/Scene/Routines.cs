@@ -8,6 +8,9 @@
 //   WaitUntil / WaitWhile       a condition, tested each frame
 //   an IEnumerator or a Routine runs or waits for that routine first
 // A routine ends silently when its owner is deactivated or destroyed.
+// A delayed call (Routines.Delay) is a routine without a body: it waits, then calls its action. Its routine
+// is pooled and handed out again once finished, so the caller holds a DelayHandle that knows which use it
+// was given: a handle whose delay has finished or was stopped does nothing, whoever has the routine now.
 using System.Collections;
 
 namespace Springdrop.Engine;
@@ -31,6 +34,33 @@ public sealed class Routine
     internal Routine waitingFor;
     public bool isDone { get; internal set; }
     public Component Owner => owner;
+    // a delayed call: the action, and which use of this pooled routine it is
+    internal Action delayed;
+    internal bool pooled;
+    internal int use;
+}
+
+/// <summary>A delayed call's handle: inert once that call has run or been stopped, even after its routine
+/// serves a later call.</summary>
+public readonly struct DelayHandle
+{
+    readonly Routine routine;
+    readonly int use;
+
+    internal DelayHandle(Routine routine)
+    {
+        this.routine = routine;
+        use = routine.use;
+    }
+
+    /// <summary>The call has run, was stopped, or never started (an inactive owner).</summary>
+    public bool isDone => routine == null || routine.use != use || routine.isDone;
+
+    /// <summary>Stops this call if it is still waiting; does nothing otherwise.</summary>
+    public void Stop()
+    {
+        if (!isDone) Routines.Stop(routine);
+    }
 }
 
 public static class Routines
@@ -60,6 +90,45 @@ public static class Routines
 
     public static Routine Start(Component owner, IEnumerator<object> body) => Start(owner, (IEnumerator)body);
 
+    // finished delayed calls' routines, and the owners' lists that emptied; a routine finished while a
+    // wake runs waits for the end of that wake, so the copy being walked never meets it again in a new use
+    static readonly Stack<Routine> spare = new();
+    static readonly List<Routine> finishedInWake = new();
+    static readonly Stack<List<Routine>> spareLists = new();
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled game time (or real time
+    /// with <paramref name="realtime"/>), as <c>Start(owner, After(...))</c> does, from a pooled routine: a
+    /// frame that starts or runs one allocates nothing.</summary>
+    public static DelayHandle Delay(Component owner, float seconds, bool realtime, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(action);
+        if (!owner.isActiveAndEnabled && !owner.gameObject.activeInHierarchy)
+        {
+            Log.Warning($"routine not started: {owner} is inactive");
+            return default;
+        }
+        var r = spare.Count > 0 ? spare.Pop() : new Routine { pooled = true };
+        r.use++;
+        r.owner = owner;
+        r.isDone = false;
+        r.delayed = action;
+        r.until = null;
+        r.waitingFor = null;
+        r.wake = RoutineWake.Frame;
+        r.dueScaled = r.dueReal = double.NegativeInfinity;
+        if (realtime) r.dueReal = Time.realtimeSinceStartupDouble + seconds;
+        else r.dueScaled = Time.time + seconds;
+        running.Add(r);
+        if (!byOwner.TryGetValue(owner, out var list))
+            byOwner[owner] = list = spareLists.Count > 0 ? spareLists.Pop() : new List<Routine>();
+        list.Add(r);
+        return new DelayHandle(r);
+    }
+
+    /// <summary>Delayed calls' routines kept for reuse.</summary>
+    internal static int SpareCount => spare.Count;
+
     public static void Stop(Routine r)
     {
         if (r == null || r.isDone) return;
@@ -74,9 +143,21 @@ public static class Routines
 
     internal static void Clear()
     {
-        foreach (var r in running) r.isDone = true;
+        foreach (var r in running) Retire(r);
         running.Clear();
         byOwner.Clear();
+    }
+
+    // a finished routine lets go of its owner and action; a pooled one goes back for another use
+    static void Retire(Routine r)
+    {
+        r.isDone = true;
+        if (!r.pooled) return;
+        r.delayed = null;
+        r.owner = null;
+        r.use++;
+        if (resuming) finishedInWake.Add(r);
+        else spare.Push(r);
     }
 
     /// <summary>A routine body that waits, then calls <paramref name="action"/>.</summary>
@@ -106,6 +187,8 @@ public static class Routines
         {
             snapshot.Clear();
             resuming = false;
+            foreach (var r in finishedInWake) spare.Push(r);
+            finishedInWake.Clear();
         }
     }
 
@@ -117,6 +200,7 @@ public static class Routines
             if (r.isDone || r.wake != wake) continue;
             if (r.owner.isDestroyed || !r.owner.gameObject.activeInHierarchy) { Finish(r); continue; }
             if (!Due(r)) continue;
+            if (r.delayed != null) { CallDelayed(r); continue; }
             Advance(r);
         }
     }
@@ -126,6 +210,15 @@ public static class Routines
         if (r.waitingFor != null) return r.waitingFor.isDone;
         if (r.until != null) return r.until();
         return Time.time >= r.dueScaled - 1e-6 && Time.realtimeSinceStartupDouble >= r.dueReal - 1e-6;
+    }
+
+    static void CallDelayed(Routine r)
+    {
+        var action = r.delayed;
+        var owner = r.owner;
+        Finish(r);
+        try { action(); }
+        catch (Exception e) { Log.Error($"routine of {owner} failed: {e}"); }
     }
 
     static void Advance(Routine r)
@@ -173,7 +266,12 @@ public static class Routines
         if (byOwner.TryGetValue(r.owner, out var list))
         {
             list.Remove(r);
-            if (list.Count == 0) byOwner.Remove(r.owner);
+            if (list.Count == 0)
+            {
+                byOwner.Remove(r.owner);
+                spareLists.Push(list);
+            }
         }
+        Retire(r);
     }
 }

@@ -152,6 +152,8 @@ public sealed class Scene
         if (info.update) updaters.Add(c);
         if (info.fixedUpdate) fixedUpdaters.Add(c);
         if (info.lateUpdate) lateUpdaters.Add(c);
+        // which contact notices its type handles, looked up now rather than at its first contact in play
+        PhysicsSystem.NoticesOf(c);
     }
 
     internal void QueueDestroy(object target)

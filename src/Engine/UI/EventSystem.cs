@@ -130,6 +130,18 @@ public sealed class EventSystem : Component
     }
 
     readonly PointerEventData hoverData = new();
+    // one kept notice for each press and one for the wheel: no handler keeps a notice past its call, and a
+    // press starts only once the last one has ended
+    readonly PointerEventData pressData = new(), wheelData = new();
+
+    static PointerEventData Fresh(PointerEventData d, Vector2 pos)
+    {
+        d.position = d.pressPosition = pos;
+        d.delta = d.scrollDelta = Vector2.Zero;
+        d.pointerPress = d.pointerDrag = null;
+        d.dragging = false;
+        return d;
+    }
 
     protected internal override void Update() => Process();
 
@@ -158,14 +170,16 @@ public sealed class EventSystem : Component
 
         if (Input.mouseScrollDelta != 0)
         {
-            var wheel = new PointerEventData { position = pos, scrollDelta = new Vector2(0, Input.mouseScrollDelta) };
+            var wheel = Fresh(wheelData, pos);
+            wheel.pressPosition = Vector2.Zero;
+            wheel.scrollDelta = new Vector2(0, Input.mouseScrollDelta);
             var target = FindUp<IScrollHandler, IScrollHandler>(hit);
             if (target != null) Send<IScrollHandler>(target, wheel, static (h, d) => h.OnScroll(d));
         }
 
         if (Input.GetMouseButtonDown(0))
         {
-            press = new PointerEventData { position = pos, pressPosition = pos };
+            press = Fresh(pressData, pos);
             press.pointerPress = FindUp<IPointerDownHandler, IPointerClickHandler>(hit);
             press.pointerDrag = FindUp<IDragHandler, IDragHandler>(hit);
             var e = press;

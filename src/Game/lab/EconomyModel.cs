@@ -43,8 +43,10 @@ public static class EconomyModel
         var owned = new HashSet<string>(StringComparer.Ordinal);
         int next = 0, killed = 0, aimed = 0, sessions = 0, clean = 0, failures = 0;
         string finalLine = null;
-        // actions until the next kill, drawn so the kills spread over the whole run
-        int Gap() => killed >= kills ? int.MaxValue : (int)(rng.NextDouble() * 2 * Math.Max(0, actions - next) / (kills - killed));
+        // actions until the next kill, drawn so the kills spread over the whole run (an aimed kill waits for a
+        // money moment a few actions on, so the draw is a little shorter than an even share)
+        int Gap() => killed >= kills ? int.MaxValue : (int)(rng.NextDouble() * 1.4 * Math.Max(0, actions - next) / (kills - killed));
+        int reported = 0;
         int countdown = Gap();
         output.WriteLine($"economy model: seed {seed}, {actions} actions, {kills} kills, data in {dataDir}");
 
@@ -66,7 +68,7 @@ public static class EconomyModel
             }) { IsBackground = true };
             reader.Start();
             var errors = child.StandardError.ReadToEndAsync();
-            Stopwatch armed = plan && countdown <= 0 ? Stopwatch.StartNew() : null;
+            Stopwatch armed = plan && (countdown <= 0 || last) ? Stopwatch.StartNew() : null;
             bool killedThis = false;
             var quiet = Stopwatch.StartNew();
             while (!lines.IsCompleted)
@@ -76,14 +78,21 @@ public static class EconomyModel
                     quiet.Restart();
                     if (line.StartsWith("done ", StringComparison.Ordinal))
                     {
-                        var parts = line.Split(' ', 3);
+                        // a line cut short by a kill is not a finished action
+                        if (!line.EndsWith(" .", StringComparison.Ordinal)) continue;
+                        var parts = line[..^2].Split(' ', 3);
                         next = int.Parse(parts[1], CultureInfo.InvariantCulture) + 1;
                         countdown--;
+                        if (next - reported >= 1000)
+                        {
+                            reported = next;
+                            output.WriteLine($"  {next} actions, {killed} kills, {sessions} sessions, {problems.Count} problem(s) so far");
+                        }
                         if (parts.Length > 2) foreach (var o in parts[2].Split(',', StringSplitOptions.RemoveEmptyEntries)) owned.Add(o);
                         if (plan && armed == null && countdown <= 0) armed = Stopwatch.StartNew();
                     }
                     else if (line.StartsWith("PROBLEM ", StringComparison.Ordinal)) problems.Add($"[session {sessions}, from action {next}] {line[8..]}");
-                    else if (line.StartsWith("final ", StringComparison.Ordinal)) finalLine = line[6..];
+                    else if (line.StartsWith("final ", StringComparison.Ordinal) && line.EndsWith(" .", StringComparison.Ordinal)) finalLine = line[6..^2];
                     else if (line.StartsWith("money ", StringComparison.Ordinal) && armed != null && aimedKill && !killedThis)
                     {
                         Kill(child);
@@ -247,7 +256,7 @@ public static class EconomyModel
             try { Play(act, r, ads); }
             catch (Exception e) { output.WriteLine($"PROBLEM action {i} {act} threw {e.GetType().Name}: {e.Message}"); }
             Frames(ads, r.Next(3, 40));
-            output.WriteLine($"done {i} {string.Join(",", Owned())}");
+            output.WriteLine($"done {i} {string.Join(",", Owned())} .");
             if (act == "restart") return RestartCode;
         }
 
@@ -256,7 +265,7 @@ public static class EconomyModel
         while (DateTime.UtcNow < until && IAPManager.Current is { } m && Bridge.Catalogue.Any(p => m.IsAwaiting(p.productID))) Frames(ads, 5);
         Frames(ads, 120);
         Check(output, final: true);
-        output.WriteLine("final " + string.Join(",", Owned()));
+        output.WriteLine("final " + string.Join(",", Owned()) + " .");
         return 0;
     }
 

@@ -49,6 +49,9 @@ public static class LevelVerifier
     /// a fresh scene has it at the level's start: preferences, clock, random source, physics, tweens, camera.</summary>
     public static bool ReuseScene;
 
+    /// <summary>Fresh scenes' ad networks never fill (SPRINGDROP_ADS=off), as in a play run with ads off.</summary>
+    public static bool AdsNoFill;
+
     // The state of a fresh scene just before its first level loads, for the next replay to start from.
     sealed class WarmStart
     {
@@ -180,7 +183,7 @@ public static class LevelVerifier
         Prefs.UseInMemory();
         Rng.Seed(n);
         Input.Reset();
-        GameBoot.Setup(new GameBootOptions { Headless = true, Level = n, Autoplay = true });
+        GameBoot.Setup(new GameBootOptions { Headless = true, Level = n, Autoplay = true, AdsNoFill = AdsNoFill });
         if (!ReuseScene) return;
         var scene = Scene.Current;
         var autoplay = scene.FindObjectOfType<StrokeReplayer>().gameObject;
@@ -193,6 +196,9 @@ public static class LevelVerifier
                 if (g == autoplay) break;
                 if (g.transform.parent == null) kept.Add(g);
             }
+            // the ads side lives as long as the game, as in play (it would start on this level's first frame):
+            // built once here, its networks' start-up is not replayed inside every level's play
+            kept.Add(TALMORE.AdsManager.Instance.gameObject);
             var cam = Camera.main;
             warm = new WarmStart { scene = scene, kept = kept, rngDraws = Rng.Draws, cameraAt = cam.transform.position, cameraSize = cam.orthographicSize,
                 banners = Springdrop.Platform.Ads.AdStrips.OnScreen.ToHashSet() };

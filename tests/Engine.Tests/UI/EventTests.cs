@@ -155,3 +155,31 @@ public sealed class EventTests : UiScene
         Assert.False(EventSystem.IsPointerOverLayer(new Vector2(270, 540), 12));
     }
 }
+
+// A press's notice is kept and used again for the next press: nothing of a dragged press may be left on it.
+public sealed class PressNoticeTests : UiScene
+{
+    sealed class Recorder : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public readonly List<string> seen = new();
+        public void OnPointerDown(PointerEventData e) => seen.Add($"down dragging={e.dragging} delta={e.delta} from={e.pressPosition}");
+        public void OnBeginDrag(PointerEventData e) => seen.Add("begin");
+        public void OnDrag(PointerEventData e) { }
+        public void OnEndDrag(PointerEventData e) => seen.Add("end");
+    }
+
+    [Fact]
+    public void A_press_after_a_drag_starts_clean_at_its_own_point()
+    {
+        var box = Box("box", canvas.transform, new(0.5f, 0.5f), new(400, 400));
+        var rec = box.gameObject.AddComponent<Recorder>();
+        var at = Center(box.rectTransform);
+        Pointer(at, true);
+        Pointer(at + new Vector2(60, 0), true);
+        Pointer(at + new Vector2(60, 0), false);
+        var second = at + new Vector2(-50, 10);
+        Pointer(second, true);
+        Pointer(second, false);
+        Assert.Equal(new[] { $"down dragging=False delta={Vector2.Zero} from={at}", "begin", "end", $"down dragging=False delta={Vector2.Zero} from={second}" }, rec.seen);
+    }
+}

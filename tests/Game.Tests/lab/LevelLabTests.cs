@@ -152,8 +152,9 @@ public class LevelLabTests
     public void AKeptSceneHoldsNoMoreAfterManyRewindsThanAfterAFew()
     {
         Use();
-        // the ads side makes its networks anew at each level start and the music is left on the last
-        // level's track: a kept scene must let go of the old networks and start without a music fade
+        // the ads side lives on with the kept scene (one manager, its networks started once), its banners of a
+        // level go with the level, and the music is left on the last level's track: a kept scene must let go
+        // of what each level added and start without a music fade
         LevelVerifier.ReuseScene = true;
         try
         {
@@ -163,8 +164,11 @@ public class LevelLabTests
             for (int i = 0; i < 4; i++) LevelVerifier.Replay(levels[i % levels.Length]);
             var few = Census();
             Assert.True(few.networks > 0, "the replays started the ads side");
+            var ads = TALMORE.AdsManager.Current;
+            Assert.NotNull(ads);
             for (int i = 0; i < 40; i++) LevelVerifier.Replay(levels[i % levels.Length]);
             Assert.Equal(few, Census());
+            Assert.Same(ads, TALMORE.AdsManager.Current); // built once, not at every level's start
 
             // a level's start with a track already playing: the next replay starts as a fresh scene does
             var sound = SoundManager.instance;

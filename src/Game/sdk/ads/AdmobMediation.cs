@@ -14,6 +14,8 @@ public enum AppState { Foreground, Background }
 
 public sealed class AdmobMediation : Component
 {
+    // the retries' delegates, made once: a retry in level play allocates nothing on the main thread
+    Action loadInterstitial, loadRewarded;
     public const string NetworkName = "AdMob";
 
     public bool isInitialized;
@@ -331,12 +333,12 @@ public sealed class AdmobMediation : Component
             case AdFormat.Interstitial:
                 Log.Error($"interstitial ad failed to load an ad with error : {error}");
                 retryInterstitialAttempt++;
-                TaskUtil.Delay(this, LoadInterstitialAd, AdRetry.Delay(retryInterstitialAttempt), realTime: false);
+                TaskUtil.Delay(this, loadInterstitial ??= LoadInterstitialAd, AdRetry.Delay(retryInterstitialAttempt), realTime: false);
                 break;
             case AdFormat.Rewarded:
                 Log.Error($"Rewarded ad failed to load an ad with error : {error}");
                 retryRewardedAttempt++;
-                TaskUtil.Delay(this, LoadRewardedAd, AdRetry.Delay(retryRewardedAttempt), realTime: false);
+                TaskUtil.Delay(this, loadRewarded ??= LoadRewardedAd, AdRetry.Delay(retryRewardedAttempt), realTime: false);
                 break;
         }
     }

@@ -10,6 +10,8 @@ namespace TALMORE;
 
 public sealed class IronSourceMediation : Component
 {
+    // the retries' delegates, made once: a retry in level play allocates nothing on the main thread
+    Action loadInterstitial, loadRewarded;
     public const string NetworkName = "ironSource";
 
     public IronSourceSettings ironSourceSettings;
@@ -140,7 +142,7 @@ public sealed class IronSourceMediation : Component
         Log.Info($"OnInterstitialAdLoadFailed: {error}");
         retryInterstitialAttempt++;
         float delay = AdRetry.Delay(retryInterstitialAttempt);
-        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, LoadInterstitialAd, delay, realTime: false));
+        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, loadInterstitial ??= LoadInterstitialAd, delay, realTime: false));
     }
 
     void OnRewardedAdReady(AdInfo ad)
@@ -155,7 +157,7 @@ public sealed class IronSourceMediation : Component
         Log.Info($"OnRewardedAdLoadFailed: {error}");
         retryRewardedAttempt++;
         float delay = AdRetry.Delay(retryRewardedAttempt);
-        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, LoadRewardedAd, delay, realTime: false));
+        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, loadRewarded ??= LoadRewardedAd, delay, realTime: false));
     }
 
     public bool IsInterstitialAdReady() => !string.IsNullOrEmpty(appKey) && network != null && network.IsReady(InterstitialUnit);

@@ -11,6 +11,8 @@ namespace TALMORE;
 
 public sealed class MAXMediation : Component
 {
+    // the retries' delegates, made once: a retry in level play allocates nothing on the main thread
+    Action loadInterstitial, loadRewarded;
     public const string NetworkName = "AppLovin MAX";
 
     public bool isInitialized;
@@ -155,7 +157,7 @@ public sealed class MAXMediation : Component
         if (unit != interstitialAdUnitId) return;
         retryInterstitialAttempt++;
         float delay = AdRetry.Delay(retryInterstitialAttempt);
-        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, LoadInterstitialAd, delay, realTime: false));
+        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, loadInterstitial ??= LoadInterstitialAd, delay, realTime: false));
     }
 
     void OnInterstitialAdHidden(AdInfo ad)
@@ -201,7 +203,7 @@ public sealed class MAXMediation : Component
         Log.Info($"OnRewardedAdLoadFailed: {error}");
         retryRewardedAttempt++;
         float delay = AdRetry.Delay(retryRewardedAttempt);
-        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, LoadRewardedAd, delay, realTime: false));
+        ExecuteOnMainThread.Enqueue(() => TaskUtil.Delay(this, loadRewarded ??= LoadRewardedAd, delay, realTime: false));
     }
 
     void OnRewardedAdHidden(AdInfo ad)

@@ -55,13 +55,21 @@ public static class Reachability
         if (now - Interlocked.Read(ref lastLookMs) >= 1000 && Interlocked.CompareExchange(ref looking, 1, 0) == 0)
         {
             Interlocked.Exchange(ref lastLookMs, now);
-            ThreadPool.QueueUserWorkItem(_ =>
-            {
-                try { lastKnown = Look(); }
-                finally { Interlocked.Exchange(ref looking, 0); }
-            });
+            // one kept work item: the look is handed over once a second, and a queued delegate is wrapped anew each time
+            ThreadPool.UnsafeQueueUserWorkItem(LookOnce.Instance, preferLocal: false);
         }
         return lastKnown;
+    }
+
+    sealed class LookOnce : IThreadPoolWorkItem
+    {
+        public static readonly LookOnce Instance = new();
+
+        public void Execute()
+        {
+            try { lastKnown = Look(); }
+            finally { Interlocked.Exchange(ref looking, 0); }
+        }
     }
 
     /// <summary>Looks now, on the calling thread.</summary>

@@ -3,10 +3,10 @@
 # picture of each in the folder given (default ./rewards-flow), with the game's log beside it:
 #   day7-offered, day7-paid        the daily reward's day 7 with every item owned: 500 coins shown, then paid
 #   spin-escape                    Escape during the lucky spin's video closes the video; the spin stays
-#   spin-left                      the spin left before its video ended: the prize is paid, a notice says so
-#   win-after-room                 the win popup back from the room screen its get-it pushed: no second Get 200
 #   room-coins                     a room after three days away: 20 coins on the floor at most
 #   quests-out-of-order            the 30-point trophy still claimable after the 60 one; then claimed, badge off
+# (The spin left before its video ends and the win popup back from the room screen need a tap in a given
+# frame of a level or an ad; AdKeysTests and WinPopupTests play them headless.)
 # Needs xvfb-run and xdotool; build first (dotnet build).
 set -eu
 out=$(mkdir -p "${1:-rewards-flow}" && cd "${1:-rewards-flow}" && pwd)
@@ -20,7 +20,7 @@ seen="FirstOpenKey=int:0 LastQuestTime=str:$today DailyQuestID0=int:1"  # today'
 save() { local d; d=$(mktemp -d); dotnet run "$repo/tools/prefs-set.cs" -- "$d" "$@" >&2; echo "$d"; }
 run() { # name data-dir args...: one window run, its picture and log
     local name=$1 dir=$2; shift 2
-    SPRINGDROP_DATA_DIR=$dir timeout 300 xvfb-run -a "$game" "$@" --screenshot "$out/$name.png" > "$out/$name.log" 2>&1
+    SPRINGDROP_DATA_DIR=$dir timeout 300 xvfb-run -a -s "-screen 0 1080x1920x24" "$game" "$@" --screenshot "$out/$name.png" > "$out/$name.log" 2>&1
     echo "$out/$name.png"
 }
 
@@ -45,17 +45,9 @@ xdotool key Escape
 wait $pid
 SH
 chmod +x "$d/escape.sh"
-SPRINGDROP_DATA_DIR=$d SPRINGDROP_ADS_VIEWER=person SPRINGDROP_TAPS="90:0.5,0.735" timeout 300 xvfb-run -a "$d/escape.sh" "$out/spin-escape.log" \
+SPRINGDROP_DATA_DIR=$d SPRINGDROP_ADS_VIEWER=person SPRINGDROP_TAPS="90:0.5,0.735" timeout 300 xvfb-run -a -s "-screen 0 1080x1920x24" "$d/escape.sh" "$out/spin-escape.log" \
     "$game" --level 4 --screen spin --screenshot "$out/spin-escape.png" --frames 330
 echo "$out/spin-escape.png"
-
-# the spin's close button pressed in the frame after Spin, before the video is up
-cp "$d/start.db" "$d/prefs.db"; rm -f "$d"/prefs.db-*
-SPRINGDROP_ADS_VIEWER=watch SPRINGDROP_TAPS="90:0.5,0.735;91:0.94,0.165" run spin-left "$d" --level 4 --screen spin --frames 700
-
-# level 2 won by the autoplayer; Get 200 watched; a wall bought in the room it pushes; the room closed
-d=$(save $seen LastLevelKey=int:2 LevelStatusKey0=int:3 LevelStatusKey1=int:2 LastReward=int:1 LastRewardTime=str:$today)
-SPRINGDROP_ADS_VIEWER=watch SPRINGDROP_TAPS="430:0.5,0.455;1100:0.44,0.9;1130:0.096,0.06" run win-after-room "$d" --level 2 --autoplay --frames 1220
 
 d=$(save $seen LastLevelKey=int:4 LastReward=int:1 LastRewardTime=str:$today RoomClaimCoinLastTimeKey=str:$(date -d '3 days ago' +%Y-%m-%dT%H:%M:%S.0000000%:z))
 SPRINGDROP_TAPS="80:0.89,0.32" run room-coins "$d" --level 4 --screen menu --frames 1500
@@ -64,4 +56,4 @@ d=$(save $seen DailyQuestID1=int:1 DailyQuestID3=int:1 QuestAmountWinLevel=int:3
 cp "$d/prefs.db" "$d/start.db"
 run quests-out-of-order "$d" --level 4 --screen quests --frames 120
 cp "$d/start.db" "$d/prefs.db"; rm -f "$d"/prefs.db-*
-SPRINGDROP_TAPS="80:0.335,0.265" run quests-30-claimed "$d" --level 4 --screen quests --frames 200
+SPRINGDROP_TAPS="80:0.335,0.235" run quests-30-claimed "$d" --level 4 --screen quests --frames 200

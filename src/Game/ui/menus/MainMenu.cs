@@ -13,7 +13,7 @@ namespace Springdrop.Game;
 public sealed class MainMenu : Component
 {
     public List<BaseButton> listSettingButton = new();
-    public BaseButton removeAdsButton, btnBonus, btnLuckySpin, btndailyQuest, btndailyReward;
+    public BaseButton removeAdsButton, btnBonus, btnLuckySpin, btndailyQuest, btndailyReward, btnCreate;
     public Image musicImage;
     public ImageDrawer musicEnableSprite, musicDisableSprite;
     public Image soundImage;
@@ -37,8 +37,7 @@ public sealed class MainMenu : Component
     {
         GameTime.RunScaleOnly();
         gameObject.SetActive(true);
-        btndailyQuest?.gameObject.SetActive(true);
-        btndailyReward?.gameObject.SetActive(true);
+        ShowUnderSettings(true);
         UpdateState();
         crossAds?.ShowCrossAds();
         logo?.PlayBeginThenIdle();
@@ -97,8 +96,7 @@ public sealed class MainMenu : Component
     {
         isPlaySettingAnim = true;
         settingGroupShowing = true;
-        btndailyQuest?.gameObject.SetActive(false);
-        btndailyReward?.gameObject.SetActive(false);
+        ShowUnderSettings(false);
         if (listSettingButton.Count == 0) { isPlaySettingAnim = false; return; }
         for (int i = 0; i < listSettingButton.Count; i++)
         {
@@ -120,11 +118,15 @@ public sealed class MainMenu : Component
             if (i == 0) tween.OnComplete(() => isPlaySettingAnim = false);
         }
         if (count == 0) isPlaySettingAnim = false;
-        TaskUtil.Delay(this, () =>
-        {
-            btndailyQuest?.gameObject.SetActive(true);
-            btndailyReward?.gameObject.SetActive(true);
-        }, 1f);
+        TaskUtil.Delay(this, () => ShowUnderSettings(true), 1f);
+    }
+
+    // The buttons in the column the open settings take over.
+    void ShowUnderSettings(bool on)
+    {
+        btndailyQuest?.gameObject.SetActive(on);
+        btndailyReward?.gameObject.SetActive(on);
+        btnCreate?.gameObject.SetActive(on);
     }
 
     public void OnMusicButtonClick()

@@ -38,17 +38,18 @@ public static class MainMenuLayout
         play.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(560, 190), new Vector2(0, 1040));
         play.isSound = false; // the play clip is its own
 
-        // Left: settings on top, the daily buttons under it.
+        // Left: settings on top, the daily buttons and Create under it (hidden while the settings are open).
         var gear = Button(column.transform, "btnSetting", UiKit.InkSoft, MenuIcons.Gear, new Vector2(0, 1), new Vector2(40, -44), menu.OnSetting, null);
         gear.isSound = false; // the group's open and close clips are its own
         menu.btndailyReward = Button(column.transform, "btnDailyReward", UiKit.Orange, MenuIcons.Calendar, new Vector2(0, 1), new Vector2(40, -300), menu.OnClickDailyReward, "Daily");
         menu.btndailyQuest = Button(column.transform, "btnDailyQuest", UiKit.Teal, MenuIcons.Quest, new Vector2(0, 1), new Vector2(40, -540), menu.OnClickDailyQuest, "Quests");
-        Button(column.transform, "btnCreate", UiKit.Green, MenuIcons.Pencil, new Vector2(0, 1), new Vector2(40, -816), menu.OnClickCreate, "Create");
+        menu.btnCreate = Button(column.transform, "btnCreate", UiKit.Green, MenuIcons.Pencil, new Vector2(0, 1), new Vector2(40, -816), menu.OnClickCreate, "Create");
 
         var music = Button(column.transform, "btnMusic", UiKit.Blue, MenuIcons.Music, new Vector2(0, 1), new Vector2(40, -230), menu.OnMusicButtonClick, "Music");
-        var sound = Button(column.transform, "btnSound", UiKit.Blue, MenuIcons.Sound, new Vector2(0, 1), new Vector2(40, -410), menu.OnSoundButtonClick, "Sound");
-        var restore = Button(column.transform, "btnRestore", UiKit.Purple, MenuIcons.Restore, new Vector2(0, 1), new Vector2(40, -590), ui.OnClickRestorePurchase, "Restore");
-        var policy = Button(column.transform, "btnPolicy", UiKit.InkSoft, MenuIcons.Policy, new Vector2(0, 1), new Vector2(40, -770), ui.OnClickPrivacyPolicy, "Privacy");
+        var sound = Button(column.transform, "btnSound", UiKit.Blue, MenuIcons.Sound, new Vector2(0, 1), new Vector2(40, -442), menu.OnSoundButtonClick, "Sound");
+        var restore = Button(column.transform, "btnRestore", UiKit.Purple, MenuIcons.Restore, new Vector2(0, 1), new Vector2(40, -654), ui.OnClickRestorePurchase, "Restore");
+        var policy = Button(column.transform, "btnPolicy", UiKit.InkSoft, MenuIcons.Policy, new Vector2(0, 1), new Vector2(40, -866), ui.OnClickPrivacyPolicy, "Privacy");
+        // spaced like the right column, so each caption shows under its button
         menu.listSettingButton.AddRange(new[] { music, sound, restore, policy });
         foreach (var b in menu.listSettingButton)
         {

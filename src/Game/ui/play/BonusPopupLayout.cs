@@ -13,13 +13,8 @@ public static class BonusPopupLayout
         var popup = screen.gameObject.AddComponent<BonusPopup>();
         popup._container = screen.gameObject.AddComponent<CanvasGroup>();
         Title(card.transform, "Bonus pack", -60, 96);
-        Line(card.transform, "ads", "No more ads, for good", -210);
-        Perk(card.transform, UiIcons.Coin, "+" + Payouts.BonusPack + " coins", -360);
-        Perk(card.transform, UiIcons.Skin(SkinType.Skin_7), "Two special skins", -530);
-        var buy = ScreenKit.Listen(UiKit.PillButton("btnBuyAllInOne", card.transform, UiKit.Green, "Buy", new Vector2(620, 160)), popup.OnClickBonusPack);
-        popup.priceText = buy.transform.Find("caption").GetComponent<Label>();
-        buy.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(620, 160), new Vector2(0, 250));
-        popup._btnBuyAllInOne = buy.gameObject;
+        PackPerks(card.transform, Payouts.BonusPack, SkinType.Skin_7);
+        (popup._btnBuyAllInOne, popup.priceText) = BuyButton(card.transform, "btnBuyAllInOne", popup.OnClickBonusPack, 250);
         var noAds = ScreenKit.Listen(UiKit.PillButton("btnNoAds", card.transform, UiKit.Blue, "Only remove ads", new Vector2(620, 130), UiIcons.NoAds, 52), popup.OnClickNoAds);
         noAds.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(620, 130), new Vector2(0, 80));
         popup._btnNoAds = noAds.gameObject;

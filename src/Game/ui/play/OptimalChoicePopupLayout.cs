@@ -13,13 +13,8 @@ public static class OptimalChoicePopupLayout
         var popup = screen.gameObject.AddComponent<OptimalChoicePopup>();
         popup._container = screen.gameObject.AddComponent<CanvasGroup>();
         Title(card.transform, "Optimal choice", -60, 92);
-        Line(card.transform, "ads", "No more ads, for good", -210);
-        Perk(card.transform, UiIcons.Coin, "+" + Payouts.OptimalChoicePack + " coins", -360);
-        Perk(card.transform, UiIcons.Skin(SkinType.Skin_11), "Two special skins", -530);
-        var buy = ScreenKit.Listen(UiKit.PillButton("btnBuy", card.transform, UiKit.Green, "Buy", new Vector2(620, 160)), popup.OnClickBuyOptimalChoice);
-        popup.priceText = buy.transform.Find("caption").GetComponent<Label>();
-        buy.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(620, 160), new Vector2(0, 90));
-        popup.buyButton = buy.gameObject;
+        PackPerks(card.transform, Payouts.OptimalChoicePack, SkinType.Skin_11);
+        (popup.buyButton, popup.priceText) = BuyButton(card.transform, "btnBuy", popup.OnClickBuyOptimalChoice, 90);
         popup.ownedLabel = Owned(card.transform, 90);
         CloseButton(card.transform, popup.OnClose);
         screen.gameObject.SetActive(false);

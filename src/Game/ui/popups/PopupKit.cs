@@ -44,6 +44,22 @@ public static class PopupKit
         return t;
     }
 
+    // What every pack offer lists: no ads, its coins, two skins.
+    internal static void PackPerks(Transform card, int coins, SkinType skin)
+    {
+        Line(card, "ads", "No more ads, for good", -210);
+        Perk(card, UiIcons.Coin, "+" + coins + " coins", -360);
+        Perk(card, UiIcons.Skin(skin), "Two special skins", -530);
+    }
+
+    // A pack's Buy button, its caption the store's price once known.
+    internal static (GameObject button, Label price) BuyButton(Transform card, string name, Action onClick, float y)
+    {
+        var buy = ScreenKit.Listen(UiKit.PillButton(name, card, UiKit.Green, "Buy", new Vector2(620, 160)), onClick);
+        buy.GetComponent<RectTransform>().Pin(new Vector2(0.5f, 0), new Vector2(620, 160), new Vector2(0, y));
+        return (buy.gameObject, buy.transform.Find("caption").GetComponent<Label>());
+    }
+
     // Where Buy stands, for a pack the player owns.
     internal static GameObject Owned(Transform card, float y)
     {

@@ -67,6 +67,9 @@ public static class Png
         return t;
     }
 
+    /// <summary>CRC-32 of some bytes, as a PNG chunk or a zip file checks them (level codes use it too).</summary>
+    internal static uint Crc32(ReadOnlySpan<byte> bytes) => Crc(bytes, 0xFFFFFFFFu) ^ 0xFFFFFFFFu;
+
     static uint Crc(ReadOnlySpan<byte> bytes, uint crc)
     {
         foreach (var b in bytes) crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);

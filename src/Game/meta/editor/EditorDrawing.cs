@@ -44,13 +44,12 @@ public static class EditorDrawing
         // the interface over the level and the banner under it, as the design screen shows them (the verdict
         // also looks at the other window shapes the lab measures)
         var band = Color.Hex("#2B2B3A").WithAlpha(0.28f);
-        string design = $" at {Screen.DefaultWidth}x{Screen.DefaultHeight}";
         bool bannerMeasured = false;
         if (hud != null)
             foreach (var a in hud)
             {
-                if (!a.name.EndsWith(design, StringComparison.Ordinal)) continue;
-                string name = a.name[..^design.Length];
+                if (!a.name.EndsWith(Design, StringComparison.Ordinal)) continue;
+                string name = AreaName(a.name);
                 var c = v.ToScreen((a.min + a.max) / 2);
                 var size = (a.max - a.min) * v.ppu;
                 if (name == HudOverlap.BannerBand)
@@ -62,7 +61,7 @@ public static class EditorDrawing
                 }
                 p.RoundedRect(c, size, 6, band);
                 p.RoundedRectLines(c, size, 6, 0, 1.5f, Color.white.WithAlpha(0.5f));
-                p.Text(WidgetName(name), c, Math.Max(8, 0.28f * v.ppu), Color.white.WithAlpha(0.75f));
+                p.Text(AreaLabel(name), c, Math.Max(8, 0.28f * v.ppu), Color.white.WithAlpha(0.75f));
             }
         if (!bannerMeasured)
         {
@@ -72,6 +71,14 @@ public static class EditorDrawing
             p.Text("banner", bc, Math.Max(9, banner * v.ppu * 0.4f), Color.white.WithAlpha(0.7f));
         }
     }
+
+    static readonly string Design = $" at {Screen.DefaultWidth}x{Screen.DefaultHeight}";
+    // the areas are measured once, their names cut and spelt out once, not every frame
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> areaNames = new(), areaLabels = new();
+
+    static string AreaName(string measured) => areaNames.GetOrAdd(measured, static m => m[..^Design.Length]);
+
+    static string AreaLabel(string name) => areaLabels.GetOrAdd(name, WidgetName);
 
     // "btnLevels" -> "levels", "levelPlate" -> "level plate": what the player knows the button as
     static string WidgetName(string name)
@@ -242,7 +249,7 @@ public static class EditorDrawing
 
     static void Edges(Painter p, EditorView v, JsonObject o)
     {
-        var half = new Vector2(LevelDocument.Num(o, "x", 0) == 0 ? LevelDefinition.ViewWidth / 2 : LevelDefinition.ViewWidth / 2, LevelDefinition.ViewHeight / 2);
+        var half = new Vector2(LevelDefinition.ViewWidth / 2, LevelDefinition.ViewHeight / 2);
         var c = LevelDocument.Position(o);
         void Side(string key, Vector2 a, Vector2 b)
         {

@@ -27,6 +27,8 @@ public sealed class EditorVerdict : IDisposable
     public const int RobustnessSamples = 40;
     public const int DifficultySamples = 240;
     public static readonly string[] Names = { "Checker", "Wins by hints", "Robustness", "Difficulty", "Soft-lock", "Free win", "Under the interface" };
+    /// <summary>Every line still to come: where a verdict starts, and what the panel shows before the first.</summary>
+    public static readonly IReadOnlyList<VerdictLine> PendingLines = Array.AsReadOnly(Names.Select(n => new VerdictLine(n, VerdictMark.Pending, "…")).ToArray());
 
     /// <summary>Replays jobs of a level file; null when cancelled. Tests give one of their own.</summary>
     public Func<string, List<List<(Vector2, Vector2)>>, CancellationToken, List<LevelLab.Outcome>> replay;
@@ -117,7 +119,7 @@ public sealed class EditorVerdict : IDisposable
     public LevelVerdict Evaluate(string text, long version, CancellationToken cancel)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var lines = Names.Select(n => new VerdictLine(n, VerdictMark.Pending, "…")).ToArray();
+        var lines = PendingLines.ToArray();
         void Set(string name, VerdictMark m, string t) => lines[Array.IndexOf(Names, name)] = new VerdictLine(name, m, t);
         LevelVerdict Publish(bool done)
         {

@@ -101,9 +101,14 @@ public sealed partial class LevelEditor
     static string Fit(Painter p, string text, float size, float width)
     {
         if (string.IsNullOrEmpty(text) || p.MeasureText(text, size).X <= width) return text;
-        int n = text.Length;
-        while (n > 1 && p.MeasureText(text[..n] + "…", size).X > width) n--;
-        return text[..n] + "…";
+        // the longest start that fits with its ellipsis, halving the range: this runs for every cut row each frame
+        int lo = 1, hi = text.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (p.MeasureText(text[..mid] + "…", size).X <= width) lo = mid; else hi = mid - 1;
+        }
+        return text[..lo] + "…";
     }
 
     static Color MarkColor(VerdictMark m) => m switch
@@ -122,7 +127,7 @@ public sealed partial class LevelEditor
         bool current = v != null && v.version == history.version && v.done;
         string head = v == null ? "Verdict: waiting for the lab" : current ? $"Verdict ({v.seconds:0.0} s)" : "Verdict: checking…";
         p.Text(head, new Vector2(r.x + 8 * s, r.yMax - 14 * s), 14 * s, Color.white, TextAlign.Left);
-        var lines = v?.lines ?? EditorVerdict.Names.Select(n => new VerdictLine(n, VerdictMark.Pending, "…")).ToList();
+        var lines = v?.lines ?? EditorVerdict.PendingLines;
         float rowH = 19 * s;
         hovered = null;
         for (int i = 0; i < lines.Count; i++)

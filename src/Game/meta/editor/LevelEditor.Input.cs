@@ -200,7 +200,6 @@ public sealed partial class LevelEditor
         if (selected.Count == 1 && !characterSelected)
         {
             int i = selected.First();
-            var (c, size, angle, shape) = EditorKinds.Bounds(doc.Objects[i]);
             foreach (var (handle, kindOf) in Handles(doc.Objects[i], v))
                 if (Vector2.Distance(m, handle) <= 9 * scale)
                 {
@@ -397,6 +396,8 @@ public sealed partial class LevelEditor
 
     static bool IsAimed(JsonObject o) => LevelDocument.Str(o, "kind") is "cannon" or "boxingGlove";
 
+    static readonly Vector2[] Corners = { new(1, 1), new(-1, 1), new(1, -1), new(-1, -1) };
+
     /// <summary>The handles of a selected object, in screen pixels.</summary>
     IEnumerable<(Vector2 at, DragKind what)> Handles(JsonObject o, EditorView v)
     {
@@ -404,7 +405,7 @@ public sealed partial class LevelEditor
         var at = v.ToScreen(c);
         if (shape == EditorKinds.KindShape.Box)
         {
-            foreach (var corner in new[] { new Vector2(1, 1), new Vector2(-1, 1), new Vector2(1, -1), new Vector2(-1, -1) })
+            foreach (var corner in Corners)
                 yield return (at + EditorDrawing.Rot(size / 2 * corner, angle) * v.ppu, DragKind.Resize);
             yield return (at + EditorDrawing.Rot(new Vector2(0, size.Y / 2 + 0.5f), angle) * v.ppu, DragKind.Rotate);
         }

@@ -6,6 +6,7 @@
 // failure is one line saying what is wrong; nothing throws.
 using System.IO.Compression;
 using System.Text;
+using Springdrop.Engine;
 
 namespace Springdrop.Game;
 
@@ -94,25 +95,6 @@ public static class ShareCode
         catch (FormatException) { return null; }
     }
 
-    static readonly uint[] table = MakeTable();
-
-    static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint c = i;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[i] = c;
-        }
-        return t;
-    }
-
     /// <summary>CRC-32 (the zip/PNG polynomial).</summary>
-    public static uint Crc32(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in data) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
+    public static uint Crc32(ReadOnlySpan<byte> data) => Png.Crc32(data);
 }

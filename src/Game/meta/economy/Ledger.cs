@@ -51,13 +51,6 @@ public static class Ledger
         _ => "skips",
     };
 
-    static int Stored(WalletBalance b) => b switch
-    {
-        WalletBalance.Coins => SectionSettings.Coin,
-        WalletBalance.Hints => SectionSettings.Hint,
-        _ => SectionSettings.Skip,
-    };
-
     /// <summary>Starts the ledger on a store that has none: one opening line per balance. Call inside the
     /// commit of the first change (the wallet does), or at start.</summary>
     public static void Open()
@@ -66,7 +59,7 @@ public static class Ledger
         Prefs.BeginBatch();
         foreach (var b in Balances)
         {
-            int v = Stored(b);
+            int v = Wallet.Balance(b);
             Append(new JsonObject { ["b"] = Name(b), ["d"] = v, ["after"] = v, ["why"] = Opening });
         }
         Prefs.EndBatch();
@@ -159,7 +152,7 @@ public static class Ledger
                 last = l.after;
                 any = true;
             }
-            int stored = Stored(b);
+            int stored = Wallet.Balance(b);
             if (!any) sum = stored;
             figures.Add($"{name}: ledger {sum.ToString(CultureInfo.InvariantCulture)}, stored {stored.ToString(CultureInfo.InvariantCulture)}");
             if (sum != stored) problems.Add($"{name}: the ledger adds up to {sum}, the stored balance is {stored} (difference {stored - sum})");

@@ -56,13 +56,14 @@ public static class Ledger
     public static void Open()
     {
         if (!Prefs.JournalEmpty) return;
-        Prefs.BeginBatch();
-        foreach (var b in Balances)
+        Prefs.InOneCommit(() =>
         {
-            int v = Wallet.Balance(b);
-            Append(new JsonObject { ["b"] = Name(b), ["d"] = v, ["after"] = v, ["why"] = Opening });
-        }
-        Prefs.EndBatch();
+            foreach (var b in Balances)
+            {
+                int v = Wallet.Balance(b);
+                Append(new JsonObject { ["b"] = Name(b), ["d"] = v, ["after"] = v, ["why"] = Opening });
+            }
+        });
     }
 
     /// <summary>Appends one balance change; the wallet calls it inside the commit that stores the balance.</summary>

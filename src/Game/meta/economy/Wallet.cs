@@ -59,14 +59,12 @@ public static class Wallet
     /// <summary>Pays every part of a payout, one change per part that is not 0.</summary>
     public static void Pay(Payout payout, Why why)
     {
-        Prefs.BeginBatch();
-        try
+        Prefs.InOneCommit(() =>
         {
             if (payout.Coins != 0) AddCoins(payout.Coins, why);
             if (payout.Hints != 0) AddHints(payout.Hints, why);
             if (payout.Skips != 0) AddSkips(payout.Skips, why);
-        }
-        finally { Prefs.EndBatch(); }
+        });
     }
 
     /// <summary>Takes the price if the balance covers it; otherwise changes nothing and raises nothing.</summary>
@@ -80,8 +78,7 @@ public static class Wallet
     // The balance and its ledger line go to the store in one commit (inside the caller's, when it has one).
     static void Store(WalletBalance balance, int before, int after, Why why)
     {
-        Prefs.BeginBatch();
-        try
+        Prefs.InOneCommit(() =>
         {
             Ledger.Open();
             switch (balance)
@@ -91,8 +88,7 @@ public static class Wallet
                 default: SectionSettings.Skip = after; break;
             }
             Ledger.Record(balance, before, after, why);
-        }
-        finally { Prefs.EndBatch(); }
+        });
     }
 
     /// <summary>How many listeners are attached (the tests check screens taken down let go).</summary>

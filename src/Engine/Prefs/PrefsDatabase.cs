@@ -12,7 +12,6 @@ namespace Springdrop.Engine;
 sealed class PrefsDatabase : IDisposable
 {
     const long KindInt = 0, KindFloat = 1, KindString = 2;
-    const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
 
     const string CreateTable = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
     const string CreateJournal = "CREATE TABLE IF NOT EXISTS journal (seq INTEGER PRIMARY KEY AUTOINCREMENT, entry TEXT NOT NULL)";
@@ -195,17 +194,8 @@ sealed class PrefsDatabase : IDisposable
         return TryConnect(out _);
     }
 
-    static string MoveAside(string path)
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
-        File.Move(path, aside);
-        // The log and lock files belong to the damaged file; SQLite finds them again under its new name.
-        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
-            if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
-        return aside;
-    }
+    static string MoveAside(string path) =>
+        SqliteFiles.MoveAside(path, DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
 
     void FallBackToMemory(string reason)
     {
@@ -288,7 +278,7 @@ sealed class PrefsDatabase : IDisposable
         return null;
     }
 
-    static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+    static bool IsDamage(SqliteException e) => SqliteFiles.IsDamage(e);
 
     // Damage found while the game runs is only logged: the next start moves the file aside,
     // and meanwhile every read falls back to its default.

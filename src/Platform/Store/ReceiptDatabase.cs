@@ -21,7 +21,6 @@ public sealed class ReceiptDatabase : IDisposable
 {
     public const string FileName = "store.db";
     public const string Pending = "pending", Purchased = "purchased", Consumed = "consumed";
-    const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
     const string CreateTable = "CREATE TABLE IF NOT EXISTS transactions (id TEXT PRIMARY KEY NOT NULL, product TEXT NOT NULL, " +
                                "state TEXT NOT NULL, receipt TEXT NOT NULL, time INTEGER NOT NULL)";
 
@@ -113,7 +112,7 @@ public sealed class ReceiptDatabase : IDisposable
         }
     }
 
-    static bool IsDamage(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+    static bool IsDamage(SqliteException e) => SqliteFiles.IsDamage(e);
 
     void Disconnect()
     {
@@ -121,17 +120,8 @@ public sealed class ReceiptDatabase : IDisposable
         connection = null;
     }
 
-    static string MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{path}.corrupt-{stamp}";
-        // a second damaged file in the same second gets a name of its own, never another's
-        for (int n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
-        File.Move(path, aside);
-        foreach (var side in new[] { "-wal", "-shm", "-journal" })
-            if (File.Exists(path + side)) File.Move(path + side, aside + side);
-        return aside;
-    }
+    static string MoveAside(string path) =>
+        SqliteFiles.MoveAside(path, DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture));
 
     // The session goes on in memory, with every receipt the file (or the connection it had) still shows.
     void ToMemory(string reason)

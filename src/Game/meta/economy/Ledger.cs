@@ -51,25 +51,19 @@ public static class Ledger
         _ => "skips",
     };
 
-    static int Stored(WalletBalance b) => b switch
-    {
-        WalletBalance.Coins => SectionSettings.Coin,
-        WalletBalance.Hints => SectionSettings.Hint,
-        _ => SectionSettings.Skip,
-    };
-
     /// <summary>Starts the ledger on a store that has none: one opening line per balance. Call inside the
     /// commit of the first change (the wallet does), or at start.</summary>
     public static void Open()
     {
         if (!Prefs.JournalEmpty) return;
-        Prefs.BeginBatch();
-        foreach (var b in Balances)
+        Prefs.InOneCommit(() =>
         {
-            int v = Stored(b);
-            Append(new JsonObject { ["b"] = Name(b), ["d"] = v, ["after"] = v, ["why"] = Opening });
-        }
-        Prefs.EndBatch();
+            foreach (var b in Balances)
+            {
+                int v = Wallet.Balance(b);
+                Append(new JsonObject { ["b"] = Name(b), ["d"] = v, ["after"] = v, ["why"] = Opening });
+            }
+        });
     }
 
     /// <summary>Appends one balance change; the wallet calls it inside the commit that stores the balance.</summary>
@@ -159,7 +153,7 @@ public static class Ledger
                 last = l.after;
                 any = true;
             }
-            int stored = Stored(b);
+            int stored = Wallet.Balance(b);
             if (!any) sum = stored;
             figures.Add($"{name}: ledger {sum.ToString(CultureInfo.InvariantCulture)}, stored {stored.ToString(CultureInfo.InvariantCulture)}");
             if (sum != stored) problems.Add($"{name}: the ledger adds up to {sum}, the stored balance is {stored} (difference {stored - sum})");

@@ -23,73 +23,72 @@ public static class Wallet
 {
     public static event Action<WalletChange> Changed;
 
-    public static int Coins => SectionSettings.Coin;
-    public static int Hints => SectionSettings.Hint;
-    public static int Skips => SectionSettings.Skip;
+    public static int Coins => Balance(WalletBalance.Coins);
+    public static int Hints => Balance(WalletBalance.Hints);
+    public static int Skips => Balance(WalletBalance.Skips);
 
     /// <summary>a + b held within 0 … int.MaxValue.</summary>
     public static int AddSaturating(int a, int b) => (int)Math.Clamp((long)a + b, 0, int.MaxValue);
 
+    /// <summary>One balance as stored.</summary>
+    public static int Balance(WalletBalance b) => b switch
+    {
+        WalletBalance.Coins => SectionSettings.Coin,
+        WalletBalance.Hints => SectionSettings.Hint,
+        _ => SectionSettings.Skip,
+    };
+
     /// <summary>Credits coins, or takes them with a negative amount (callers check the balance before they
     /// spend: see TrySpendCoins).</summary>
-    public static void AddCoins(int amount, Why why, bool showOnCounter = true)
+    public static void AddCoins(int amount, Why why, bool showOnCounter = true) => Add(WalletBalance.Coins, amount, why, showOnCounter);
+
+    public static void AddHints(int amount, Why why) => Add(WalletBalance.Hints, amount, why, true);
+
+    public static void AddSkips(int amount, Why why) => Add(WalletBalance.Skips, amount, why, true);
+
+    static void Add(WalletBalance balance, int amount, Why why, bool showOnCounter)
     {
-        int before = SectionSettings.Coin;
+        int before = Balance(balance);
         int after = AddSaturating(before, amount);
-        Store(WalletBalance.Coins, before, after, why, () => SectionSettings.Coin = after);
+        Store(balance, before, after, why);
         var gc = GameController.instance;
-        if (amount > 0 && gc != null) gc.TotalCoinEarned = AddSaturating(gc.TotalCoinEarned, amount);
-        Raise(new WalletChange(WalletBalance.Coins, before, after, amount, showOnCounter));
-    }
-
-    public static void AddHints(int amount, Why why)
-    {
-        int before = SectionSettings.Hint;
-        int after = AddSaturating(before, amount);
-        Store(WalletBalance.Hints, before, after, why, () => SectionSettings.Hint = after);
-        Raise(new WalletChange(WalletBalance.Hints, before, after, amount));
-    }
-
-    public static void AddSkips(int amount, Why why)
-    {
-        int before = SectionSettings.Skip;
-        int after = AddSaturating(before, amount);
-        Store(WalletBalance.Skips, before, after, why, () => SectionSettings.Skip = after);
-        Raise(new WalletChange(WalletBalance.Skips, before, after, amount));
+        if (balance == WalletBalance.Coins && amount > 0 && gc != null) gc.TotalCoinEarned = AddSaturating(gc.TotalCoinEarned, amount);
+        Raise(new WalletChange(balance, before, after, amount, showOnCounter));
     }
 
     /// <summary>Pays every part of a payout, one change per part that is not 0.</summary>
     public static void Pay(Payout payout, Why why)
     {
-        Prefs.BeginBatch();
-        try
+        Prefs.InOneCommit(() =>
         {
             if (payout.Coins != 0) AddCoins(payout.Coins, why);
             if (payout.Hints != 0) AddHints(payout.Hints, why);
             if (payout.Skips != 0) AddSkips(payout.Skips, why);
-        }
-        finally { Prefs.EndBatch(); }
+        });
     }
 
     /// <summary>Takes the price if the balance covers it; otherwise changes nothing and raises nothing.</summary>
     public static bool TrySpendCoins(int price, Why why)
     {
-        if (price < 0 || SectionSettings.Coin < price) return false;
+        if (price < 0 || Coins < price) return false;
         AddCoins(-price, why);
         return true;
     }
 
     // The balance and its ledger line go to the store in one commit (inside the caller's, when it has one).
-    static void Store(WalletBalance balance, int before, int after, Why why, Action write)
+    static void Store(WalletBalance balance, int before, int after, Why why)
     {
-        Prefs.BeginBatch();
-        try
+        Prefs.InOneCommit(() =>
         {
             Ledger.Open();
-            write();
+            switch (balance)
+            {
+                case WalletBalance.Coins: SectionSettings.Coin = after; break;
+                case WalletBalance.Hints: SectionSettings.Hint = after; break;
+                default: SectionSettings.Skip = after; break;
+            }
             Ledger.Record(balance, before, after, why);
-        }
-        finally { Prefs.EndBatch(); }
+        });
     }
 
     /// <summary>How many listeners are attached (the tests check screens taken down let go).</summary>
